@@ -1,0 +1,374 @@
+using System.Numerics;
+
+namespace Tessaplex.Engine;
+
+/// <summary>
+/// The engine: the object tree, the frame loop and the services. One frame (<see cref="Step"/>) runs, in this order:
+/// poll input (and route it to the UI) → start hooks of new components → update hooks → tweens and delayed calls →
+/// repeating scheduled calls → fixed-rate animations → end-of-frame destroys and scene load.
+/// Drawing (<see cref="BuildDrawList"/>) follows. Everything runs on one thread.
+/// </summary>
+public sealed class Runtime
+{
+    private readonly IBackend backend;
+    private readonly RawInput raw = new();
+    private readonly List<Component> components = new();
+    private readonly List<Component> pendingAwake = new();
+    private readonly List<Component> pendingStart = new();
+    private readonly List<Component> startNow = new();
+    private readonly List<GameObject> destroyQueue = new();
+    private readonly Renderer renderer = new();
+    private readonly DrawList drawList = new();
+    private int buildDepth;
+    private int creationCounter;
+
+    internal readonly List<GameObject> objects = new();
+    internal readonly List<SpriteRenderer> renderers = new();
+    internal readonly List<TextLabel> labels = new();
+    internal readonly List<SpriteMask> masks = new();
+    internal readonly List<BoxCollider2D> colliders = new();
+    internal readonly List<Canvas> canvases = new();
+    internal readonly List<SkeletonAnimation> animations = new();
+    internal Camera? mainCamera;
+
+    public Runtime(IBackend backend, RuntimeOptions options)
+    {
+        this.backend = backend;
+        Current = this;
+        random = new Rng(options.seed);
+        input = new Input { authoringKeys = options.authoringKeys };
+        resources = new Resources(options.contentDirectory);
+        platform = new Platform(backend, options);
+        settings = new EngineSettings(options.dataDirectory);
+    }
+
+    /// <summary>The running engine. Game state is process-wide, so one engine runs at a time.</summary>
+    public static Runtime Current { get; private set; } = null!;
+
+    public EngineTime time { get; } = new();
+
+    public Input input { get; }
+
+    public Rng random { get; }
+
+    public SceneManager scenes { get; } = new();
+
+    public TweenEngine tweens { get; } = new();
+
+    public Scheduler scheduler { get; } = new();
+
+    public UISystem ui { get; } = new();
+
+    public Resources resources { get; }
+
+    public Platform platform { get; }
+
+    public EngineSettings settings { get; }
+
+    public IAudioDevice audio => backend.audio;
+
+    public int screenWidth => backend.screenWidth;
+
+    public int screenHeight => backend.screenHeight;
+
+    /// <summary>The draw list of the last <see cref="BuildDrawList"/>.</summary>
+    public DrawList drawn => drawList;
+
+    public IReadOnlyList<GameObject> allObjects => objects;
+
+    /// <summary>Runs one frame that lasted <paramref name="deltaTime"/> seconds of wall time.</summary>
+    public void Step(float deltaTime)
+    {
+        time.Advance(deltaTime);
+        raw.Clear();
+        backend.PollInput(raw);
+        input.Poll(raw);
+        ui.Dispatch(input);
+        RunStarts();
+        RunUpdates();
+        tweens.Update(time);
+        scheduler.Run(time.time);
+        RunAnimations();
+        EndOfFrame();
+        audio.Update();
+    }
+
+    public DrawList BuildDrawList()
+    {
+        renderer.Build(this, drawList);
+        return drawList;
+    }
+
+    /// <summary>The app goes to the background (true) or returns (false): every live component hears it.</summary>
+    public void NotifyApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            input.Cancel();
+        }
+
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component c = components[i];
+            if (c.awoken && !c.destroyed)
+            {
+                c.OnApplicationPause(paused);
+            }
+        }
+    }
+
+    /// <summary>Finds the first live object with this name at any depth.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (GameObject o in objects)
+        {
+            if (!o.isDestroyed && o.name == name)
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first live component of a type, or null.</summary>
+    public T? FindComponent<T>()
+        where T : class
+    {
+        foreach (Component c in components)
+        {
+            if (c is T t && !c.destroyed)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    public Vector3 ScreenToWorld(Vector2 screen) => mainCamera?.ScreenToWorldPoint(screen) ?? Vector3.Zero;
+
+    internal int NextCreationIndex() => ++creationCounter;
+
+    // Builds (templates, scenes) defer creation hooks until the whole tree exists.
+    internal void BeginBuild() => buildDepth++;
+
+    internal void EndBuild()
+    {
+        if (--buildDepth > 0)
+        {
+            return;
+        }
+
+        // Parents before children: shallower objects first, then in the order they were added.
+        pendingAwake.Sort(TreeOrder.instance);
+        startNow.Clear();
+        startNow.AddRange(pendingAwake);
+        pendingAwake.Clear();
+        foreach (Component c in startNow)
+        {
+            Awaken(c);
+        }
+
+        startNow.Clear();
+    }
+
+    internal void Register(Component c)
+    {
+        components.Add(c);
+        if (buildDepth > 0)
+        {
+            pendingAwake.Add(c);
+        }
+        else
+        {
+            Awaken(c);
+        }
+    }
+
+    internal void MarkDestroyed(GameObject obj)
+    {
+        obj.isDestroyed = true;
+        destroyQueue.Add(obj);
+    }
+
+    private void Awaken(Component c)
+    {
+        if (c.destroyed || c.awoken)
+        {
+            return;
+        }
+
+        c.awoken = true;
+        c.Awake();
+        if (c.isActiveAndEnabled)
+        {
+            c.OnEnable();
+        }
+
+        pendingStart.Add(c);
+    }
+
+    private void RunStarts()
+    {
+        if (pendingStart.Count == 0)
+        {
+            return;
+        }
+
+        startNow.Clear();
+        for (int i = pendingStart.Count - 1; i >= 0; i--)
+        {
+            Component c = pendingStart[i];
+            if (c.destroyed)
+            {
+                pendingStart.RemoveAt(i);
+            }
+            else if (c.isActiveAndEnabled)
+            {
+                startNow.Add(c);
+                pendingStart.RemoveAt(i);
+            }
+        }
+
+        startNow.Sort(TreeOrder.instance);
+        foreach (Component c in startNow)
+        {
+            if (!c.destroyed)
+            {
+                c.started = true;
+                c.Start();
+            }
+        }
+
+        startNow.Clear();
+    }
+
+    private void RunUpdates()
+    {
+        int count = components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Component c = components[i];
+            if (c.started && c.isActiveAndEnabled)
+            {
+                c.Update();
+            }
+        }
+    }
+
+    private void RunAnimations()
+    {
+        for (int i = 0; i < animations.Count; i++)
+        {
+            SkeletonAnimation a = animations[i];
+            if (a.autoAdvance && a.isActiveAndEnabled)
+            {
+                a.Advance(time.deltaTime);
+            }
+        }
+    }
+
+    private void EndOfFrame()
+    {
+        ProcessDestroys();
+        if (scenes.pending is string next)
+        {
+            scenes.pending = null;
+            LoadScene(next);
+        }
+    }
+
+    private void ProcessDestroys()
+    {
+        if (destroyQueue.Count == 0)
+        {
+            return;
+        }
+
+        // Destroys can queue more destroys (from OnDestroy); run until none are left.
+        for (int i = 0; i < destroyQueue.Count; i++)
+        {
+            DestroyNow(destroyQueue[i]);
+        }
+
+        destroyQueue.Clear();
+        components.RemoveAll(static c => c.destroyed);
+        objects.RemoveAll(static o => o.isDestroyed);
+    }
+
+    private void DestroyNow(GameObject obj)
+    {
+        obj.isDestroyed = true;
+        for (int i = obj.transform.childCount - 1; i >= 0; i--)
+        {
+            DestroyNow(obj.transform.GetChild(i).gameObject);
+        }
+
+        tweens.KillOwnedBy(obj);
+        foreach (Component c in obj.Components)
+        {
+            if (c.destroyed)
+            {
+                continue;
+            }
+
+            c.destroyed = true;
+            if (c.awoken)
+            {
+                c.OnDestroy();
+            }
+        }
+
+        obj.RemoveDestroyedComponents();
+        obj.transform.Detach();
+    }
+
+    private void LoadScene(string name)
+    {
+        foreach (GameObject o in objects)
+        {
+            if (o.transform.parent == null && !o.survivesSceneChange && !o.isDestroyed)
+            {
+                MarkDestroyed(o);
+            }
+        }
+
+        ProcessDestroys();
+        pendingStart.RemoveAll(static c => c.destroyed);
+        scenes.activeScene = name;
+        BeginBuild();
+        try
+        {
+            scenes.Builder(name)();
+        }
+        finally
+        {
+            EndBuild();
+        }
+
+        scenes.RaiseLoaded(name);
+    }
+
+    private sealed class TreeOrder : IComparer<Component>
+    {
+        public static readonly TreeOrder instance = new();
+
+        public int Compare(Component? x, Component? y)
+        {
+            int c = Depth(x!.transform).CompareTo(Depth(y!.transform));
+            return c != 0 ? c : x.creationIndex.CompareTo(y.creationIndex);
+        }
+
+        private static int Depth(Transform t)
+        {
+            int d = 0;
+            for (Transform? p = t.parent; p != null; p = p.parent)
+            {
+                d++;
+            }
+
+            return d;
+        }
+    }
+}

@@ -1,0 +1,21 @@
+using System.Numerics;
+
+namespace Tessaplex.Engine;
+
+/// <summary>What a backend reports each frame: pointer contacts held down now, keys pressed and text typed since the last poll.</summary>
+public sealed class RawInput
+{
+    /// <summary>Contacts held this frame: id 0 is the mouse's left button, real touch points follow.</summary>
+    public readonly List<(int id, Vector2 position)> contacts = new();
+
+    public readonly List<Key> keysPressed = new();
+
+    public readonly List<char> typed = new();
+
+    public void Clear()
+    {
+        contacts.Clear();
+        keysPressed.Clear();
+        typed.Clear();
+    }
+}

@@ -1,0 +1,10 @@
+namespace Tessaplex.Engine;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}

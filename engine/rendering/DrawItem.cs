@@ -1,0 +1,32 @@
+using System.Numerics;
+
+namespace Tessaplex.Engine;
+
+/// <summary>
+/// One thing to draw, in window pixels: centred at <see cref="center"/>, <see cref="size"/> wide and high
+/// (negative for a flip), turned by <see cref="rotation"/> degrees clockwise on screen.
+/// <see cref="uvMin"/>/<see cref="uvMax"/> pick the part of the sprite to show (masks crop with them).
+/// </summary>
+public struct DrawItem
+{
+    public DrawKind kind;
+    public Sprite? sprite;
+    public Vector2 center;
+    public Vector2 size;
+    public float rotation;
+    public Color color;
+    public Vector2 uvMin;
+    public Vector2 uvMax;
+    public bool nineSlice;
+
+    /// <summary>Window pixels per sprite file pixel, for nine-slice borders.</summary>
+    public float borderScale;
+
+    public string? text;
+    public float fontSize;
+    public TextAlign alignment;
+    public float outline;
+
+    /// <summary>What produced it (a renderer, label or graphic), for tests and debugging.</summary>
+    public Component? source;
+}

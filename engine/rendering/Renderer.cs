@@ -1,0 +1,220 @@
+using System.Numerics;
+
+namespace Tessaplex.Engine;
+
+/// <summary>
+/// Builds the frame's <see cref="DrawList"/>: world sprites and labels farther first (larger z first), then by sorting
+/// order, then by creation; then every canvas on top. Items wholly outside the window are left out.
+/// </summary>
+internal sealed class Renderer
+{
+    /// <summary>Canvas units per UI sprite file pixel: UI art is made at twice its drawn size.</summary>
+    private const float UiFileScale = 0.5f;
+
+    private readonly List<Graphic> graphics = new();
+    private WorldKey[] keys = new WorldKey[256];
+
+    public void Build(Runtime runtime, DrawList list)
+    {
+        list.Clear();
+        Camera? cam = runtime.mainCamera;
+        list.clearColor = cam?.backgroundColor ?? Color.black;
+        if (cam != null && cam.isActiveAndEnabled)
+        {
+            BuildWorld(runtime, cam, list);
+        }
+
+        BuildUi(runtime, list);
+    }
+
+    private void BuildWorld(Runtime runtime, Camera cam, DrawList list)
+    {
+        int n = 0;
+        int needed = runtime.renderers.Count + runtime.labels.Count;
+        if (keys.Length < needed)
+        {
+            Array.Resize(ref keys, Math.Max(needed, keys.Length * 2));
+        }
+
+        foreach (SpriteRenderer r in runtime.renderers)
+        {
+            if (r.enabled && r.gameObject.activeInHierarchy && r.color.a > 0f)
+            {
+                keys[n++] = new WorldKey(r.transform.position.Z, r.sortingOrder, r.creationIndex, r);
+            }
+        }
+
+        foreach (TextLabel l in runtime.labels)
+        {
+            if (l.enabled && l.gameObject.activeInHierarchy && l.text.Length > 0 && l.color.a > 0f)
+            {
+                keys[n++] = new WorldKey(l.transform.position.Z, l.sortingOrder, l.creationIndex, l);
+            }
+        }
+
+        Array.Sort(keys, 0, n, WorldOrder.instance);
+        float ppu = cam.pixelsPerUnit;
+        for (int i = 0; i < n; i++)
+        {
+            if (keys[i].component is SpriteRenderer r)
+            {
+                AddSprite(runtime, cam, ppu, r, list);
+            }
+            else if (keys[i].component is TextLabel l)
+            {
+                Vector3 s = l.transform.lossyScale;
+                ref DrawItem item = ref list.Add();
+                item.kind = DrawKind.Text;
+                item.center = cam.WorldToScreenPoint(l.transform.position);
+                item.text = l.text;
+                item.fontSize = l.fontSize * ppu * MathF.Abs(s.Y);
+                item.color = l.color;
+                item.alignment = l.alignment;
+                item.outline = l.outline * ppu * MathF.Abs(s.Y);
+                item.rotation = -l.transform.rotationZ;
+                item.source = l;
+            }
+
+            keys[i] = default;
+        }
+    }
+
+    private static void AddSprite(Runtime runtime, Camera cam, float ppu, SpriteRenderer r, DrawList list)
+    {
+        Vector3 pos = r.transform.position;
+        Vector3 scale = r.transform.lossyScale;
+        Vector2 worldSize = r.size * new Vector2(scale.X, scale.Y);
+        Vector2 center = cam.WorldToScreenPoint(pos);
+        Vector2 size = worldSize * ppu;
+        float extent = MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Y));
+        if (center.X + extent < 0f || center.Y + extent < 0f || center.X - extent > runtime.screenWidth || center.Y - extent > runtime.screenHeight)
+        {
+            return;
+        }
+
+        if (r.maskInteraction == SpriteMaskInteraction.None)
+        {
+            ref DrawItem item = ref list.Add();
+            FillSprite(ref item, r, center, size, -r.transform.rotationZ);
+            return;
+        }
+
+        // Masks crop the (unrotated) sprite to each mask window it overlaps.
+        Vector2 half = new Vector2(MathF.Abs(worldSize.X), MathF.Abs(worldSize.Y)) * 0.5f;
+        Vector2 lo = new Vector2(pos.X, pos.Y) - half;
+        Vector2 hi = new Vector2(pos.X, pos.Y) + half;
+        foreach (SpriteMask m in runtime.masks)
+        {
+            if (!m.isActiveAndEnabled)
+            {
+                continue;
+            }
+
+            Vector3 mp = m.transform.position;
+            Vector3 ms = m.transform.lossyScale;
+            Vector2 mh = new Vector2(MathF.Abs(m.size.X * ms.X), MathF.Abs(m.size.Y * ms.Y)) * 0.5f;
+            Vector2 ilo = Vector2.Max(lo, new Vector2(mp.X, mp.Y) - mh);
+            Vector2 ihi = Vector2.Min(hi, new Vector2(mp.X, mp.Y) + mh);
+            if (ilo.X >= ihi.X || ilo.Y >= ihi.Y)
+            {
+                continue;
+            }
+
+            Vector2 span = hi - lo;
+            ref DrawItem item = ref list.Add();
+            Vector2 ic = (ilo + ihi) * 0.5f;
+            FillSprite(ref item, r, cam.WorldToScreenPoint(new Vector3(ic, pos.Z)), (ihi - ilo) * ppu, 0f);
+            item.uvMin = new Vector2((ilo.X - lo.X) / span.X, (hi.Y - ihi.Y) / span.Y);
+            item.uvMax = new Vector2((ihi.X - lo.X) / span.X, (hi.Y - ilo.Y) / span.Y);
+        }
+    }
+
+    private static void FillSprite(ref DrawItem item, SpriteRenderer r, Vector2 center, Vector2 size, float rotation)
+    {
+        item.kind = DrawKind.Sprite;
+        item.sprite = r.Sprite;
+        item.center = center;
+        item.size = new Vector2(r.flipX ? -size.X : size.X, r.flipY ? -size.Y : size.Y);
+        item.rotation = rotation;
+        item.color = r.color;
+        item.uvMin = Vector2.Zero;
+        item.uvMax = Vector2.One;
+        item.source = r;
+    }
+
+    private void BuildUi(Runtime runtime, DrawList list)
+    {
+        runtime.ui.CollectInDrawOrder(graphics);
+        float s = Canvas.scaleFactor;
+        foreach (Graphic g in graphics)
+        {
+            if (g.color.a <= 0f)
+            {
+                continue;
+            }
+
+            RectTransform rt = g.rectTransform;
+            rt.GetCanvasPlacement(out Vector2 pivotPoint, out Vector2 scale, out float rotation);
+            Vector2 size = rt.rectSize * scale;
+            Vector2 centre = pivotPoint + size * (new Vector2(0.5f, 0.5f) - rt.pivot);
+            ref DrawItem item = ref list.Add();
+            item.color = g.color;
+            item.rotation = -rotation;
+            item.source = g;
+            if (g is Image image)
+            {
+                float fill = Mathf.Clamp01(image.fillAmount);
+                if (fill < 1f)
+                {
+                    centre.X -= size.X * (1f - fill) * 0.5f;
+                    size.X *= fill;
+                }
+
+                item.kind = DrawKind.Sprite;
+                item.sprite = image.sprite;
+                item.center = Canvas.ToScreen(centre);
+                item.size = size * s;
+                item.uvMin = Vector2.Zero;
+                item.uvMax = new Vector2(fill, 1f);
+                item.nineSlice = image.sprite != null && image.sprite.border != default && fill >= 1f;
+                item.borderScale = s * UiFileScale * MathF.Abs(scale.Y);
+            }
+            else if (g is UIText text)
+            {
+                item.kind = DrawKind.Text;
+                item.text = text.text;
+                item.fontSize = text.fontSize * s * MathF.Abs(scale.Y);
+                item.alignment = text.alignment;
+                float x = text.alignment switch
+                {
+                    TextAlign.Left => centre.X - size.X * 0.5f,
+                    TextAlign.Right => centre.X + size.X * 0.5f,
+                    _ => centre.X,
+                };
+                item.center = Canvas.ToScreen(new Vector2(x, centre.Y));
+                item.size = size * s;
+            }
+        }
+
+        graphics.Clear();
+    }
+
+    private readonly record struct WorldKey(float z, int order, int creation, Component component);
+
+    private sealed class WorldOrder : IComparer<WorldKey>
+    {
+        public static readonly WorldOrder instance = new();
+
+        public int Compare(WorldKey a, WorldKey b)
+        {
+            int c = b.z.CompareTo(a.z);
+            if (c != 0)
+            {
+                return c;
+            }
+
+            c = a.order.CompareTo(b.order);
+            return c != 0 ? c : a.creation.CompareTo(b.creation);
+        }
+    }
+}

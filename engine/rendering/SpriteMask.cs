@@ -1,0 +1,13 @@
+using System.Numerics;
+
+namespace Tessaplex.Engine;
+
+/// <summary>An axis-aligned window (world units, centred on its object, scaled) inside which masked renderers show.</summary>
+public sealed class SpriteMask : Component
+{
+    public Vector2 size = Vector2.One;
+
+    protected internal override void Awake() => Runtime.Current.masks.Add(this);
+
+    protected internal override void OnDestroy() => Runtime.Current.masks.Remove(this);
+}

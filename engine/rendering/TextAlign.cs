@@ -1,0 +1,8 @@
+namespace Tessaplex.Engine;
+
+public enum TextAlign
+{
+    Center,
+    Left,
+    Right,
+}
