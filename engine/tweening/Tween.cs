@@ -1,0 +1,188 @@
+namespace Tessaplex.Engine;
+
+/// <summary>
+/// A timed change: a start delay, then <see cref="loops"/> runs of <see cref="duration"/> seconds. Its state is a
+/// function of the time elapsed since it was created, however the frames fell. Tweens are created playing and
+/// removed when complete or killed. The static members create sequences and delayed calls and control tweens by
+/// target or all at once.
+/// </summary>
+public abstract partial class Tween
+{
+    private float elapsed;
+    private bool started;
+
+    internal bool paused;
+    internal bool inSequence;
+    internal Action? completed;
+    internal Action? updated;
+
+    protected Tween(object? target, float duration)
+    {
+        this.target = target;
+        owner = target switch
+        {
+            GameObject g => g,
+            Component c => c.gameObject,
+            Transform t => t.gameObject,
+            _ => null,
+        };
+        this.duration = MathF.Max(0f, duration);
+        Runtime.Current.tweens.Add(this);
+    }
+
+    /// <summary>The ease used when none is set.</summary>
+    public static Ease defaultEase { get; set; } = Ease.OutQuad;
+
+    public object? target { get; internal set; }
+
+    public float duration { get; protected set; }
+
+    public float delay { get; internal set; }
+
+    public Ease ease { get; internal set; } = defaultEase;
+
+    /// <summary>Number of runs; −1 loops for ever.</summary>
+    public int loops { get; internal set; } = 1;
+
+    public LoopType loopType { get; internal set; }
+
+    /// <summary>Runs on unscaled time (delayed calls do by default).</summary>
+    public bool ignoreTimeScale { get; internal set; }
+
+    /// <summary>Not yet complete or killed.</summary>
+    public bool isActive { get; private set; } = true;
+
+    public bool isComplete { get; private set; }
+
+    public bool isPlaying => isActive && !paused && !isComplete;
+
+    public float elapsedTime => elapsed;
+
+    /// <summary>Delay plus every loop; infinite for endless loops.</summary>
+    public float fullDuration => loops < 0 ? float.PositiveInfinity : delay + duration * loops;
+
+    internal GameObject? owner { get; set; }
+
+    public void Pause() => paused = true;
+
+    public void Play() => paused = false;
+
+    /// <summary>Stops the tween where it is; with <paramref name="complete"/> it first jumps to its end, callbacks included.</summary>
+    public void Kill(bool complete = false)
+    {
+        if (!isActive)
+        {
+            return;
+        }
+
+        if (complete)
+        {
+            Complete();
+        }
+
+        isActive = false;
+    }
+
+    /// <summary>Jumps to the end of the last loop (of the current one when endless) and runs the completion callback.</summary>
+    public void Complete()
+    {
+        if (!isActive || isComplete)
+        {
+            return;
+        }
+
+        float end = loops < 0 ? delay + duration * (LoopIndex(elapsed) + 1) : fullDuration;
+        Seek(end, atEnd: true);
+        Finish();
+    }
+
+    /// <summary>Moves time forward by <paramref name="deltaTime"/>.</summary>
+    internal void Advance(float deltaTime)
+    {
+        if (!isActive || paused || isComplete)
+        {
+            return;
+        }
+
+        if (Seek(elapsed + deltaTime, atEnd: false))
+        {
+            Finish();
+        }
+    }
+
+    /// <summary>
+    /// Shows the state at <paramref name="time"/> since creation; true when this crossed the end of the last loop.
+    /// Sequences drive their children this way, forwards and backwards.
+    /// </summary>
+    internal bool Seek(float time, bool atEnd)
+    {
+        float before = elapsed;
+        elapsed = time;
+        if (time < delay && !started)
+        {
+            return false;
+        }
+
+        if (!started)
+        {
+            started = true;
+            OnStart();
+        }
+
+        float run = MathF.Max(0f, time - delay);
+        int index;
+        float within;
+        if (atEnd || (loops >= 0 && run >= duration * loops))
+        {
+            index = atEnd && loops < 0 ? LoopIndex(before) : Math.Max(loops - 1, 0);
+            within = 1f;
+        }
+        else
+        {
+            index = LoopIndex(time);
+            within = duration <= 0f ? 1f : (run - index * duration) / duration;
+        }
+
+        Apply(index, Reversed(index) ? 1f - within : within);
+        updated?.Invoke();
+        return loops >= 0 && before < fullDuration && time >= fullDuration;
+    }
+
+    /// <summary>Back to the start, keeping the start values read the first time (sequence loops).</summary>
+    internal void Rewind()
+    {
+        elapsed = 0f;
+        isComplete = false;
+        isActive = true;
+    }
+
+    /// <summary>Called when the delay is over, before the first <see cref="Apply"/>: start values are read here.</summary>
+    protected virtual void OnStart()
+    {
+    }
+
+    /// <summary>Shows the state at <paramref name="progress"/> (0 … 1, not eased) of loop <paramref name="loop"/>.</summary>
+    protected abstract void Apply(int loop, float progress);
+
+    private bool Reversed(int loop) => loopType == LoopType.Yoyo && (loop & 1) == 1;
+
+    private int LoopIndex(float time)
+    {
+        if (duration <= 0f)
+        {
+            return 0;
+        }
+
+        int index = (int)MathF.Floor(MathF.Max(0f, time - delay) / duration);
+        return loops < 0 ? index : Math.Min(index, Math.Max(loops - 1, 0));
+    }
+
+    private void Finish()
+    {
+        isComplete = true;
+        isActive = false;
+        completed?.Invoke();
+    }
+
+    internal void RunCompleted() => completed?.Invoke();
+}
