@@ -99,6 +99,31 @@ public sealed class DrawListTests : EngineTest
     }
 
     [Theory]
+    [InlineData(false, false, 0.5f, 0f, 1f, 0.5f)]
+    [InlineData(true, false, 0f, 0f, 0.5f, 0.5f)]
+    [InlineData(false, true, 0.5f, 0.5f, 1f, 1f)]
+    [InlineData(true, true, 0f, 0.5f, 0.5f, 1f)]
+    public void FlippedMaskedSpriteShowsTheMirroredPartOfItsImage(bool flipX, bool flipY, float u0, float v0, float u1, float v1)
+    {
+        // The mask uncovers the top-right quarter of the drawn picture: for a mirrored picture that is another part of the file.
+        MakeCamera();
+        SpriteRenderer r = Sprite("masked", 0f, 0f);
+        r.size = new Vector2(2f, 2f);
+        r.flipX = flipX;
+        r.flipY = flipY;
+        r.maskInteraction = SpriteMaskInteraction.VisibleInsideMask;
+        var maskObj = new GameObject("mask");
+        maskObj.transform.position = new Vector3(1f, 1f, 0f);
+        maskObj.AddComponent<SpriteMask>().size = new Vector2(2f, 2f);
+
+        DrawItem item = host.Draw()[0];
+
+        AssertClose(new Vector2(u0, v0), item.uvMin);
+        AssertClose(new Vector2(u1, v1), item.uvMax);
+        AssertClose(new Vector2(flipX ? -Ppu : Ppu, flipY ? -Ppu : Ppu), item.size);
+    }
+
+    [Theory]
     [InlineData("none")]
     [InlineData("disabled")]
     [InlineData("apart")]
@@ -160,9 +185,13 @@ public sealed class DrawListTests : EngineTest
         Assert.Equal(["shown"], Drawn());
     }
 
-    [Fact]
-    public void UiIsDrawnAfterTheWorld()
+    [Theory]
+    [InlineData(720, 1280, 1f)]
+    [InlineData(540, 960, 0.75f)]
+    [InlineData(1080, 2400, 1.5f)]
+    public void UiIsDrawnAfterTheWorld(int width, int height, float scale)
     {
+        Resize(width, height);
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<Canvas>();
         var panel = new GameObject("panel", canvas.transform);
@@ -173,8 +202,8 @@ public sealed class DrawListTests : EngineTest
 
         Assert.Equal(["world", "panel"], Drawn());
         DrawItem ui = host.Draw()[1];
-        Assert.Equal(new Vector2(360f, 640f), ui.center);
-        Assert.Equal(new Vector2(100f, 100f), ui.size);
+        AssertClose(new Vector2(width / 2f, height / 2f), ui.center);
+        AssertClose(new Vector2(100f * scale, 100f * scale), ui.size);
     }
 
     [Fact]

@@ -108,6 +108,31 @@ public sealed class UiTests : EngineTest
     }
 
     [Fact]
+    public void TwoFingersClickTwoButtons()
+    {
+        GameObject canvas = MakeCanvas();
+        Button left = MakeButton("left", canvas.transform, new Vector2(200f, 300f), new Vector2(100f, 100f));
+        Button right = MakeButton("right", canvas.transform, new Vector2(500f, 300f), new Vector2(100f, 100f));
+        var clicked = new List<string>();
+        left.AddListener(() => clicked.Add("left"));
+        right.AddListener(() => clicked.Add("right"));
+
+        host.TouchDown(Canvas.ToScreen(new Vector2(200f, 300f)), 0);
+        host.Frame();
+        host.TouchDown(Canvas.ToScreen(new Vector2(500f, 300f)), 1);
+        host.Frame();
+        Assert.True(left.isPressed && right.isPressed);
+        host.TouchUp(1);
+        host.Frame();
+        Assert.Equal(["right"], clicked);
+        host.TouchUp(0);
+        host.Frame();
+
+        Assert.Equal(["right", "left"], clicked);
+        Assert.False(left.isPressed || right.isPressed);
+    }
+
+    [Fact]
     public void TopmostOfOverlappingButtonsTakesTheTouch()
     {
         GameObject canvas = MakeCanvas();
