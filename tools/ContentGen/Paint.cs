@@ -81,8 +81,11 @@ internal static class Paint
         var gloss = body;
         gloss.Inflate(-rimW * 0.5f, -rimW * 0.4f);
         gloss.Bottom = body.Top + (body.Height * 0.48f);
+        c.Save();
+        c.ClipRoundRect(new SKRoundRect(body, br), SKClipOperation.Intersect, true);
         using (var gp = Vertical(gloss.Top, gloss.Bottom, SKColors.White.WithAlpha(120), SKColors.White.WithAlpha(18)))
             c.DrawRoundRect(gloss, br * 0.8f, br * 0.8f, gp);
+        c.Restore();
 
         using var edge = Stroke(SKColors.White.WithAlpha(70), Math.Max(1.5f, rimW * 0.25f));
         c.DrawRoundRect(body, br, br, edge);
@@ -117,7 +120,7 @@ internal static class Paint
 
     /// <summary>Bold text with a gradient face, a light inner edge and a dark outline, fitted to a width.</summary>
     public static void Text(SKCanvas c, string text, float cx, float cy, float size, SKColor top, SKColor bottom,
-        SKColor outline, float outlineWidth, float maxWidth = float.MaxValue, bool glow = false)
+        SKColor outline, float outlineWidth, float maxWidth = float.MaxValue, bool glow = false, SKColor? rim = null)
     {
         using var font = new SKFont(Face, size) { Edging = SKFontEdging.Antialias, Subpixel = true };
         var w = font.MeasureText(text);
@@ -143,6 +146,11 @@ internal static class Paint
             using var drop = Stroke(Dark(outline, 0.4f), ow * 2);
             c.DrawText(text, cx, baseline + (ow * 0.6f), SKTextAlign.Center, font, drop);
             c.DrawText(text, cx, baseline, SKTextAlign.Center, font, sp);
+            if (rim is { } rc)
+            {
+                using var rp = Stroke(rc, ow * 0.9f);
+                c.DrawText(text, cx, baseline, SKTextAlign.Center, font, rp);
+            }
         }
 
         using var fp = Vertical(t, b, top, bottom);

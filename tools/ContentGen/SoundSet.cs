@@ -24,8 +24,8 @@ internal static class SoundSet
         });
         yield return Fx("move_bad", 0.4f, "A piece does not fit and returns: dull falling two-note", s =>
         {
-            s.Tone(0, 0.16f, 330, 0.5f, Hollow, 0.004f, 8, 290);
-            s.Tone(0.15f, 0.24f, 233, 0.5f, Hollow, 0.004f, 9, 196);
+            s.Tone(0, 0.16f, 330, 0.5f, Soft, 0.004f, 14, 290);
+            s.Tone(0.15f, 0.24f, 233, 0.5f, Soft, 0.004f, 12, 196);
         });
         yield return Fx("erase", 0.7f, "Full lines clear: quick sparkling upward run", s =>
         {

@@ -100,7 +100,7 @@ internal static class UiSprites
             var y = 180 + (i % 2 == 0 ? -6 : 6);
             c.Save();
             c.RotateDegrees(i % 2 == 0 ? -4 : 4, x + (widths[i] / 2), y);
-            Text(c, word[i].ToString(), x + (widths[i] / 2), y, font.Size, Light(col, 0.45f), Dark(col, 0.1f), Hex(0x1A1040), 16);
+            Text(c, word[i].ToString(), x + (widths[i] / 2), y, font.Size, Light(col, 0.45f), Dark(col, 0.1f), Hex(0x1A1040), 18, rim: SKColors.White);
             c.Restore();
             x += widths[i];
         }
@@ -298,18 +298,33 @@ internal static class UiSprites
             c.DrawRoundRect(screen, 40, 40, se);
         c.Save();
         c.ClipRoundRect(new SKRoundRect(screen, 40), SKClipOperation.Intersect, true);
+        using (var sky = Vertical(screen.Top, screen.Bottom, Dark(top, 0.55f), Light(top, 0.25f)))
+            c.DrawRect(screen, sky);
+        using (var moon = Radial(new SKPoint(880, 420), 90, [Hex(0xFFF6D0), Hex(0xFFF6D0, 0)], [0.55f, 1]))
+            c.DrawCircle(880, 420, 90, moon);
         var rng = new Random(tagline.Length);
-        for (var i = 0; i < 9; i++)
+        for (var layer = 0; layer < 3; layer++)
         {
-            var x = 130 + (float)(rng.NextDouble() * 940);
-            var h = 220 + (float)(rng.NextDouble() * 260);
-            using var tree = new SKPath();
-            tree.MoveTo(x, 1090 - h);
-            tree.LineTo(x + 90, 1090);
-            tree.LineTo(x - 90, 1090);
-            tree.Close();
-            using var tp = Vertical(1090 - h, 1090, Light(top, 0.15f).WithAlpha(200), Dark(top, 0.5f).WithAlpha(200));
-            c.DrawPath(tree, tp);
+            var baseY = 820 + (layer * 90);
+            var shade = Dark(top, 0.15f + (layer * 0.2f));
+            using var hill = Fill(shade);
+            c.DrawOval(300 + (layer * 260), baseY + 260, 520, 300, hill);
+            c.DrawOval(900 - (layer * 200), baseY + 280, 480, 300, hill);
+            for (var t = 0; t < 4; t++)
+            {
+                var x = 160 + (float)(rng.NextDouble() * 880);
+                var r = 40 + (float)(rng.NextDouble() * 30) + (layer * 12);
+                var y = baseY + (float)(rng.NextDouble() * 40);
+                using var trunk = Fill(Hex(0x3A2A1A));
+                c.DrawRect(x - (r * 0.12f), y, r * 0.24f, r * 1.2f, trunk);
+                using var crown = Radial(new SKPoint(x - (r * 0.3f), y - (r * 0.4f)), r * 1.4f, [Light(shade, 0.25f), Dark(shade, 0.2f)]);
+                c.DrawCircle(x, y - (r * 0.2f), r, crown);
+            }
+        }
+
+        for (var f = 0; f < 14; f++)
+        {
+            Sparkle(c, 140 + (float)(rng.NextDouble() * 920), 330 + (float)(rng.NextDouble() * 500), 6 + (float)(rng.NextDouble() * 8), 220);
         }
 
         c.Restore();

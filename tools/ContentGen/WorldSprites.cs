@@ -519,12 +519,6 @@ internal static class WorldSprites
             c.DrawPath(hand, outline);
         using (var fill = Vertical(10, 240, Hex(0xFFFFFF), Hex(0xE6E2F4)))
             c.DrawPath(hand, fill);
-        using (var crease = Stroke(Hex(0xB8B0D8), 4))
-        {
-            c.DrawLine(120, 150, 124, 170, crease);
-            c.DrawLine(156, 156, 160, 176, crease);
-        }
-
         using (var cuff = Vertical(236, 292, Hex(0x5AA8FF), Hex(0x2E62D8)))
             c.DrawRoundRect(Rect(56, 232, 150, 60), 18, 18, cuff);
         using (var cuffEdge = Stroke(Hex(0x231A5A), 6))
@@ -534,9 +528,14 @@ internal static class WorldSprites
     private static void PraiseBanner(SKCanvas c, int k)
     {
         var (top, bottom) = PraiseColors[k];
-        using (var glow = Radial(new SKPoint(440, 130), 400, [bottom.WithAlpha(90), bottom.WithAlpha(0)]))
-            c.DrawOval(440, 130, 420, 120, glow);
-        Text(c, Praise[k], 440, 128, 150, top, bottom, Hex(0x22124E), 11, 800, true);
+        using (var glow = Radial(new SKPoint(440, 130), 420, [bottom.WithAlpha(110), bottom.WithAlpha(0)]))
+        {
+            c.Save();
+            c.Scale(1, 0.3f, 440, 130);
+            c.DrawCircle(440, 130, 420, glow);
+            c.Restore();
+        }
+        Text(c, Praise[k], 440, 128, 150, top, bottom, Hex(0x22124E), 12, 800, true, SKColors.White.WithAlpha(230));
         var rng = new Random(40 + k);
         var count = 2 + Math.Min(k, 5);
         for (var i = 0; i < count; i++)
