@@ -22,7 +22,7 @@ internal static class SoundSet
             s.Fm(0, 0.18f, 196, 0.8f, 1.5f, 2.2f, 28);
             s.Noise(0, 0.05f, 0.35f, 2500, 600, new Random(1), 0.001f, 60);
         });
-        yield return Fx("move_bad", 0.4f, "A piece does not fit and returns: dull falling two-note", s =>
+        yield return Fx("move_bad", 0.5f, "A piece does not fit and returns: dull falling two-note", s =>
         {
             s.Tone(0, 0.16f, 330, 0.5f, Soft, 0.004f, 14, 290);
             s.Tone(0.15f, 0.24f, 233, 0.5f, Soft, 0.004f, 12, 196);
@@ -69,7 +69,7 @@ internal static class SoundSet
 
             s.Reverb(0.3f);
         });
-        yield return Fx("Up", 0.7f, "Special objects cleared at game over: rising whoosh with a chime", s =>
+        yield return Fx("Up", 0.85f, "Special objects cleared at game over: rising whoosh with a chime", s =>
         {
             s.Noise(0, 0.45f, 0.35f, 300, 5000, new Random(5), 0.2f, 2);
             s.Tone(0.05f, 0.4f, 300, 0.3f, Soft, 0.15f, 3, 900);
@@ -91,7 +91,7 @@ internal static class SoundSet
 
             s.Reverb(0.35f);
         });
-        yield return Fx("dialog", 0.35f, "Leaderboard closes: soft two-note drop", s =>
+        yield return Fx("dialog", 0.45f, "Leaderboard closes: soft two-note drop", s =>
         {
             s.Fm(0, 0.18f, Synth.Midi(76), 0.45f, 1, 1.2f, 10);
             s.Fm(0.1f, 0.24f, Synth.Midi(71), 0.45f, 1, 1.2f, 10);

@@ -161,7 +161,8 @@ internal sealed class Synth(int sampleRate, float seconds)
         var peak = Buffer.Max(MathF.Abs);
         var gain = peak > 0 ? 0.891f / peak : 0f;
         var fadeIn = (int)(0.002f * Rate);
-        var fadeOut = (int)(0.012f * Rate);
+        // Long enough that a reverb tail cut at the end of the clip dies away instead of stopping.
+        var fadeOut = (int)(Math.Clamp(Buffer.Length / (float)Rate * 0.2f, 0.012f, 0.12f) * Rate);
         for (var i = 0; i < Buffer.Length; i++)
         {
             var g = gain;
@@ -174,7 +175,8 @@ internal sealed class Synth(int sampleRate, float seconds)
 
                 if (i >= Buffer.Length - fadeOut)
                 {
-                    g *= (float)(Buffer.Length - 1 - i) / fadeOut;
+                    var x = (float)(Buffer.Length - 1 - i) / fadeOut;
+                    g *= x * x;
                 }
             }
 

@@ -61,7 +61,7 @@ internal static class UiSprites
         yield return Ui("tip_icon_bomb", 320, 320, "Tip popup icon for bomb mode (bombIcon)", c => WorldSprites.BombBody(c, 150, 176, 110, true));
         yield return Ui("tip_icon_time", 320, 320, "Tip popup icon for timed mode (timeIcon)", TipTime);
         yield return Ui("tip_text_bomb", 1040, 360, "Tip text for bomb mode (bombTxt)", c => TipText(c, "Clear a bomb's row or column", "before its count reaches zero!"));
-        yield return Ui("tip_text_time", 1040, 360, "Tip text for timed mode (timeTxt)", c => TipText(c, "Beat the clock! Clear the lines", "with time bonuses to gain seconds."));
+        yield return Ui("tip_text_time", 1040, 360, "Tip text for timed mode (timeTxt)", c => TipText(c, "Beat the clock! Clear time bonuses", "in full lines to win extra seconds."));
         yield return Ui("continue_panel", 1240, 1100, "Continue-offer popup body", c => Panel(c, new SKRect(0, 0, 1240, 1100), 80, Hex(0x4A3AA8), Hex(0x2A1F72), Hex(0xFFB64A)));
         yield return Ui("continue_title", 800, 200, "Continue-offer title", c => Title(c, 800, 200, "Continue?", Hex(0xFFF6A0), Hex(0xFFA020)));
         yield return Ui("icon_video", 240, 240, "Rewarded-video icon", c => Icons.Video(c, 120, 120, 220, SKColors.White, Hex(0x2F86F0)));
