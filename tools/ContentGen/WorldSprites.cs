@@ -264,8 +264,13 @@ internal static class WorldSprites
         var phase = frame * 2 * MathF.PI / CrackFrames;
         var pulse = 0.5f + (0.5f * MathF.Sin(phase));
         var r = new SKRect(6, 6, Cell - 6, Cell - 6);
-        using (var fill = Vertical(r.Top, r.Bottom, Light(col, 0.3f).WithAlpha((byte)(150 + (70 * pulse))), col.WithAlpha((byte)(130 + (70 * pulse)))))
-            c.DrawRoundRect(r, 22, 22, fill);
+        using (var layer = new SKPaint { Color = SKColors.White.WithAlpha((byte)(190 + (65 * pulse))) })
+        {
+            c.SaveLayer(layer);
+            Jewel(c, Light(col, 0.15f * pulse), null);
+            c.Restore();
+        }
+
         c.Save();
         c.ClipRoundRect(new SKRoundRect(r, 22), SKClipOperation.Intersect, true);
         var shift = -Cell + (frame * 2f * Cell / CrackFrames);
@@ -277,8 +282,8 @@ internal static class WorldSprites
         })
             c.DrawRect(r, shine);
         var rng = new Random(11);
-        using var crack = Stroke(SKColors.White.WithAlpha((byte)(150 + (105 * pulse))), 4);
-        using var crackShade = Stroke(Dark(col, 0.5f).WithAlpha(160), 7);
+        using var crack = Stroke(SKColors.White.WithAlpha((byte)(140 + (115 * pulse))), 3.5f);
+        using var crackShade = Stroke(Dark(col, 0.6f).WithAlpha(190), 7);
         using var path = new SKPath();
         for (var k = 0; k < 5; k++)
         {
@@ -299,7 +304,7 @@ internal static class WorldSprites
         c.DrawPath(path, crackShade);
         c.DrawPath(path, crack);
         c.Restore();
-        using var rim = Stroke(SKColors.White.WithAlpha((byte)(120 + (120 * pulse))), 4);
+        using var rim = Stroke(SKColors.White.WithAlpha((byte)(60 + (140 * pulse))), 4);
         c.DrawRoundRect(r, 22, 22, rim);
     }
 
