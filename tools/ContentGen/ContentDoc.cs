@@ -49,7 +49,8 @@ internal static class ContentDoc
         sb.AppendLine();
         sb.AppendLine("## Sounds");
         sb.AppendLine();
-        sb.AppendLine("16-bit PCM mono WAV, peaks at −1 dBFS. Effects are 44100 Hz with short fades at both ends; the two music loops are 22050 Hz,");
+        sb.AppendLine("16-bit PCM mono WAV. Effects are 44100 Hz, peak at −1 dBFS, with short fades at both ends; the two music loops are 22050 Hz, peak at");
+        sb.AppendLine("about −7 dBFS so that effects sit above them,");
         sb.AppendLine("an exact number of bars long, and loop without a seam (notes and reverb ringing past the end are folded into the start).");
         sb.AppendLine();
         sb.AppendLine("| file | rate | length | use |");

@@ -20,7 +20,9 @@ internal static class MusicSet
         return new SoundDef(file, Rate, purpose, s =>
         {
             build(s, beat);
-            return s.Finish();
+
+            // Music plays at full volume under effects at 0.6, so it peaks lower (about −7 dBFS) to stay behind them.
+            return s.Finish(0.45f);
         }, seconds, Loop: true);
     }
 

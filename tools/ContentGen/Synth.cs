@@ -155,11 +155,11 @@ internal sealed class Synth(int sampleRate, float seconds)
         }
     }
 
-    /// <summary>Peak to −1 dBFS; short fades at both ends unless the buffer loops.</summary>
-    public float[] Finish()
+    /// <summary>Scales the peak to the given level (−1 dBFS by default); short fades at both ends unless the buffer loops.</summary>
+    public float[] Finish(float peakLevel = 0.891f)
     {
         var peak = Buffer.Max(MathF.Abs);
-        var gain = peak > 0 ? 0.891f / peak : 0f;
+        var gain = peak > 0 ? peakLevel / peak : 0f;
         var fadeIn = (int)(0.002f * Rate);
         // Long enough that a reverb tail cut at the end of the clip dies away instead of stopping.
         var fadeOut = (int)(Math.Clamp(Buffer.Length / (float)Rate * 0.2f, 0.012f, 0.12f) * Rate);
