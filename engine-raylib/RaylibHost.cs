@@ -87,8 +87,8 @@ public sealed class RaylibHost : IBackend
             BeginDrawing();
             drawing = true;
             painter.Paint(list);
-            bool shotDue = options.screenshotPath != null && frame >= options.frames;
-            if (shotDue && !CaptureScreen(options.screenshotPath!))
+            bool lastFrame = frame >= options.frames;
+            if (lastFrame && options.screenshotPath != null && !CaptureScreen(options.screenshotPath))
             {
                 exitCode = 1;
             }
@@ -96,7 +96,7 @@ public sealed class RaylibHost : IBackend
             drawing = false;
             EndDrawing();
 
-            if (shotDue || quitRequested || WindowShouldClose())
+            if (lastFrame || quitRequested || WindowShouldClose())
             {
                 break;
             }

@@ -10,8 +10,9 @@ public sealed class RunOptions
 
     public int height { get; init; } = DefaultHeight;
 
-    /// <summary>When set, the run draws <see cref="frames"/> frames, saves the window there as PNG and ends.</summary>
+    /// <summary>When set, the window is saved there as PNG after the last frame of the run.</summary>
     public string? screenshotPath { get; init; }
 
-    public int frames { get; init; } = 60;
+    /// <summary>Frames to draw before the run ends by itself; null runs until the window closes.</summary>
+    public int? frames { get; init; }
 }
