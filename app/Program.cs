@@ -56,7 +56,7 @@ internal static class Program
             authoringKeys = parsed.authoring,
         });
 
-        SplashScene.Register(runtime.scenes);
+        SplashScene.Register(runtime.scenes, () => Log.Info("splash over"));
         runtime.scenes.LoadScene(SplashScene.Name);
         int code = host.Run(runtime);
         Log.Info("exit " + code.ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -1,117 +1,68 @@
 using System.Numerics;
 using Tessaplex.Engine;
+using Tessaplex.Game.Presentation;
 
 namespace Tessaplex.Game.Scenes;
 
-/// <summary>
-/// The opening scene until the menu exists: a title in the world and on the canvas, a few sprites (or plain
-/// tiles while there is no art) turning slowly, and a sound at start, so every layer shows in the window.
-/// </summary>
+/// <summary>The opening scene: the logo pops in over a row of jewels with a chime, and 2 s later the game goes on.</summary>
 public static class SplashScene
 {
     public const string Name = "Splash";
+    public const float Duration = 2f;
 
-    private static readonly Color[] TileColors =
-    [
-        Color.FromHex("#F25C54"), Color.FromHex("#F7B267"), Color.FromHex("#F4E285"),
-        Color.FromHex("#8CD867"), Color.FromHex("#4EA5D9"), Color.FromHex("#9B5DE5"),
-    ];
+    private static readonly string[] Jewels = ["cell_skyblue", "cell_green", "cell_pink", "cell_red", "cell_purple", "cell_orange"];
 
-    public static void Register(SceneManager scenes) => scenes.Register(Name, Build);
+    /// <summary>Registers the scene; <paramref name="next"/> runs when the splash is over.</summary>
+    public static void Register(SceneManager scenes, Action next) => scenes.Register(Name, () => Build(next));
 
-    private static void Build()
+    private static void Build(Action next)
     {
         Resources resources = Runtime.Current.resources;
         var cameraObject = new GameObject("Main Camera");
         cameraObject.transform.localPosition = new Vector3(0f, 0f, -10f);
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.orthographicSize = 6.4f;
+        cameraObject.AddComponent<Camera>().orthographicSize = 6.4f;
 
-        string[] art = SpriteNames(resources.root);
-        string? background = Array.Find(art, n => n.Contains("background", StringComparison.OrdinalIgnoreCase) || n.StartsWith("bg", StringComparison.OrdinalIgnoreCase));
-        if (background != null && resources.LoadSprite(background) is Sprite bgSprite)
+        var bg = new GameObject("Background");
+        bg.transform.localPosition = new Vector3(0f, 0f, 5f);
+        SpriteRenderer back = bg.AddComponent<SpriteRenderer>();
+        back.Sprite = resources.LoadSprite("background");
+        bg.AddComponent<BackgroundFill>();
+
+        var logo = new GameObject("Logo");
+        logo.transform.localPosition = new Vector3(0f, 2.2f, 0f);
+        logo.transform.localScale = Vector3.Zero;
+        SpriteRenderer logoRenderer = logo.AddComponent<SpriteRenderer>();
+        logoRenderer.Sprite = resources.LoadSprite("title_logo");
+        logoRenderer.size = new Vector2(6.2f, 1.7f);
+        logoRenderer.sortingOrder = 2;
+        logo.transform.TweenScale(1f, 0.6f).SetEase(Ease.OutBack).SetDelay(0.15f);
+
+        var mascot = new GameObject("Character");
+        mascot.transform.localPosition = new Vector3(0f, -0.6f, 0f);
+        SpriteRenderer mascotRenderer = mascot.AddComponent<SpriteRenderer>();
+        mascotRenderer.Sprite = resources.LoadSprite("character");
+        mascotRenderer.size = new Vector2(2.4f, 2.6f);
+        mascotRenderer.color = Color.white.WithAlpha(0f);
+        mascotRenderer.TweenFade(1f, 0.5f).SetDelay(0.4f);
+        mascot.transform.TweenMoveY(-0.4f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+
+        for (int i = 0; i < Jewels.Length; i++)
         {
-            var bg = new GameObject("Background");
-            bg.transform.localPosition = new Vector3(0f, 0f, 5f);
-            SpriteRenderer r = bg.AddComponent<SpriteRenderer>();
-            r.Sprite = bgSprite;
-            r.size = new Vector2(12.8f * bgSprite.width / bgSprite.height, 12.8f);
+            var jewel = new GameObject("Jewel" + i);
+            jewel.transform.localPosition = new Vector3((i - 2.5f) * 0.95f, -3.4f, 0f);
+            jewel.transform.localScale = Vector3.Zero;
+            SpriteRenderer r = jewel.AddComponent<SpriteRenderer>();
+            r.Sprite = resources.LoadSprite(Jewels[i]);
+            r.size = new Vector2(0.84f, 0.84f);
+            jewel.transform.TweenScale(1f, 0.35f).SetEase(Ease.OutBack).SetDelay(0.5f + i * 0.08f);
         }
 
-        string[] pieces = art.Where(n => n != background).Take(TileColors.Length).ToArray();
-        var ring = new GameObject("Tiles");
-        ring.transform.localPosition = new Vector3(0f, -0.4f, 0f);
-        ring.AddComponent<SplashMotion>();
-        int count = Math.Max(pieces.Length, 4);
-        for (int i = 0; i < count; i++)
-        {
-            float angle = MathF.Tau * i / count;
-            var tile = new GameObject("Tile" + i, ring.transform);
-            tile.transform.localPosition = new Vector3(MathF.Cos(angle) * 2.1f, MathF.Sin(angle) * 2.1f, 0f);
-            tile.transform.localEulerAngles = new Vector3(0f, 0f, -angle * 180f / MathF.PI);
-            SpriteRenderer r = tile.AddComponent<SpriteRenderer>();
-            if (i < pieces.Length && resources.LoadSprite(pieces[i]) is Sprite sprite)
-            {
-                r.Sprite = sprite;
-                float longest = MathF.Max(sprite.worldSize.X, sprite.worldSize.Y);
-                r.size = sprite.worldSize * (1.4f / longest);
-            }
-            else
-            {
-                r.size = new Vector2(1.2f, 1.2f);
-                r.color = TileColors[i % TileColors.Length];
-            }
-        }
+        var chime = new GameObject("Chime");
+        AudioSource source = chime.AddComponent<AudioSource>();
+        source.clip = resources.LoadClip("Sounds/appear");
+        source.Volume = 0.6f;
+        source.Play();
 
-        var title = new GameObject("Title");
-        title.transform.localPosition = new Vector3(0f, 3.9f, -1f);
-        TextLabel label = title.AddComponent<TextLabel>();
-        label.text = "Tessaplex";
-        label.fontSize = 1.1f;
-        label.outline = 0.04f;
-        label.sortingOrder = 10;
-
-        var canvasObject = new GameObject("Canvas");
-        canvasObject.AddComponent<Canvas>();
-        var hint = new GameObject("Hint", canvasObject.transform);
-        hint.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(640f, 80f), new Vector2(0f, 160f));
-        UIText text = hint.AddComponent<UIText>();
-        text.text = "fit the blocks, clear the lines";
-        text.fontSize = 44f;
-        text.color = Color.FromHex("#E8E6F0");
-
-        AudioClip[] clips = resources.LoadAllClips("Sounds");
-        AudioClip? chime = resources.LoadClip("Sounds/appear") ?? clips.FirstOrDefault();
-        if (chime != null)
-        {
-            AudioSource source = new GameObject("Chime").AddComponent<AudioSource>();
-            source.clip = chime;
-            source.gameObject.AddComponent<PlayAtStart>();
-        }
-    }
-
-    private static string[] SpriteNames(string contentRoot)
-    {
-        string dir = Path.Combine(contentRoot, "Sprites");
-        return Directory.Exists(dir)
-            ? Directory.GetFiles(dir, "*.png").Select(Path.GetFileNameWithoutExtension).OfType<string>().Order(StringComparer.Ordinal).ToArray()
-            : [];
-    }
-
-    /// <summary>A slow turn of the ring and a breathing scale, from engine time so it is the same however frames fall.</summary>
-    private sealed class SplashMotion : Component
-    {
-        protected override void Update()
-        {
-            float t = Runtime.Current.time.time;
-            float pulse = 1f + 0.06f * MathF.Sin(t * 2.2f);
-            transform.localEulerAngles = new Vector3(0f, 0f, t * 12f);
-            transform.localScale = new Vector3(pulse, pulse, 1f);
-        }
-    }
-
-    private sealed class PlayAtStart : Component
-    {
-        protected override void Start() => GetComponent<AudioSource>()?.Play();
+        Tween.DelayedCall(Duration, next, target: cameraObject);
     }
 }
