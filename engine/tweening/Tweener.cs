@@ -38,7 +38,8 @@ public sealed class Tweener : Tween
 
     protected override void Apply(int loop, float progress)
     {
+        // Weighted sum, not from + (to − from) · k: that misses the end value by rounding at k = 1.
         float k = Easing.Evaluate(ease, progress);
-        write(from + (to - from) * k);
+        write(from * (1f - k) + to * k);
     }
 }
