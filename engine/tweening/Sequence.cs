@@ -76,7 +76,7 @@ public sealed class Sequence : Tween
                 Drive(lastLocal, duration);
                 for (int i = entries.Count - 1; i >= 0; i--)
                 {
-                    if (entries[i].tween is Tween t)
+                    if (entries[i].tween is Tween t && !Gone(t))
                     {
                         t.Seek(0f, atEnd: false);
                         t.Rewind();
@@ -113,7 +113,7 @@ public sealed class Sequence : Tween
         {
             if (e.tween is Tween t)
             {
-                if (hi >= e.at && lo <= e.at + t.fullDuration && t.Seek(Math.Clamp(to - e.at, 0f, t.fullDuration), atEnd: false) && to > from)
+                if (!Gone(t) && hi >= e.at && lo <= e.at + t.fullDuration && t.Seek(Math.Clamp(to - e.at, 0f, t.fullDuration), atEnd: false) && to > from)
                 {
                     t.RunCompleted();
                 }
@@ -129,6 +129,9 @@ public sealed class Sequence : Tween
             fresh = false;
         }
     }
+
+    // The tweens of a destroyed object are dropped without callbacks; the rest of the sequence goes on.
+    private static bool Gone(Tween t) => t.owner is { isDestroyed: true };
 
     private static void Adopt(Tween tween)
     {

@@ -193,6 +193,28 @@ public sealed class TweenControlTests : TweenFixture
     }
 
     [Fact]
+    public void A_sequence_skips_the_tweens_of_a_destroyed_object_and_goes_on()
+    {
+        var doomed = new GameObject("doomed");
+        var box = new Box();
+        Tween.Sequence()
+            .Append(doomed.transform.TweenMoveX(5f, 0.5f).OnComplete(() => log.Add("doomed")).OnUpdate(() => log.Add("doomed update")))
+            .Append(TweenValue(box, 1f, 0.5f))
+            .AppendCallback(() => log.Add("carry on"));
+        host.Frame();
+
+        GameObject.Destroy(doomed);
+        host.Frame();
+        log.Clear();
+        float x = doomed.transform.position.X;
+        Run(1.5f, 0.1f);
+
+        Assert.Equal(["carry on"], log);
+        Assert.Equal(x, doomed.transform.position.X);
+        Assert.Equal(1f, box.value);
+    }
+
+    [Fact]
     public void Extension_tweens_reach_their_targets()
     {
         var go = new GameObject("thing");
