@@ -109,7 +109,8 @@ public abstract partial class Tween
             return;
         }
 
-        if (Seek(elapsed + deltaTime, atEnd: false))
+        // An update callback may have killed it on its last frame: then no completion callback.
+        if (Seek(elapsed + deltaTime, atEnd: false) && isActive)
         {
             Finish();
         }

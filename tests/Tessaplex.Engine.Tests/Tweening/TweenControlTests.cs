@@ -25,6 +25,24 @@ public sealed class TweenControlTests : TweenFixture
     }
 
     [Fact]
+    public void Killed_from_its_own_update_on_the_last_frame_it_does_not_complete()
+    {
+        var box = new Box();
+        Tweener t = TweenValue(box, 1f, 0.2f).OnUpdate(() =>
+        {
+            if (box.value == 1f)
+            {
+                tweens.KillAll();
+            }
+        }).OnComplete(() => log.Add("complete"));
+
+        Run(0.5f, 0.05f);
+        Assert.Empty(log);
+        Assert.False(t.isActive);
+        Assert.False(t.isComplete);
+    }
+
+    [Fact]
     public void Complete_all_lands_every_tween_and_runs_callbacks_once()
     {
         var box = new Box();
