@@ -41,19 +41,20 @@ public sealed class RotationTweenTests : TweenFixture
     {
         transform.localEulerAngles = new Vector3(0f, 0f, from);
         transform.TweenRotate(new Vector3(0f, 0f, to), 0.5f).SetEase(Ease.Linear);
-        float previous = from;
+        float turned = 0f;
         for (int i = 0; i < 40; i++)
         {
             host.Frame();
-            float z = transform.localEulerAngles.Z;
-            Assert.True(MathF.Sign(z - previous) != -MathF.Sign(travel), $"turned back at {z}");
-            Assert.InRange(MathF.Abs(z - from), 0f, MathF.Abs(travel) + 1e-3f);
-            previous = z;
+
+            // The angle may be stored whole turns apart; what shows is the angle turned from the start.
+            float now = Wrap(transform.localEulerAngles.Z - from);
+            Assert.True(MathF.Sign(now - turned) != -MathF.Sign(travel), $"turned back at {now}");
+            Assert.InRange(MathF.Abs(now), 0f, MathF.Abs(travel) + 1e-3f);
+            turned = now;
         }
 
-        float end = transform.localEulerAngles.Z;
-        Assert.Equal(from + travel, end, 1e-3f);
-        Assert.Equal(0f, Wrap(end - to), 1e-3f);
+        Assert.Equal(travel, turned, 1e-3f);
+        Assert.Equal(to, transform.localEulerAngles.Z);
     }
 
     [Fact]
@@ -69,12 +70,14 @@ public sealed class RotationTweenTests : TweenFixture
     }
 
     [Fact]
-    public void Fast_rotation_from_720_to_zero_does_not_move()
+    public void Fast_rotation_to_the_same_angle_whole_turns_away_does_not_turn()
     {
         transform.localEulerAngles = new Vector3(0f, 0f, 720f);
         transform.TweenRotate(Vector3.Zero, 0.5f);
         Run(0.25f, 0.05f);
-        Assert.Equal(720f, transform.localEulerAngles.Z);
+        Assert.Equal(0f, Wrap(transform.localEulerAngles.Z), 1e-3f);
+        Run(0.3f, 0.05f);
+        Assert.Equal(0f, transform.localEulerAngles.Z);
     }
 
     private static float Wrap(float angle)
