@@ -52,7 +52,8 @@ internal sealed class Renderer
             }
         }
 
-        Array.Sort(keys, 0, n, WorldOrder.instance);
+        // A cached delegate: sorting through an IComparer allocates one every frame.
+        keys.AsSpan(0, n).Sort(WorldOrder);
         float ppu = cam.pixelsPerUnit;
         for (int i = 0; i < n; i++)
         {
@@ -210,22 +211,19 @@ internal sealed class Renderer
         graphics.Clear();
     }
 
-    private readonly record struct WorldKey(float z, int order, int creation, Component component);
+    private static readonly Comparison<WorldKey> WorldOrder = CompareWorld;
 
-    private sealed class WorldOrder : IComparer<WorldKey>
+    private static int CompareWorld(WorldKey a, WorldKey b)
     {
-        public static readonly WorldOrder instance = new();
-
-        public int Compare(WorldKey a, WorldKey b)
+        int c = b.z.CompareTo(a.z);
+        if (c != 0)
         {
-            int c = b.z.CompareTo(a.z);
-            if (c != 0)
-            {
-                return c;
-            }
-
-            c = a.order.CompareTo(b.order);
-            return c != 0 ? c : a.creation.CompareTo(b.creation);
+            return c;
         }
+
+        c = a.order.CompareTo(b.order);
+        return c != 0 ? c : a.creation.CompareTo(b.creation);
     }
+
+    private readonly record struct WorldKey(float z, int order, int creation, Component component);
 }

@@ -11,6 +11,9 @@ public sealed class Sequence : Tween
     private float lastLocal;
     private int lastLoop = -1;
 
+    // At the start of a forward run nothing is passed yet: callbacks at that very point are still due.
+    private bool fresh = true;
+
     internal Sequence(object? target)
         : base(target, 0f)
     {
@@ -73,16 +76,24 @@ public sealed class Sequence : Tween
                 Drive(lastLocal, duration);
                 for (int i = entries.Count - 1; i >= 0; i--)
                 {
-                    if (entries[i].tween is Tween t)
+                    if (entries[i].tween is Tween t && !Gone(t))
                     {
-                        t.Rewind();
                         t.Seek(0f, atEnd: false);
+                        t.Rewind();
                     }
                 }
 
                 lastLocal = 0f;
+                fresh = true;
             }
-            else if (lastLoop < 0)
+            else if (lastLoop >= 0)
+            {
+                // Back and forth: finish the run up to the turn, so what lies between the last frame and it is passed.
+                float turn = (lastLoop & 1) == 0 ? duration : 0f;
+                Drive(lastLocal, turn);
+                lastLocal = turn;
+            }
+            else
             {
                 lastLocal = loopType == LoopType.Yoyo && (loop & 1) == 1 ? duration : 0f;
             }
@@ -102,17 +113,25 @@ public sealed class Sequence : Tween
         {
             if (e.tween is Tween t)
             {
-                if (hi >= e.at && lo <= e.at + t.fullDuration && t.Seek(Math.Clamp(to - e.at, 0f, t.fullDuration), atEnd: false) && to > from)
+                if (!Gone(t) && hi >= e.at && lo <= e.at + t.fullDuration && t.Seek(Math.Clamp(to - e.at, 0f, t.fullDuration), atEnd: false) && to > from)
                 {
                     t.RunCompleted();
                 }
             }
-            else if (to > from ? (from < e.at || (from == 0f && e.at == 0f)) && e.at <= to : to <= e.at && e.at < from)
+            else if (to > from ? (from < e.at || (fresh && from == e.at)) && e.at <= to : to <= e.at && e.at < from)
             {
                 e.callback!();
             }
         }
+
+        if (to != from)
+        {
+            fresh = false;
+        }
     }
+
+    // The tweens of a destroyed object are dropped without callbacks; the rest of the sequence goes on.
+    private static bool Gone(Tween t) => t.owner is { isDestroyed: true };
 
     private static void Adopt(Tween tween)
     {

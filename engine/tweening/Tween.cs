@@ -8,8 +8,13 @@ namespace Tessaplex.Engine;
 /// </summary>
 public abstract partial class Tween
 {
-    private float elapsed;
+    // Frame steps are floats that rarely sum to a loop's length exactly: within a microsecond counts as there.
+    private const double Epsilon = 1e-6;
+
+    // Double, so that long endless loops do not drift or stall as float time would.
+    private double elapsed;
     private bool started;
+    private bool reachedEnd;
 
     internal bool paused;
     internal bool inSequence;
@@ -56,7 +61,7 @@ public abstract partial class Tween
 
     public bool isPlaying => isActive && !paused && !isComplete;
 
-    public float elapsedTime => elapsed;
+    public float elapsedTime => (float)elapsed;
 
     /// <summary>Delay plus every loop; infinite for endless loops.</summary>
     public float fullDuration => loops < 0 ? float.PositiveInfinity : delay + duration * loops;
@@ -91,7 +96,7 @@ public abstract partial class Tween
             return;
         }
 
-        float end = loops < 0 ? delay + duration * (LoopIndex(elapsed) + 1) : fullDuration;
+        double end = loops < 0 ? delay + (double)duration * (LoopIndex(elapsed) + 1) : fullDuration;
         Seek(end, atEnd: true);
         Finish();
     }
@@ -104,7 +109,8 @@ public abstract partial class Tween
             return;
         }
 
-        if (Seek(elapsed + deltaTime, atEnd: false))
+        // An update callback may have killed it on its last frame: then no completion callback.
+        if (Seek(elapsed + deltaTime, atEnd: false) && isActive)
         {
             Finish();
         }
@@ -114,9 +120,9 @@ public abstract partial class Tween
     /// Shows the state at <paramref name="time"/> since creation; true when this crossed the end of the last loop.
     /// Sequences drive their children this way, forwards and backwards.
     /// </summary>
-    internal bool Seek(float time, bool atEnd)
+    internal bool Seek(double time, bool atEnd)
     {
-        float before = elapsed;
+        double before = elapsed;
         elapsed = time;
         if (time < delay && !started)
         {
@@ -129,10 +135,11 @@ public abstract partial class Tween
             OnStart();
         }
 
-        float run = MathF.Max(0f, time - delay);
+        double run = Math.Max(0.0, time - delay);
+        bool ended = loops >= 0 && run >= (double)duration * loops - Epsilon;
         int index;
         float within;
-        if (atEnd || (loops >= 0 && run >= duration * loops))
+        if (atEnd || ended)
         {
             index = atEnd && loops < 0 ? LoopIndex(before) : Math.Max(loops - 1, 0);
             within = 1f;
@@ -140,18 +147,23 @@ public abstract partial class Tween
         else
         {
             index = LoopIndex(time);
-            within = duration <= 0f ? 1f : (run - index * duration) / duration;
+            within = duration <= 0f ? 1f : (float)Math.Clamp((run - (double)index * duration) / duration, 0.0, 1.0);
         }
 
         Apply(index, Reversed(index) ? 1f - within : within);
         updated?.Invoke();
-        return loops >= 0 && before < fullDuration && time >= fullDuration;
+
+        // Crossing the end, not being past it: a zero-length tween ends on its first frame, and once only.
+        bool crossed = ended && !reachedEnd;
+        reachedEnd = ended;
+        return crossed;
     }
 
     /// <summary>Back to the start, keeping the start values read the first time (sequence loops).</summary>
     internal void Rewind()
     {
-        elapsed = 0f;
+        elapsed = 0.0;
+        reachedEnd = false;
         isComplete = false;
         isActive = true;
     }
@@ -166,14 +178,14 @@ public abstract partial class Tween
 
     private bool Reversed(int loop) => loopType == LoopType.Yoyo && (loop & 1) == 1;
 
-    private int LoopIndex(float time)
+    private int LoopIndex(double time)
     {
         if (duration <= 0f)
         {
             return 0;
         }
 
-        int index = (int)MathF.Floor(MathF.Max(0f, time - delay) / duration);
+        int index = (int)Math.Floor((Math.Max(0.0, time - delay) + Epsilon) / duration);
         return loops < 0 ? index : Math.Min(index, Math.Max(loops - 1, 0));
     }
 

@@ -8,7 +8,23 @@ public sealed class TweenEngine
 {
     private readonly List<Tween> running = new();
 
-    public int count => running.Count;
+    /// <summary>Tweens not yet complete or killed (finished ones leave the list only at the next update).</summary>
+    public int count
+    {
+        get
+        {
+            int n = 0;
+            foreach (Tween t in running)
+            {
+                if (t.isActive)
+                {
+                    n++;
+                }
+            }
+
+            return n;
+        }
+    }
 
     internal void Add(Tween tween) => running.Add(tween);
 

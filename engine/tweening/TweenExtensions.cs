@@ -22,16 +22,17 @@ public static class TweenExtensions
 
     public static Tweener TweenScale(this Transform t, float to, float duration) => t.TweenScale(new Vector3(to, to, to), duration);
 
-    /// <summary>Rotates the local euler angles to <paramref name="to"/> (degrees).</summary>
+    /// <summary>
+    /// Rotates the local euler angles to <paramref name="to"/> (degrees), landing on exactly those angles. The fast way
+    /// starts from the current angles moved by whole turns to within 180° of the target, so it turns the shortest way.
+    /// </summary>
     public static Tweener TweenRotate(this Transform t, Vector3 to, float duration, RotateMode mode = RotateMode.Fast) =>
-        Tween.Relative(
-            t,
-            () => new Vector4(t.localEulerAngles, 0f),
-            v => t.localEulerAngles = new Vector3(v.X, v.Y, v.Z),
-            from => mode == RotateMode.FastBeyond360
-                ? new Vector4(to, 0f)
-                : new Vector4(from.X + Shortest(from.X, to.X), from.Y + Shortest(from.Y, to.Y), from.Z + Shortest(from.Z, to.Z), 0f),
-            duration);
+        Tween.ToVector3(
+            () => mode == RotateMode.FastBeyond360 ? t.localEulerAngles : to - Shortest(t.localEulerAngles, to),
+            v => t.localEulerAngles = v,
+            to,
+            duration,
+            t);
 
     /// <summary>Shakes the local euler angles about where they are and returns to them.</summary>
     public static Tween ShakeRotation(this Transform t, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
@@ -60,6 +61,8 @@ public static class TweenExtensions
 
     /// <summary>Kills the tweens of this transform (completing them first when asked).</summary>
     public static int KillTweens(this Transform t, bool complete = false) => Runtime.Current.tweens.Kill(t, complete);
+
+    private static Vector3 Shortest(Vector3 from, Vector3 to) => new(Shortest(from.X, to.X), Shortest(from.Y, to.Y), Shortest(from.Z, to.Z));
 
     private static float Shortest(float from, float to)
     {

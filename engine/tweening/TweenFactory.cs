@@ -27,9 +27,6 @@ public abstract partial class Tween
     public static Tweener ToAlpha(Func<Color> getter, Action<Color> setter, float endAlpha, float duration, object? target = null) =>
         new(target, () => new Vector4(getter().a, 0f, 0f, 0f), v => setter(getter() with { a = v.X }), new Vector4(endAlpha, 0f, 0f, 0f), duration);
 
-    internal static Tweener Relative(object? target, Func<Vector4> read, Action<Vector4> write, Func<Vector4, Vector4> endFromStart, float duration) =>
-        new(target, read, write, default, duration, endFromStart);
-
     private static Vector4 ToV(Color c) => new(c.r, c.g, c.b, c.a);
 
     private static Color FromV(Vector4 v) => new(v.X, v.Y, v.Z, v.W);

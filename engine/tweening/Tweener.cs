@@ -10,35 +10,27 @@ public sealed class Tweener : Tween
 {
     private readonly Func<Vector4> read;
     private readonly Action<Vector4> write;
-    private readonly Func<Vector4, Vector4>? endFromStart;
     private Vector4 from;
-    private Vector4 to;
+    private readonly Vector4 to;
 
-    internal Tweener(object? target, Func<Vector4> read, Action<Vector4> write, Vector4 to, float duration, Func<Vector4, Vector4>? endFromStart = null)
+    internal Tweener(object? target, Func<Vector4> read, Action<Vector4> write, Vector4 to, float duration)
         : base(target, duration)
     {
         this.read = read;
         this.write = write;
         this.to = to;
-        this.endFromStart = endFromStart;
     }
 
     public Vector4 startValue => from;
 
     public Vector4 endValue => to;
 
-    protected override void OnStart()
-    {
-        from = read();
-        if (endFromStart != null)
-        {
-            to = endFromStart(from);
-        }
-    }
+    protected override void OnStart() => from = read();
 
     protected override void Apply(int loop, float progress)
     {
+        // Weighted sum, not from + (to − from) · k: that misses the end value by rounding at k = 1.
         float k = Easing.Evaluate(ease, progress);
-        write(from + (to - from) * k);
+        write(from * (1f - k) + to * k);
     }
 }

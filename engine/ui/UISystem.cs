@@ -39,7 +39,7 @@ public sealed class UISystem
         into.Clear();
         sortedCanvases.Clear();
         sortedCanvases.AddRange(Runtime.Current.canvases);
-        sortedCanvases.Sort(CanvasOrder.instance);
+        sortedCanvases.Sort(CanvasOrder);
         foreach (Canvas c in sortedCanvases)
         {
             if (c.isActiveAndEnabled)
@@ -132,28 +132,26 @@ public sealed class UISystem
             return;
         }
 
-        foreach (Component c in obj.Components)
+        // Indexed loops: foreach over the read-only list views boxes an enumerator per object, every frame.
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is Graphic g && g.enabled && !g.destroyed)
+            if (components[i] is Graphic g && g.enabled && !g.destroyed)
             {
                 into.Add(g);
             }
         }
 
-        foreach (Transform child in t.Children)
+        for (int i = 0; i < t.childCount; i++)
         {
-            Collect(child, into);
+            Collect(t.GetChild(i), into);
         }
     }
 
-    private sealed class CanvasOrder : IComparer<Canvas>
+    // A cached delegate: sorting through an IComparer allocates one every frame.
+    private static readonly Comparison<Canvas> CanvasOrder = static (x, y) =>
     {
-        public static readonly CanvasOrder instance = new();
-
-        public int Compare(Canvas? x, Canvas? y)
-        {
-            int c = x!.sortingOrder.CompareTo(y!.sortingOrder);
-            return c != 0 ? c : x.creationIndex.CompareTo(y.creationIndex);
-        }
-    }
+        int c = x.sortingOrder.CompareTo(y.sortingOrder);
+        return c != 0 ? c : x.creationIndex.CompareTo(y.creationIndex);
+    };
 }
