@@ -30,6 +30,8 @@ public sealed partial class Manager : Component
     public Transform bot = null!;
     public GameObject? boomLayer;
 
+    private Touch? injectedTouch;
+
     protected override void Awake()
     {
         if (instance != null && instance != this && !instance.gameObject.isDestroyed)
@@ -68,13 +70,22 @@ public sealed partial class Manager : Component
             BackKey();
         }
 
-        if (input.touchCount == 0)
+        Touch touch;
+        if (input.touchCount > 0)
+        {
+            touch = input.GetTouch(0);
+        }
+        else if (injectedTouch is Touch injected)
+        {
+            touch = injected;
+        }
+        else
         {
             isBlockTouched = false;
             return;
         }
 
-        Touch touch = input.GetTouch(0);
+        injectedTouch = null;
         Vector3 w = cameraMain.ScreenToWorldPoint(touch.position);
         HandleTouch(touch.phase, new Vector2(w.X, w.Y));
         if (input.authoringKeys)
@@ -90,6 +101,9 @@ public sealed partial class Manager : Component
             SaveGameData();
         }
     }
+
+    /// <summary>A touch for the next frame's dispatch when no finger is down (the bot plays through this).</summary>
+    public void InjectTouch(Touch touch) => injectedTouch = touch;
 
     /// <summary>One frame of the first touch, in world coordinates; the per-frame dispatch and the bot both come through here.</summary>
     public void HandleTouch(TouchPhase phase, Vector2 w)
