@@ -1,23 +1,31 @@
 using Tessaplex.Engine;
+using Tessaplex.Game.Flow;
 
 namespace Tessaplex.Game.Presentation;
 
-/// <summary>Sound effects by name. The sound-player pool and the switches come later; for now each sound gets its own short-lived source.</summary>
+/// <summary>Plays effects by name on pooled sound objects, when sound is on.</summary>
 public static class SoundManager
 {
+    private static readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
+
     public static void PlaySound(string name, float volume = 0.6f)
     {
-        AudioClip? clip = Runtime.Current.resources.LoadClip("Sounds/" + name);
-        if (clip == null)
+        if (Data.isSound != 1 || PoolsSound.instance is not PoolsSound pool)
         {
             return;
         }
 
-        var player = new GameObject("Sound " + name);
-        AudioSource source = player.AddComponent<AudioSource>();
-        source.clip = clip;
-        source.Volume = volume;
-        source.Play();
-        Tween.DelayedCall(clip.length, () => GameObject.Destroy(player), target: player.transform);
+        // An unknown name plays nothing and takes no object; it is reported once.
+        if (!pool.audioClips.TryGetValue(name, out AudioClip? clip))
+        {
+            if (reportedMissing.Add(name))
+            {
+                Log.Warning("no sound named \"" + name + "\"");
+            }
+
+            return;
+        }
+
+        pool.GetObjectForType(name, onlyPooled: false, isParent: true)?.PlaySound(clip, volume, false);
     }
 }

@@ -26,6 +26,8 @@ public static class GamePlayScene
     public static void Build()
     {
         Resources res = Runtime.Current.resources;
+        AudioSetup.Create();
+        AudioSetup.StartBackgroundMusic();
 
         var cameraObject = new GameObject("Main Camera");
         cameraObject.transform.position = new Vector3(0f, CameraY, -10f);
