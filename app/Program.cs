@@ -1,6 +1,88 @@
+using System.Text.Json;
+using Tessaplex.Engine;
+using Tessaplex.Engine.Raylib;
+using Tessaplex.Game.Scenes;
+
 namespace Tessaplex.App;
 
 internal static class Program
 {
-    private static int Main() => 0;
+    private const string DefaultPackageIdentifier = "com.tessaplex.game";
+
+    /// <summary>The parsed command line of this run, for game code that reads it.</summary>
+    public static AppOptions options { get; private set; } = new();
+
+    private static int Main(string[] args)
+    {
+        AppOptions? parsed = AppOptions.Parse(args, out string? error);
+        if (parsed == null)
+        {
+            Console.Error.WriteLine("Tessaplex: " + error);
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(AppOptions.Usage);
+            return 2;
+        }
+
+        if (parsed.help)
+        {
+            Console.WriteLine(AppOptions.Usage);
+            return 0;
+        }
+
+        options = parsed;
+        string dataDir = Path.GetFullPath(parsed.dataDirectory ?? RuntimeOptions.DefaultDataDirectory());
+        Log.OpenFile(dataDir);
+        string content = RuntimeOptions.DefaultContentDirectory();
+        Log.Info("data directory: " + dataDir);
+        if (parsed.mode != null || parsed.autoplay)
+        {
+            Log.Info("mode " + (parsed.mode?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "default") + (parsed.autoplay ? ", autoplay" : ""));
+        }
+
+        var host = new RaylibHost(new RunOptions
+        {
+            width = parsed.width,
+            height = parsed.height,
+            screenshotPath = parsed.screenshotPath,
+            frames = parsed.frames,
+        });
+        var runtime = new Runtime(host, new RuntimeOptions
+        {
+            contentDirectory = content,
+            dataDirectory = dataDir,
+            cacheDirectory = RuntimeOptions.DefaultCacheDirectory(),
+            packageIdentifier = ReadPackageIdentifier(content),
+            seed = parsed.seed,
+            authoringKeys = parsed.authoring,
+        });
+
+        SplashScene.Register(runtime.scenes, () => Log.Info("splash over"));
+        runtime.scenes.LoadScene(SplashScene.Name);
+        int code = host.Run(runtime);
+        Log.Info("exit " + code.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Log.CloseFile();
+        return code;
+    }
+
+    private static string ReadPackageIdentifier(string content)
+    {
+        string file = Path.Combine(content, "config.json");
+        if (!File.Exists(file))
+        {
+            return DefaultPackageIdentifier;
+        }
+
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(file));
+            return doc.RootElement.TryGetProperty("packageIdentifier", out JsonElement id) && id.ValueKind == JsonValueKind.String && id.GetString() is { Length: > 0 } s
+                ? s
+                : DefaultPackageIdentifier;
+        }
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        {
+            Log.Warning("config.json unreadable, using the default package identifier: " + e.Message);
+            return DefaultPackageIdentifier;
+        }
+    }
 }

@@ -162,15 +162,14 @@ public sealed class Runtime
 
         // Parents before children: shallower objects first, then in the order they were added.
         pendingAwake.Sort(TreeOrder.instance);
-        startNow.Clear();
-        startNow.AddRange(pendingAwake);
+
+        // Creation hooks may build more trees (and start hooks may be running): work on a copy of this batch.
+        Component[] batch = pendingAwake.ToArray();
         pendingAwake.Clear();
-        foreach (Component c in startNow)
+        foreach (Component c in batch)
         {
             Awaken(c);
         }
-
-        startNow.Clear();
     }
 
     internal void Register(Component c)

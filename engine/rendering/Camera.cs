@@ -47,9 +47,23 @@ public sealed class Camera : Component
 
     protected internal override void OnDestroy()
     {
-        if (Runtime.Current.mainCamera == this)
+        Runtime runtime = Runtime.Current;
+        if (runtime.mainCamera != this)
         {
-            Runtime.Current.mainCamera = null;
+            return;
         }
+
+        // Hand over to the newest camera that stays alive.
+        Camera? next = null;
+        foreach (GameObject o in runtime.allObjects)
+        {
+            Camera? c = o.isDestroyed ? null : o.GetComponent<Camera>();
+            if (c != null && c.awoken && (next == null || c.creationIndex > next.creationIndex))
+            {
+                next = c;
+            }
+        }
+
+        runtime.mainCamera = next;
     }
 }

@@ -126,6 +126,17 @@ internal sealed class Renderer
             FillSprite(ref item, r, cam.WorldToScreenPoint(new Vector3(ic, pos.Z)), (ihi - ilo) * ppu, 0f);
             item.uvMin = new Vector2((ilo.X - lo.X) / span.X, (hi.Y - ihi.Y) / span.Y);
             item.uvMax = new Vector2((ihi.X - lo.X) / span.X, (hi.Y - ilo.Y) / span.Y);
+
+            // A flipped picture is mirrored after cropping: crop the mirrored part of the image.
+            if (r.flipX)
+            {
+                (item.uvMin.X, item.uvMax.X) = (1f - item.uvMax.X, 1f - item.uvMin.X);
+            }
+
+            if (r.flipY)
+            {
+                (item.uvMin.Y, item.uvMax.Y) = (1f - item.uvMax.Y, 1f - item.uvMin.Y);
+            }
         }
     }
 

@@ -123,23 +123,20 @@ public sealed class Transform
             return;
         }
 
+        // Refuse before detaching, so a refused move leaves the sibling order as it was.
+        for (Transform? p = newParent; p != null; p = p.parent)
+        {
+            if (p == this)
+            {
+                throw new InvalidOperationException($"'{gameObject.name}' cannot move under itself or its descendant '{newParent!.gameObject.name}'.");
+            }
+        }
+
         Vector3 world = position;
         float worldRotation = rotationZ;
         Vector3 worldScale = lossyScale;
-        Transform? old = parent;
         Detach();
-        if (newParent != null)
-        {
-            try
-            {
-                newParent.AddChild(this);
-            }
-            catch
-            {
-                old?.AddChild(this);
-                throw;
-            }
-        }
+        newParent?.AddChild(this);
 
         if (worldPositionStays)
         {

@@ -54,6 +54,7 @@ public sealed class Canvas : Component
             RectTransform rt = gameObject.AddComponent<RectTransform>();
             rt.anchorMin = Vector2.Zero;
             rt.anchorMax = Vector2.One;
+            rt.sizeDelta = Vector2.Zero;
         }
     }
 

@@ -1,0 +1,216 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Tessaplex.Engine.Raylib;
+
+/// <summary>Draws an engine <see cref="DrawList"/> with Raylib: sprites, nine-slices, filled rectangles and text.</summary>
+internal sealed class DrawListPainter : IDisposable
+{
+    private const int FontBaseSize = 96;
+
+    private readonly List<Texture2D> loaded = new();
+    private readonly Font font;
+    private readonly bool ownFont;
+
+    public DrawListPainter(string contentDirectory)
+    {
+        string? ttf = FontSource.Find(contentDirectory);
+        if (ttf != null)
+        {
+            // ASCII and Latin-1, enough for names and the game's texts.
+            int[] glyphs = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).ToArray();
+            font = LoadFontEx(ttf, FontBaseSize, glyphs, glyphs.Length);
+            ownFont = IsFontValid(font);
+        }
+
+        if (ownFont)
+        {
+            GenTextureMipmaps(ref font.Texture);
+            SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            Log.Info("font: " + ttf);
+        }
+        else
+        {
+            font = GetFontDefault();
+            Log.Warning("font: no TTF found, using the built-in font");
+        }
+    }
+
+    public void Paint(DrawList list)
+    {
+        ClearBackground(list.clearColor.ToRaylib());
+        foreach (ref readonly DrawItem item in list.Items)
+        {
+            if (item.kind == DrawKind.Text)
+            {
+                DrawText(in item);
+            }
+            else if (item.sprite == null)
+            {
+                Rectangle dest = RaylibConvert.Centered(item.center, item.size);
+                DrawRectanglePro(dest, new Vector2(dest.Width, dest.Height) * 0.5f, item.rotation, item.color.ToRaylib());
+            }
+            else
+            {
+                DrawSprite(in item);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (Texture2D t in loaded)
+        {
+            UnloadTexture(t);
+        }
+
+        loaded.Clear();
+        if (ownFont)
+        {
+            UnloadFont(font);
+        }
+    }
+
+    private void DrawSprite(in DrawItem item)
+    {
+        Texture2D tex = TextureOf(item.sprite!);
+        Raylib_cs.Color tint = item.color.ToRaylib();
+        Rectangle dest = RaylibConvert.Centered(item.center, item.size);
+        if (item.nineSlice && item.borderScale > 0f)
+        {
+            DrawNineSlice(tex, item.sprite!.border, item.borderScale, dest, item.rotation, tint);
+            return;
+        }
+
+        var source = new Rectangle(
+            item.uvMin.X * tex.Width,
+            item.uvMin.Y * tex.Height,
+            (item.uvMax.X - item.uvMin.X) * tex.Width,
+            (item.uvMax.Y - item.uvMin.Y) * tex.Height);
+
+        // A negative source extent is Raylib's flip.
+        if (item.size.X < 0f)
+        {
+            source.Width = -source.Width;
+        }
+
+        if (item.size.Y < 0f)
+        {
+            source.Height = -source.Height;
+        }
+
+        DrawTexturePro(tex, source, dest, new Vector2(dest.Width, dest.Height) * 0.5f, item.rotation, tint);
+    }
+
+    // Raylib draws patch borders at file size, so the patch is drawn in file pixels and scaled to the window.
+    private static void DrawNineSlice(Texture2D tex, Vector4 border, float scale, Rectangle dest, float rotation, Raylib_cs.Color tint)
+    {
+        var info = new NPatchInfo
+        {
+            Source = new Rectangle(0, 0, tex.Width, tex.Height),
+            Left = (int)border.X,
+            Bottom = (int)border.Y,
+            Right = (int)border.Z,
+            Top = (int)border.W,
+            Layout = NPatchLayout.NinePatch,
+        };
+        float w = dest.Width / scale;
+        float h = dest.Height / scale;
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(dest.X, dest.Y, 0f);
+        Rlgl.Rotatef(rotation, 0f, 0f, 1f);
+        Rlgl.Scalef(scale, scale, 1f);
+        DrawTextureNPatch(tex, info, new Rectangle(-w * 0.5f, -h * 0.5f, w, h), Vector2.Zero, 0f, tint);
+        Rlgl.PopMatrix();
+    }
+
+    private void DrawText(in DrawItem item)
+    {
+        if (string.IsNullOrEmpty(item.text) || item.fontSize <= 0f)
+        {
+            return;
+        }
+
+        Raylib_cs.Color tint = item.color.ToRaylib();
+        if (item.outline > 0f)
+        {
+            var dark = new Raylib_cs.Color((byte)20, (byte)16, (byte)32, tint.A);
+            float o = item.outline;
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                for (int dy = -1; dy <= 1; dy++)
+                {
+                    if (dx != 0 || dy != 0)
+                    {
+                        DrawLines(in item, item.center + new Vector2(dx * o, dy * o), dark);
+                    }
+                }
+            }
+        }
+
+        DrawLines(in item, item.center, tint);
+    }
+
+    // Each line is aligned on its own; the block is centred vertically and turns about the item's centre.
+    private void DrawLines(in DrawItem item, Vector2 at, Raylib_cs.Color tint)
+    {
+        string text = item.text!;
+        float size = item.fontSize;
+        float ax = item.alignment switch
+        {
+            TextAlign.Left => 0f,
+            TextAlign.Right => 1f,
+            _ => 0.5f,
+        };
+        int lines = 1;
+        foreach (char c in text)
+        {
+            if (c == '\n')
+            {
+                lines++;
+            }
+        }
+
+        int start = 0;
+        for (int i = 0; i < lines; i++)
+        {
+            int end = text.IndexOf('\n', start);
+            string line = end < 0 ? text[start..] : text[start..end];
+            start = end + 1;
+            if (line.Length == 0)
+            {
+                continue;
+            }
+
+            float width = MeasureTextEx(font, line, size, 0f).X;
+            var origin = new Vector2(ax * width, lines * size * 0.5f - i * size);
+            DrawTextPro(font, line, at, origin, item.rotation, size, 0f, tint);
+        }
+    }
+
+    private Texture2D TextureOf(Sprite sprite)
+    {
+        if (sprite.texture is Texture2D cached)
+        {
+            return cached;
+        }
+
+        Texture2D tex = LoadTexture(sprite.path);
+        if (IsTextureValid(tex))
+        {
+            // Mipmaps keep art drawn smaller than its file smooth.
+            GenTextureMipmaps(ref tex);
+            SetTextureFilter(tex, TextureFilter.Trilinear);
+            SetTextureWrap(tex, TextureWrap.Clamp);
+            loaded.Add(tex);
+        }
+        else
+        {
+            Log.Warning("texture not loaded: " + sprite.path);
+        }
+
+        sprite.texture = tex;
+        return tex;
+    }
+}

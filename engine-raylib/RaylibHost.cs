@@ -1,0 +1,248 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Tessaplex.Engine.Raylib;
+
+/// <summary>
+/// The window backend: opens the window and the sound device, then <see cref="Run"/> drives the engine one frame per
+/// displayed frame until the window closes or the game quits. Only this class reads the wall clock.
+/// </summary>
+public sealed class RaylibHost : IBackend
+{
+    private const int TargetFps = 60;
+
+    private readonly RunOptions options;
+    private readonly IAudioDevice device;
+    private DrawListPainter? painter;
+    private bool quitRequested;
+    private bool drawing;
+
+    public RaylibHost(RunOptions options)
+    {
+        this.options = options;
+        SetTraceLogLevel(TraceLogLevel.Warning);
+
+        // Running while minimised lets the pause notification go out (otherwise EndDrawing blocks there).
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.Msaa4xHint);
+        InitWindow(options.width, options.height, "Tessaplex");
+        SetTargetFPS(TargetFps);
+
+        // Escape is the game's back key, never a way out.
+        SetExitKey(KeyboardKey.Null);
+
+        InitAudioDevice();
+        if (IsAudioDeviceReady())
+        {
+            device = new RaylibAudio();
+        }
+        else
+        {
+            Log.Warning("audio: no device, playing silently");
+            device = new SilentAudio();
+        }
+    }
+
+    public int screenWidth => GetScreenWidth();
+
+    public int screenHeight => GetScreenHeight();
+
+    public IAudioDevice audio => device;
+
+    public string clipboard
+    {
+        get => GetClipboardText_() ?? "";
+        set => SetClipboardText(value);
+    }
+
+    /// <summary>Runs until the window is closed or the game quits; the exit code of the process.</summary>
+    public int Run(Runtime runtime)
+    {
+        painter = new DrawListPainter(runtime.resources.root);
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        bool background = false;
+        bool wasFocused = IsWindowFocused();
+        int exitCode = 0;
+        for (int frame = 1; ; frame++)
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = frame == 1 ? 1f / TargetFps : (float)(now - last);
+            last = now;
+
+            // Focus counts only once the window has had it: under a bare X server it never does.
+            bool focused = IsWindowFocused();
+            bool away = IsWindowMinimized() || (wasFocused && !focused);
+            wasFocused |= focused;
+            if (away != background)
+            {
+                background = away;
+                runtime.NotifyApplicationPause(away);
+            }
+
+            runtime.Step(dt);
+            DrawList list = runtime.BuildDrawList();
+
+            BeginDrawing();
+            drawing = true;
+            painter.Paint(list);
+            bool lastFrame = frame >= options.frames;
+            if (lastFrame && options.screenshotPath != null && !CaptureScreen(options.screenshotPath))
+            {
+                exitCode = 1;
+            }
+
+            drawing = false;
+            EndDrawing();
+
+            if (lastFrame || quitRequested || WindowShouldClose())
+            {
+                break;
+            }
+        }
+
+        // Closing is going to the background first, so the game can save.
+        if (!background)
+        {
+            runtime.NotifyApplicationPause(true);
+        }
+
+        Shutdown();
+        return exitCode;
+    }
+
+    public void PollInput(RawInput raw)
+    {
+        bool mouseDown = IsMouseButtonDown(MouseButton.Left);
+        Vector2 mouse = GetMousePosition();
+        if (mouseDown)
+        {
+            raw.contacts.Add((0, mouse));
+        }
+
+        int touches = GetTouchPointCount();
+        for (int i = 0; i < touches; i++)
+        {
+            Vector2 p = GetTouchPosition(i);
+
+            // Some platforms report the mouse as touch point 0 as well; count it once.
+            if (mouseDown && touches == 1 && Vector2.DistanceSquared(p, mouse) < 1f)
+            {
+                continue;
+            }
+
+            raw.contacts.Add((1 + GetTouchPointId(i), p));
+        }
+
+        for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed())
+        {
+            Key key = KeyMap.ToEngine((KeyboardKey)k);
+            if (key != Key.None)
+            {
+                raw.keysPressed.Add(key);
+            }
+        }
+
+        for (int c = GetCharPressed(); c != 0; c = GetCharPressed())
+        {
+            if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF))
+            {
+                raw.typed.AddRange(char.ConvertFromUtf32(c));
+            }
+        }
+    }
+
+    public void OpenUrl(string url)
+    {
+        Log.Info("open address: " + url);
+        if (!OnPath("xdg-open"))
+        {
+            Log.Warning("open address: no xdg-open on this machine, nothing could open it");
+            return;
+        }
+
+        OpenURL(url);
+    }
+
+    public bool CaptureScreen(string path)
+    {
+        if (!drawing)
+        {
+            return CaptureOffscreen(path);
+        }
+
+        // Flush what is queued so the read sees the whole frame.
+        Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Image image = LoadImageFromScreen();
+        return Export(image, path);
+    }
+
+    public void Quit() => quitRequested = true;
+
+    private static bool OnPath(string program)
+    {
+        string? path = Environment.GetEnvironmentVariable("PATH");
+        return path != null && path.Split(':', StringSplitOptions.RemoveEmptyEntries).Any(d => File.Exists(Path.Combine(d, program)));
+    }
+
+    private static bool Export(Raylib_cs.Image image, string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            bool ok = ExportImage(image, full);
+            Log.Info(ok ? "screen saved: " + full : "screen not saved: " + full);
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Warning("screen not saved: " + e.Message);
+            return false;
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
+    // Called from game code between frames, when the back buffer holds nothing: paint the last frame again off screen.
+    private bool CaptureOffscreen(string path)
+    {
+        if (painter == null)
+        {
+            return false;
+        }
+
+        RenderTexture2D target = LoadRenderTexture(GetRenderWidth(), GetRenderHeight());
+        try
+        {
+            BeginTextureMode(target);
+            painter.Paint(Runtime.Current.drawn);
+            EndTextureMode();
+            Raylib_cs.Image image = LoadImageFromTexture(target.Texture);
+
+            // Render textures come out upside down.
+            ImageFlipVertical(ref image);
+            return Export(image, path);
+        }
+        finally
+        {
+            UnloadRenderTexture(target);
+        }
+    }
+
+    private void Shutdown()
+    {
+        painter?.Dispose();
+        painter = null;
+        (device as IDisposable)?.Dispose();
+        if (device.available)
+        {
+            CloseAudioDevice();
+        }
+
+        CloseWindow();
+    }
+}
