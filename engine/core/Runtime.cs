@@ -34,6 +34,9 @@ public sealed class Runtime
     public Runtime(IBackend backend, RuntimeOptions options)
     {
         this.backend = backend;
+
+        // One engine at a time: the previous one (a finished test, say) is torn down so its singletons let go.
+        Current?.Shutdown();
         Current = this;
         random = new Rng(options.seed);
         input = new Input { authoringKeys = options.authoringKeys };
@@ -115,6 +118,21 @@ public sealed class Runtime
                 c.OnApplicationPause(paused);
             }
         }
+    }
+
+    /// <summary>Destroys every object now, running their destroy hooks; the engine is not used afterwards.</summary>
+    public void Shutdown()
+    {
+        foreach (GameObject o in objects)
+        {
+            if (o.transform.parent == null && !o.isDestroyed)
+            {
+                MarkDestroyed(o);
+            }
+        }
+
+        ProcessDestroys();
+        tweens.KillAll();
     }
 
     /// <summary>Finds the first live object with this name at any depth.</summary>

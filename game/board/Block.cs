@@ -1,0 +1,318 @@
+using System.Numerics;
+using Tessaplex.Engine;
+using Tessaplex.Game.Flow;
+using Tessaplex.Game.Presentation;
+
+namespace Tessaplex.Game.Board;
+
+/// <summary>A piece: a rigid group of jewel cells of one colour that the player drags from the tray to the board.</summary>
+public sealed class Block : Component
+{
+    public const float LiftAboveFinger = 2.6f;
+    private const float MoveTime = 0.1f;
+
+    private static readonly Color Dimmed = Color.FromBytes(120, 120, 120);
+
+    public int id;
+    public List<Transform> trans = new();
+    public List<SpriteRenderer> sprsBlockFront = new();
+    public List<BPoint> matrixLocal = new();
+    public List<BPoint> matrixWorld = new();
+    public BPoint bPointFirst;
+    public BPoint bPointFirstCurent;
+    public int idPosInBot;
+    public int idSprite;
+    public float posY;
+    public bool isVisible = true;
+    public Transform mTranform = null!;
+    public bool isEffectMove;
+
+    // matrixWorld names real cells only once the first tracking step has run.
+    private bool isMatrixWorld;
+
+    public Vector3 HomePosition => new(Data.POS_BLOCK_BOT[idPosInBot], posY, -2f);
+
+    public static Vector3 HomeScale => new(Data.SCALE_BOT, Data.SCALE_BOT, Data.SCALE_BOT);
+
+    protected override void Awake()
+    {
+        float pitch = Data.DISTANCE_BLOCK / Data.DISTANCE_BLOCK_ROOT;
+        foreach (Transform child in transform.Children)
+        {
+            trans.Add(child);
+            sprsBlockFront.Add(child.gameObject.GetComponent<SpriteRenderer>()!);
+            child.localPosition *= pitch;
+        }
+
+        mTranform = transform;
+        posY = transform.position.Y;
+        bPointFirst = default;
+        bPointFirstCurent = new BPoint(int.MinValue, int.MinValue);
+        SetMatrix();
+        for (int k = 0; k < trans.Count; k++)
+        {
+            matrixWorld.Add(default);
+        }
+    }
+
+    protected override void Start()
+    {
+        isEffectMove = false;
+        ScaleChild(0.9f);
+    }
+
+    /// <summary>Puts the piece in the tray row at once, <paramref name="posX"/> along it.</summary>
+    public void SetTransform(float posX, Vector3 scale)
+    {
+        transform.localPosition = new Vector3(posX, 0f, -2f);
+        transform.localScale = scale;
+    }
+
+    /// <summary>Moves the piece: at once while it follows the finger, else over 0.1 s.</summary>
+    public void SetTransform(Vector3 pos, Vector3 scale)
+    {
+        if (isEffectMove)
+        {
+            transform.position = pos;
+            transform.localScale = scale;
+            return;
+        }
+
+        transform.TweenMove(pos, MoveTime).OnComplete(() => isEffectMove = true);
+        transform.TweenScale(scale, MoveTime);
+    }
+
+    public void SetSprites()
+    {
+        Sprite? sprite = MyResources.instance?.spriteCellFront[idSprite];
+        foreach (SpriteRenderer r in sprsBlockFront)
+        {
+            r.Sprite = sprite;
+        }
+    }
+
+    public void SetColors(bool isVisible)
+    {
+        this.isVisible = isVisible;
+        Color c = isVisible ? Color.white : Dimmed;
+        foreach (SpriteRenderer r in sprsBlockFront)
+        {
+            r.color = c;
+        }
+    }
+
+    public BPoint LocalToWorld(int k, int i, int j) => new(i + matrixLocal[k].x, j + matrixLocal[k].y, 1);
+
+    public List<BPoint> GetMatrixWorld(int i, int j)
+    {
+        var list = new List<BPoint>(matrixLocal.Count);
+        for (int k = 0; k < matrixLocal.Count; k++)
+        {
+            list.Add(LocalToWorld(k, i, j));
+        }
+
+        return list;
+    }
+
+    public bool CheckAbilitiInMatrixChild(int k, int i, int j)
+    {
+        BPoint p = LocalToWorld(k, i, j);
+        int n = Data.MATRIX_N;
+        return p.x >= 0 && p.x < n && p.y >= 0 && p.y < n && !Cells.instance!.IsActiveCell(p.x, p.y);
+    }
+
+    /// <summary>Whether the piece can go with its anchor on (i, j); the tutorial boards accept only their scripted anchor.</summary>
+    public bool CheckAbilitiInMatrixBlock(int i, int j)
+    {
+        switch (Data.countHelp)
+        {
+            case >= 3:
+                for (int k = 0; k < matrixLocal.Count; k++)
+                {
+                    if (!CheckAbilitiInMatrixChild(k, i, j))
+                    {
+                        return false;
+                    }
+                }
+
+                return true;
+            case 0:
+                return i == 5 && j == 3;
+            case 1:
+                return i == 6 && j == 5;
+            case 2:
+                return i == 5 && j == 4;
+            default:
+                return true;
+        }
+    }
+
+    public void Down(Vector2 touch)
+    {
+        isEffectMove = false;
+        if (Data.isPauseGame)
+        {
+            SendHome();
+            return;
+        }
+
+        transform.TweenScale(Data.SCALE_MOVE, MoveTime);
+        transform.TweenMove(new Vector3(touch.X, touch.Y + LiftAboveFinger, transform.position.Z), MoveTime).OnComplete(() => isEffectMove = true);
+        SetMove();
+        if (Data.countHelp <= 3)
+        {
+            Manager.instance?.SetGuilHand(false);
+        }
+    }
+
+    public void Drag(Vector2 touch)
+    {
+        if (Data.isPauseGame)
+        {
+            SendHome();
+            return;
+        }
+
+        if (isEffectMove)
+        {
+            transform.position = new Vector3(touch.X, touch.Y + LiftAboveFinger, transform.position.Z);
+            SetMove();
+        }
+    }
+
+    public void Up()
+    {
+        if (Data.isPauseGame)
+        {
+            isEffectMove = false;
+            SendHome();
+            return;
+        }
+
+        PoolCrack.instance?.PoolObject(true);
+        if (!CheckAbilitiInMatrixBlock(bPointFirst.x, bPointFirst.y))
+        {
+            GoBack();
+            return;
+        }
+
+        Cells cells = Cells.instance!;
+        Manager manager = Manager.instance!;
+        SoundManager.PlaySound("move", 0.8f);
+        PoolsCellShadown.instance?.ResetSuggest();
+        cells.ResetUnique();
+        if (Data.countHelp >= 4)
+        {
+            manager.SetScore(trans.Count);
+        }
+
+        cells.SetActiveCells(true, idSprite, matrixWorld);
+        int lines = cells.CheckFullCells(matrixWorld, idSprite);
+        if (lines >= 1)
+        {
+            cells.EatCells(matrixWorld, idSprite);
+        }
+        else if (!Data.isGameOver)
+        {
+            manager.CreateBomb();
+            manager.CreateRocket();
+            manager.CreateAddTime();
+        }
+
+        manager.CheckBomb();
+        if (Data.countHelp <= 3)
+        {
+            Data.countHelp++;
+            Tween.DelayedCall(1f, () => manager.CheckAndCreateBlocks(this, 3), target: manager.transform);
+            if (Data.countHelp == 4)
+            {
+                manager.SetGuilHand(false);
+                Data.SetPrefInt(Data.KEY_HELP, 4);
+                Data.FlushPrefs();
+            }
+        }
+        else
+        {
+            manager.CheckAndCreateBlocks(this, 3);
+        }
+
+        transform.KillTweens();
+        GameObject.Destroy(gameObject);
+    }
+
+    public void ScaleChild(float scale)
+    {
+        float s = scale * Data.scaleBlockTypeGame;
+        foreach (Transform child in trans)
+        {
+            child.localScale = new Vector3(s, s, s);
+        }
+    }
+
+    // Works out the board cells under the piece and refreshes the preview when the anchor cell changes.
+    private void SetMove()
+    {
+        bPointFirst = Data.PosToMatrix(trans[0].position);
+        if (bPointFirst.x == bPointFirstCurent.x && bPointFirst.y == bPointFirstCurent.y)
+        {
+            return;
+        }
+
+        Cells cells = Cells.instance!;
+        if (isMatrixWorld)
+        {
+            cells.ResetAbilitySpriteCells(matrixWorld);
+        }
+
+        PoolsCellShadown.instance?.ResetSuggest();
+        bPointFirstCurent = bPointFirst;
+        int last = Data.MATRIX_N - 1;
+        for (int k = 0; k < matrixLocal.Count; k++)
+        {
+            BPoint p = LocalToWorld(k, bPointFirst.x, bPointFirst.y);
+            matrixWorld[k] = new BPoint(Math.Clamp(p.x, 0, last), Math.Clamp(p.y, 0, last), 1);
+        }
+
+        isMatrixWorld = true;
+        if (CheckAbilitiInMatrixBlock(bPointFirst.x, bPointFirst.y))
+        {
+            cells.SetSuggests(0.7f, matrixWorld, idSprite);
+            cells.CheckAbilitySpriteCells(matrixWorld, idSprite);
+        }
+    }
+
+    // Offsets of the cells from the anchor, measured from where the template put them.
+    private void SetMatrix()
+    {
+        float s = transform.localScale.X;
+        Vector3 p0 = trans[0].position;
+        matrixLocal.Clear();
+        foreach (Transform child in trans)
+        {
+            Vector3 pk = child.position;
+            matrixLocal.Add(new BPoint(
+                Mathf.RoundToInt((pk.Y - p0.Y) / (s * Data.DISTANCE_BLOCK)),
+                Mathf.RoundToInt((pk.X - p0.X) / (s * Data.DISTANCE_BLOCK)),
+                1));
+        }
+    }
+
+    private void SendHome()
+    {
+        SetTransform(HomePosition, HomeScale);
+        PoolsCellShadown.instance?.PoolObjectChild();
+    }
+
+    private void GoBack()
+    {
+        isEffectMove = false;
+        if (Data.countHelp <= 2)
+        {
+            Manager.instance?.SetGuilHand(true);
+        }
+
+        SoundManager.PlaySound("move_bad", 0.8f);
+        SetTransform(HomePosition, HomeScale);
+        SetColors(isVisible);
+    }
+}

@@ -1,0 +1,147 @@
+using System.Globalization;
+using Tessaplex.Engine;
+using Tessaplex.Game.Flow;
+using Tessaplex.Game.Presentation;
+
+namespace Tessaplex.Game.Board;
+
+/// <summary>One board square: its occupancy code, colour index and face.</summary>
+public sealed class Cell : Component
+{
+    public const int Empty = 0;
+    public const int Jewel = 1;
+    public const int Star = 2;
+    public const int Bomb = 3;
+    public const int Rocket = 4;
+    public const int AddTime = 5;
+
+    public SpriteRenderer sprFront = null!;
+    public SpriteMask? spriteMask;
+
+    private int status;
+    private bool isAbilityFull;
+
+    /// <summary>A hidden cell holds nothing, whatever is written.</summary>
+    public int Status
+    {
+        get => status;
+        set => status = gameObject.activeSelf ? value : Empty;
+    }
+
+    /// <summary>Counts as filled for the placement preview; an occupied cell always does.</summary>
+    public bool IsAbilityFull
+    {
+        get => isAbilityFull;
+        set => isAbilityFull = value || status != Empty;
+    }
+
+    public bool IsAbilityEat { get; set; }
+
+    public int IdSprite { get; set; }
+
+    public void SetActive(bool isActive, int idSprite, int status)
+    {
+        IdSprite = idSprite;
+        if (status == Empty)
+        {
+            sprFront.color = Color.white;
+            sprFront.Sprite = MyResources.instance?.spriteNet;
+            this.status = Empty;
+            isAbilityFull = isActive;
+            return;
+        }
+
+        sprFront.Sprite = MyResources.instance?.spriteCellFront[idSprite];
+        this.status = status;
+        gameObject.SetActive(isActive);
+        isAbilityFull = true;
+    }
+
+    public void Reset()
+    {
+        sprFront.color = Color.clear;
+        isAbilityFull = status != Empty;
+    }
+
+    public void Clear() => sprFront.color = Color.clear;
+
+    public void ChangeColor(Color color) => sprFront.color = color;
+
+    /// <summary>One step of a diagonal wave: wave index <paramref name="index"/> starts 0.05 s after the one before.</summary>
+    public void Effect(Color color, int index) => sprFront.TweenColor(color, 0.1f).SetDelay(0.5f + 0.05f * index);
+
+    /// <summary>The burst of a cleared cell, |delta| × 0.1 s after the clear, in the colour of the piece that cleared it.</summary>
+    public void EatEffect(int idSprite, int delta, int i, int j, bool isReset)
+    {
+        float delay = Math.Abs(delta) * 0.1f;
+        if (delay == 0f)
+        {
+            Burst(idSprite);
+        }
+        else
+        {
+            Tween.DelayedCall(delay, () => Burst(idSprite), target: transform);
+        }
+    }
+
+    /// <summary>Game over: an end tile goes under the cell and the jewel fades out after <paramref name="delta"/> s.</summary>
+    public void Clear(float delta)
+    {
+        BlockEndGame? tile = PoolsBlockEnd.instance?.GetObjectForType();
+        if (tile != null)
+        {
+            tile.SetTranform(transform);
+            MyResources? res = MyResources.instance;
+            if (Data.idTypeGame == 11 && res?.spriteCellBomb != null)
+            {
+                tile.SetSprite(res.spriteCellBomb);
+            }
+            else if (Data.idTypeGame == 9 && res?.spriteCellTime != null)
+            {
+                tile.SetSprite(res.spriteCellTime);
+            }
+        }
+
+        sprFront.TweenColor(Color.clear, Runtime.Current.random.Range(1f, 6f)).SetDelay(delta);
+    }
+
+    public void SetSpriteMask(bool isActive, float time = 0f)
+    {
+        if (spriteMask == null)
+        {
+            return;
+        }
+
+        SpriteMask mask = spriteMask;
+        if (time == 0f)
+        {
+            mask.enabled = isActive;
+        }
+        else
+        {
+            Tween.DelayedCall(time, () => mask.enabled = isActive, target: transform);
+        }
+    }
+
+    public bool IsStar() => status == Star;
+
+    public bool IsBomb() => status == Bomb;
+
+    public bool IsRocket() => status == Rocket;
+
+    public bool IsAddTime() => status == AddTime;
+
+    private void Burst(int idSprite)
+    {
+        Pools? pools = Pools.instance;
+        GameObject? burst = pools?.GetObjectForType(idSprite.ToString(CultureInfo.InvariantCulture));
+        if (pools == null || burst == null)
+        {
+            return;
+        }
+
+        System.Numerics.Vector3 p = transform.position;
+        burst.transform.position = new System.Numerics.Vector3(p.X, p.Y, -4f);
+        pools.PoolObject(burst, 1.5f);
+    }
+}

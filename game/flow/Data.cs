@@ -1,0 +1,122 @@
+using System.Globalization;
+using System.Numerics;
+using Tessaplex.Engine;
+using Tessaplex.Game.Board;
+
+namespace Tessaplex.Game.Flow;
+
+/// <summary>The mode, its constants, the global flags and the board ↔ world conversions; process-wide.</summary>
+public static class Data
+{
+    public static readonly float[] POS_BLOCK_BOT = { -2.2f, 0f, 2.2f };
+    public const float SCALE_MOVE = 1.1f;
+    public const float DISTANCE_BLOCK_ROOT = 0.85f;
+    public const string KEY_SOUND = "BlockZentilblock3d_key_sound";
+    public const string KEY_MUSIC = "BlockZentilblock3d_key_music";
+    public const string KEY_HELP = "BlockZentilblock_zentil_help";
+    public const string KEY_TIP_BOOMB = "BlockZentilblock_tip_boomb";
+    public const string KEY_TIP_TIME = "BlockZentilblock_tip_time";
+    public const string KEY_NAME_PLAYER = "Name";
+    public const string GAME_MODE = "Normal";
+    public const string CHILD_ROOT = "get_send_score";
+
+    public static int idTypeGame;
+    public static int MATRIX_N;
+    public static float DISTANCE_BLOCK;
+    public static float B_LEFT = -2.94f;
+    public static float B_BOT = -2.15f;
+    public static float SCALE_BOT;
+    public static float scaleBlockTypeGame;
+    public static string KEY_GAME_DATA = "BlockZentilMapData0808";
+    public static string KEY_BEST_SCORE = "BEST";
+    public static string NAME_GAME = "Brevanto";
+
+    public static bool isPauseGame;
+    public static bool isGameOver;
+    public static bool isPlayEffect;
+    public static int idPopup;
+    public static int isSound;
+    public static int isMusic;
+    public static string namePlayer = "";
+    public static bool isHaveRocketFly;
+    public static int countHelp;
+    public static bool isTipBoomb;
+    public static bool isTipTime;
+    public static bool isShowInterstitial = true;
+
+    /// <summary>Fills the per-mode values from <see cref="idTypeGame"/>; an unknown id plays as the bomb mode.</summary>
+    public static void Init()
+    {
+        switch (idTypeGame)
+        {
+            case 8:
+                SetMode(8, 0.84f, -2.94f, -2.15f, 0.4f, 1f, "MapData0808", "BEST0808", "Tessaplex2DZentil");
+                break;
+            case 10:
+                SetMode(10, 0.67f, -3.01f, -2.23f, 0.5f, 0.796f, "MapData", "BEST", "Brevanto");
+                break;
+            case 9:
+                SetMode(8, 0.84f, -2.94f, -2.15f, 0.4f, 1f, "MapData0808R", "BEST0808R", "Tessaplex2DRZentil");
+                break;
+            default:
+                SetMode(8, 0.84f, -2.94f, -2.15f, 0.4f, 1f, "MapData0808B", "BEST0808B", "Tessaplex2DBZentil");
+                break;
+        }
+    }
+
+    /// <summary>Resets the flags and rereads the player's switches; the menu runs it each time it opens.</summary>
+    public static void InitStatic()
+    {
+        isShowInterstitial = true;
+        isPauseGame = false;
+        isGameOver = false;
+        isHaveRocketFly = false;
+
+        EngineSettings settings = Runtime.Current.settings;
+        namePlayer = settings.GetString(KEY_NAME_PLAYER, "");
+        if (namePlayer.Length == 0)
+        {
+            namePlayer = "Player" + Runtime.Current.random.Range(100, 2000).ToString(CultureInfo.InvariantCulture);
+            settings.SetString(KEY_NAME_PLAYER, namePlayer);
+            settings.Save();
+        }
+
+        isSound = GetPrefInt(KEY_SOUND, 1);
+        isMusic = GetPrefInt(KEY_MUSIC, 1);
+        countHelp = GetPrefInt(KEY_HELP, 0);
+        isTipBoomb = GetPrefBool(KEY_TIP_BOOMB, false);
+        isTipTime = GetPrefBool(KEY_TIP_TIME, false);
+    }
+
+    public static Vector3 MatrixToPos(int i, int j) => new(B_LEFT + j * DISTANCE_BLOCK, B_BOT + i * DISTANCE_BLOCK, 0f);
+
+    /// <summary>The nearest cell, halves to even; not limited to the board.</summary>
+    public static BPoint PosToMatrix(Vector3 pos) => new(
+        Mathf.RoundToInt((pos.Y - B_BOT) / DISTANCE_BLOCK),
+        Mathf.RoundToInt((pos.X - B_LEFT) / DISTANCE_BLOCK),
+        1);
+
+    // The game's preference store lands separately; until then these keep its keys in the engine settings file.
+    public static int GetPrefInt(string key, int defaultValue) => Runtime.Current.settings.GetInt(key, defaultValue);
+
+    public static bool GetPrefBool(string key, bool defaultValue) => Runtime.Current.settings.GetInt(key, defaultValue ? 1 : 0) != 0;
+
+    public static void SetPrefInt(string key, int value) => Runtime.Current.settings.SetInt(key, value);
+
+    public static void DeletePref(string key) => Runtime.Current.settings.DeleteKey(key);
+
+    public static void FlushPrefs() => Runtime.Current.settings.Save();
+
+    private static void SetMode(int n, float distance, float left, float bot, float scaleBot, float scaleBoard, string keyGame, string keyBest, string nameGame)
+    {
+        MATRIX_N = n;
+        DISTANCE_BLOCK = distance;
+        B_LEFT = left;
+        B_BOT = bot;
+        SCALE_BOT = scaleBot;
+        scaleBlockTypeGame = scaleBoard;
+        KEY_GAME_DATA = keyGame;
+        KEY_BEST_SCORE = keyBest;
+        NAME_GAME = nameGame;
+    }
+}

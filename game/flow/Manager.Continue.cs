@@ -1,0 +1,180 @@
+using Tessaplex.Engine;
+using Tessaplex.Game.Board;
+using Tessaplex.Game.Presentation;
+using Tessaplex.Game.Specials;
+
+namespace Tessaplex.Game.Flow;
+
+/// <summary>Whether the player can still move, and how a game ends.</summary>
+public sealed partial class Manager
+{
+    public const float GameOverBoardY = 12f;
+    public const float GameOverTrayY = -8f;
+
+    /// <summary>Tints every tray piece by whether it fits; with none fitting, offers the continue, deals more, or ends the game.</summary>
+    public void CheckAbilitiContinue()
+    {
+        int count = 0;
+        int last = -1;
+        for (int k = 0; k < blocks.Count; k++)
+        {
+            if (CheckAbilitiBlock(blocks[k]))
+            {
+                count++;
+                last = k;
+            }
+        }
+
+        if (count >= 2)
+        {
+            return;
+        }
+
+        if (count == 1)
+        {
+            SetUnique(blocks[last]);
+            return;
+        }
+
+        if (score >= 1)
+        {
+            if (!isSaveMe)
+            {
+                Data.SetPrefInt(Data.KEY_BEST_SCORE, bestScore);
+                Data.DeletePref(Data.KEY_GAME_DATA);
+                Data.FlushPrefs();
+                Data.isGameOver = true;
+                isSaveMe = true;
+                SaveMe.instance?.Show();
+            }
+            else
+            {
+                SetTxtEnd(true, true);
+                GameOverFunction();
+            }
+
+            return;
+        }
+
+        // A scoreless game never ends here: it gets three more pieces.
+        SpawBlock(3);
+        foreach (Block block in blocks)
+        {
+            CheckAbilitiBlock(block);
+        }
+    }
+
+    /// <summary>True when the piece fits somewhere; tints it. Rows are scanned bottom up, each row left to right.</summary>
+    public bool CheckAbilitiBlock(Block block)
+    {
+        Cells cells = Cells.instance!;
+        int n = Data.MATRIX_N;
+        for (int i = 0; i < n; i++)
+        {
+            for (int j = 0; j < n; j++)
+            {
+                if (!cells.IsActiveCell(i, j) && block.CheckAbilitiInMatrixBlock(i, j))
+                {
+                    block.SetColors(true);
+                    return true;
+                }
+            }
+
+            block.SetColors(false);
+        }
+
+        return false;
+    }
+
+    /// <summary>Marks the placement of a piece that has exactly one.</summary>
+    public void SetUnique(Block block)
+    {
+        Cells cells = Cells.instance!;
+        int n = Data.MATRIX_N;
+        int found = 0;
+        int fi = 0;
+        int fj = 0;
+        for (int i = 0; i < n; i++)
+        {
+            for (int j = 0; j < n; j++)
+            {
+                if (cells.IsActiveCell(i, j) || !block.CheckAbilitiInMatrixBlock(i, j))
+                {
+                    continue;
+                }
+
+                if (++found > 1)
+                {
+                    return;
+                }
+
+                fi = i;
+                fj = j;
+            }
+        }
+
+        if (found == 1)
+        {
+            cells.SetUnique(block.GetMatrixWorld(fi, fj));
+        }
+    }
+
+    /// <summary>Ends the game: best stored, saved game dropped, the board emptied, then the game-over popup.</summary>
+    public void GameOverFunction()
+    {
+        SoundManager.PlaySound("over");
+        Data.isPauseGame = true;
+        Data.isGameOver = true;
+        GameOver.instance?.ResetScore();
+        Data.SetPrefInt(Data.KEY_BEST_SCORE, bestScore);
+        Data.DeletePref(Data.KEY_GAME_DATA);
+        Data.FlushPrefs();
+        Cells.instance?.GameOverEffect();
+        PoolsRocket.instance?.PoolObject();
+        PoolCrack.instance?.PoolObject();
+        PoolsBomb.instance?.PoolObject();
+        PoolAddTime.instance?.PoolObject();
+        PoolsCellShadown.instance?.PoolObject();
+        SoundManager.PlaySound("Up");
+        Tween.DelayedCall(2.5f, () =>
+        {
+            SetTxtEnd(false, false);
+            if (board.gameObject.isDestroyed || bot.gameObject.isDestroyed)
+            {
+                return;
+            }
+
+            board.TweenMoveY(GameOverBoardY, 0.5f).SetEase(Ease.InBack);
+            bot.TweenMoveY(GameOverTrayY, 0.5f).SetEase(Ease.InBack).OnComplete(() =>
+            {
+                ResetBlock();
+                PoolsBlockEnd.instance?.PoolObject();
+                Data.idPopup = 2;
+                GameOver.instance?.SetActive(true, isHighScore);
+                EffectScore();
+            });
+        }, target: transform);
+    }
+
+    /// <summary>Shows the end caption (no moves, time up, bomb) or pulses it away.</summary>
+    public void SetTxtEnd(bool isActive, bool isNoMove)
+    {
+        Transform caption = spriteEnd.transform;
+        if (!isActive)
+        {
+            caption.TweenScale(2f, 0.2f).SetLoops(2, LoopType.Yoyo).OnComplete(() => spriteEnd.gameObject.SetActive(false));
+            return;
+        }
+
+        int index = isNoMove || Data.idTypeGame is 8 or 10 ? 0 : Data.idTypeGame == 9 ? 1 : 2;
+        spriteEnd.Sprite = MyResources.instance?.endsName[index];
+        spriteEnd.gameObject.SetActive(true);
+        Tween.DelayedCall(0.5f, () => caption.TweenScale(2f, 0.2f).SetLoops(2, LoopType.Yoyo), target: caption);
+    }
+
+    public void EffectScore()
+    {
+        GameOver.instance?.SetScore(score);
+        GameOver.instance?.SetBest(bestScore);
+    }
+}

@@ -1,0 +1,309 @@
+using System.Numerics;
+using Tessaplex.Engine;
+using Tessaplex.Game.Board;
+using Tessaplex.Game.Presentation;
+
+namespace Tessaplex.Game.Flow;
+
+/// <summary>The controller of the game scene: the tray, the touches, the score and the opening.</summary>
+public sealed partial class Manager : Component
+{
+    public const float BoardRestY = 1.2f;
+    public const float TrayRestY = -4.04f;
+
+    public static Manager? instance;
+
+    public Camera cameraMain = null!;
+    public List<Block> blocks = new();
+    public int score;
+    public int bestScore;
+    public SpriteRenderer spriteEnd = null!;
+    public bool isSaveMe;
+    public bool isHighScore;
+    public int countStep;
+    public SpriteRenderer blackOut = null!;
+    public Template[] objectPrefabs = Array.Empty<Template>();
+    public bool isBlockTouched;
+    public Block? blockTouched;
+    public int layerMask = Physics2D.AllLayers;
+    public Transform board = null!;
+    public Transform bot = null!;
+    public GameObject? boomLayer;
+
+    private Touch? injectedTouch;
+
+    protected override void Awake()
+    {
+        if (instance != null && instance != this && !instance.gameObject.isDestroyed)
+        {
+            GameObject.Destroy(gameObject);
+            return;
+        }
+
+        instance = this;
+    }
+
+    protected override void Start()
+    {
+        boomLayer?.SetActive(Data.idTypeGame == 11);
+        blocks = new List<Block>();
+        score = 0;
+        isSaveMe = false;
+        isHighScore = false;
+        EffectIn();
+        Tween.DelayedCall((Data.MATRIX_N - 1) * 0.1f + 1.5f, LoadScene, target: transform);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    protected override void Update()
+    {
+        Input input = Runtime.Current.input;
+        if (input.GetKeyDown(Key.Escape))
+        {
+            BackKey();
+        }
+
+        Touch touch;
+        if (input.touchCount > 0)
+        {
+            touch = input.GetTouch(0);
+        }
+        else if (injectedTouch is Touch injected)
+        {
+            touch = injected;
+        }
+        else
+        {
+            isBlockTouched = false;
+            return;
+        }
+
+        injectedTouch = null;
+        Vector3 w = cameraMain.ScreenToWorldPoint(touch.position);
+        HandleTouch(touch.phase, new Vector2(w.X, w.Y));
+        if (input.authoringKeys)
+        {
+            AuthoringKeys(input);
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused && !Data.isGameOver)
+        {
+            SaveGameData();
+        }
+    }
+
+    /// <summary>A touch for the next frame's dispatch when no finger is down (the bot plays through this).</summary>
+    public void InjectTouch(Touch touch) => injectedTouch = touch;
+
+    /// <summary>One frame of the first touch, in world coordinates; the per-frame dispatch and the bot both come through here.</summary>
+    public void HandleTouch(TouchPhase phase, Vector2 w)
+    {
+        if (phase == TouchPhase.Began && !Data.isPauseGame)
+        {
+            Vector3 o3 = transform.position;
+            var o = new Vector2(o3.X, o3.Y);
+            Vector2 direction = w - o;
+            RaycastHit2D hit = Physics2D.Raycast(o, direction, direction.Length(), layerMask);
+            if (hit)
+            {
+                GameObject target = hit.collider!.gameObject;
+                if (target.tag.Contains("ButtonSetting", StringComparison.Ordinal))
+                {
+                    SettingButton(target.transform);
+                }
+                else if (target.GetComponent<Block>() is Block block)
+                {
+                    isBlockTouched = true;
+                    blockTouched = block;
+                    block.Down(w);
+                }
+            }
+        }
+
+        if (!isBlockTouched || blockTouched == null)
+        {
+            return;
+        }
+
+        if (phase == TouchPhase.Moved)
+        {
+            blockTouched.Drag(w);
+        }
+
+        if (phase is TouchPhase.Ended or TouchPhase.Canceled)
+        {
+            Block released = blockTouched;
+            blockTouched = null;
+            isBlockTouched = false;
+            released.Up();
+        }
+    }
+
+    /// <summary>Deals <paramref name="countMax"/> pieces into slots 0 …; the later shapes join as the score grows.</summary>
+    public void SpawBlock(int countMax = 3)
+    {
+        for (int k = 0; k < countMax; k++)
+        {
+            int shapes = score < 3000 ? 12 : score < 5000 ? 13 : 14;
+            int id = Runtime.Current.random.Range(0, shapes);
+            int colour = Runtime.Current.random.Range(0, 6);
+            blocks.Add(CreateBlock(id, k, colour));
+        }
+    }
+
+    /// <summary>A new piece 7 units right of its slot, at tray scale; not yet in the tray list.</summary>
+    public Block CreateBlock(int id, int idPosInBot, int idTypeJewel)
+    {
+        Block block = objectPrefabs[id].Instantiate<Block>(bot);
+        block.SetTransform(Data.POS_BLOCK_BOT[idPosInBot] + 7f, Block.HomeScale);
+        block.idPosInBot = idPosInBot;
+        block.idSprite = idTypeJewel;
+        block.id = id;
+        block.SetSprites();
+        return block;
+    }
+
+    /// <summary>A dropped piece leaves the tray; an empty tray is refilled; then the continue check.</summary>
+    public void CheckAndCreateBlocks(Block block, int countSpaw = 1)
+    {
+        RemoveBlock(block);
+        if (Data.countHelp <= 3)
+        {
+            ReadFile();
+            SetGuilHand(true);
+            BlocksIn();
+        }
+        else if (blocks.Count == 0)
+        {
+            SpawBlock(countSpaw);
+            BlocksIn();
+        }
+
+        if (!Data.isHaveRocketFly)
+        {
+            CheckAbilitiContinue();
+        }
+    }
+
+    public void RemoveBlock(Block block) => blocks.Remove(block);
+
+    public void BlocksIn()
+    {
+        foreach (Block block in blocks)
+        {
+            block.transform.TweenMoveX(Data.POS_BLOCK_BOT[block.idPosInBot], 0.5f);
+        }
+    }
+
+    public void ResetBlock()
+    {
+        foreach (Block block in blocks)
+        {
+            GameObject.Destroy(block.gameObject);
+        }
+
+        blocks.Clear();
+    }
+
+    /// <summary>Adds to the score and raises the best when it is passed.</summary>
+    public void SetScore(int score)
+    {
+        this.score += score;
+        GamePlayUI.instance?.SetScore(this.score);
+        if (this.score > bestScore)
+        {
+            bestScore = this.score;
+            isHighScore = true;
+            GamePlayUI.instance?.SetBest(bestScore);
+        }
+    }
+
+    /// <summary>The curtain lifts, then board and tray drop into place.</summary>
+    public float EffectIn()
+    {
+        blackOut.gameObject.SetActive(true);
+        blackOut.TweenFade(0f, 0.5f).OnComplete(() =>
+        {
+            SoundManager.PlaySound("Down", 0.7f);
+            board.TweenMoveY(BoardRestY, 0.5f).SetEase(Ease.OutBack);
+            bot.TweenMoveY(TrayRestY, 0.5f).SetEase(Ease.OutBack);
+            blackOut.gameObject.SetActive(false);
+        });
+        return 1f;
+    }
+
+    /// <summary>Starts play: the saved game or a new tray, or the next tutorial board.</summary>
+    public void LoadScene()
+    {
+        if (Data.countHelp > 3)
+        {
+            LoadGameData();
+        }
+        else
+        {
+            ReadFile();
+            SetGuilHand(true);
+        }
+
+        Data.isPauseGame = false;
+        Data.isPlayEffect = false;
+        Data.idPopup = 0;
+        if ((Data.idTypeGame == 9 && !Data.isTipTime) || (Data.idTypeGame == 11 && !Data.isTipBoomb))
+        {
+            TipController.instance?.SetActive(true);
+        }
+
+        BlocksIn();
+    }
+
+    private void BackKey()
+    {
+        // Open popups take the back key once they exist; with none open it opens the settings.
+        if (Data.idPopup is < 1 or > 11)
+        {
+            GamePlayUI.instance?.SettingClick();
+        }
+    }
+
+    private void SettingButton(Transform button)
+    {
+        if (button.localScale.Y != 1f)
+        {
+            return;
+        }
+
+        // The interstitial itself comes with the advertising controller.
+        Data.isShowInterstitial = true;
+        SoundManager.PlaySound("btn");
+        button.TweenScale(1.1f, 0.2f).SetLoops(2, LoopType.Yoyo);
+        GamePlayUI.instance?.SettingClick();
+    }
+
+    private void AuthoringKeys(Input input)
+    {
+        if (input.GetKeyDown(Key.T))
+        {
+            SaveFile("help_start_3");
+        }
+
+        if (input.GetKeyDown(Key.X))
+        {
+            GameOver.instance?.SetActive(true, true);
+        }
+
+        if (input.GetKeyDown(Key.P))
+        {
+            TipController.instance?.SetActive(true);
+        }
+    }
+}

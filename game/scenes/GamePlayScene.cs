@@ -1,0 +1,185 @@
+using System.Numerics;
+using Tessaplex.Engine;
+using Tessaplex.Game.Board;
+using Tessaplex.Game.Flow;
+using Tessaplex.Game.Presentation;
+using Tessaplex.Game.Specials;
+
+namespace Tessaplex.Game.Scenes;
+
+/// <summary>
+/// The "GamePlay" scene. World layout (9:16 view, 7.2 × 12.8 units): the board's cells centred at (0, 0.79) once the
+/// board root has dropped to y 1.2, the tray row at y −4.04, the score bar at the top around y 5.5.
+/// </summary>
+public static class GamePlayScene
+{
+    public const string Name = "GamePlay";
+    public const float CameraY = 0.2f;
+    public const float CameraSize = 6.4f;
+
+    // Where the touch ray starts: above the board, below the score bar, so a ray to a tray piece never crosses
+    // another slot and a ray to the settings button crosses no piece.
+    public static readonly Vector3 ManagerPosition = new(0f, 5f, 0f);
+
+    private static readonly Vector3 BoardCentre = new(0f, 0.79f, 0f);
+
+    public static void Build()
+    {
+        Resources res = Runtime.Current.resources;
+        AudioSetup.Create();
+        AudioSetup.StartBackgroundMusic();
+
+        var cameraObject = new GameObject("Main Camera");
+        cameraObject.transform.position = new Vector3(0f, CameraY, -10f);
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.orthographicSize = CameraSize;
+
+        var background = new GameObject("Background");
+        background.transform.position = new Vector3(0f, CameraY, 5f);
+        SpriteRenderer bg = background.AddComponent<SpriteRenderer>();
+        bg.Sprite = res.LoadSprite("background");
+        bg.size = new Vector2(2f * CameraSize * 9f / 16f, 2f * CameraSize);
+
+        MyResources sprites = new GameObject("MyResources").AddComponent<MyResources>();
+        sprites.spriteNet = res.LoadSprite("cell_empty");
+        sprites.spriteCellBomb = res.LoadSprite("cell_end_bomb");
+        sprites.spriteCellTime = res.LoadSprite("cell_end_time");
+        for (int c = 0; c < 6; c++)
+        {
+            sprites.spriteCellFront[c] = GameTemplates.Jewel(c);
+        }
+
+        sprites.endsName[0] = res.LoadSprite("caption_no_moves");
+        sprites.endsName[1] = res.LoadSprite("caption_time_up");
+        sprites.endsName[2] = res.LoadSprite("caption_bomb_exploded");
+
+        // The board and the tray start off screen and drop in when the curtain has lifted.
+        var board = new GameObject("Board");
+        board.transform.position = new Vector3(0f, Manager.GameOverBoardY, 0f);
+        var frame = new GameObject("Frame", board.transform);
+        frame.transform.localPosition = BoardCentre + new Vector3(0f, -Manager.BoardRestY, 0.5f);
+        SpriteRenderer frameRenderer = frame.AddComponent<SpriteRenderer>();
+        frameRenderer.Sprite = res.LoadSprite("board_frame");
+        frameRenderer.size = new Vector2(7.2f, 7.2f);
+        frameRenderer.sortingOrder = -1;
+        var cellsObject = new GameObject("Cells", board.transform);
+        cellsObject.transform.localPosition = new Vector3(0f, -Manager.BoardRestY, 0f);
+        cellsObject.AddComponent<Cells>().cellPrefab = GameTemplates.Cell();
+
+        var tray = new GameObject("Tray");
+        tray.transform.position = new Vector3(0f, Manager.GameOverTrayY, 0f);
+
+        SpriteRenderer caption = BuildCaption();
+        SpriteRenderer curtain = BuildCurtain(res);
+        BuildScoreBar(res);
+        BuildScoreLabels(res);
+
+        new GameObject("Pools").AddComponent<Pools>().objectPrefabs = GameTemplates.Effects();
+        new GameObject("PoolsBlockEnd").AddComponent<PoolsBlockEnd>().objectPrefab = GameTemplates.EndTile();
+        new GameObject("PoolCrack").AddComponent<PoolCrack>();
+        new GameObject("PoolsCellShadown").AddComponent<PoolsCellShadown>();
+        new GameObject("PoolsBomb").AddComponent<PoolsBomb>();
+        new GameObject("PoolsRocket").AddComponent<PoolsRocket>();
+        new GameObject("PoolAddTime").AddComponent<PoolAddTime>();
+        new GameObject("GameOver").AddComponent<GameOver>();
+        new GameObject("SaveMe").AddComponent<SaveMe>();
+        new GameObject("TipController").AddComponent<TipController>();
+
+        var managerObject = new GameObject("Manager");
+        managerObject.transform.position = ManagerPosition;
+        Manager manager = managerObject.AddComponent<Manager>();
+        manager.cameraMain = camera;
+        manager.board = board.transform;
+        manager.bot = tray.transform;
+        manager.spriteEnd = caption;
+        manager.blackOut = curtain;
+        manager.objectPrefabs = GameTemplates.Pieces();
+        manager.layerMask = (1 << GameTemplates.LayerBlock) | (1 << GameTemplates.LayerButton);
+    }
+
+    private static SpriteRenderer BuildCaption()
+    {
+        var caption = new GameObject("End");
+        caption.transform.position = BoardCentre + new Vector3(0f, 0f, -5f);
+        SpriteRenderer r = caption.AddComponent<SpriteRenderer>();
+
+        // Drawn at half its art size, so the pulse to scale 2 shows it at full size.
+        r.size = new Vector2(2.5f, 0.55f);
+        r.sortingOrder = 40;
+        caption.SetActive(false);
+        return r;
+    }
+
+    private static SpriteRenderer BuildCurtain(Resources res)
+    {
+        var curtain = new GameObject("BlackOut");
+        curtain.transform.position = new Vector3(0f, CameraY, -9f);
+        SpriteRenderer r = curtain.AddComponent<SpriteRenderer>();
+        r.Sprite = res.LoadSprite("dim");
+        r.size = new Vector2(40f, 40f);
+        r.color = Color.black;
+        r.sortingOrder = 1000;
+        return r;
+    }
+
+    private static void BuildScoreBar(Resources res)
+    {
+        var bar = new GameObject("ScoreBar");
+        GamePlayUI ui = bar.AddComponent<GamePlayUI>();
+        ui.txtScore = Label(bar.transform, "Score", new Vector3(0f, 5.45f, -1f), 0.9f, "0");
+        Label(bar.transform, "BestTitle", new Vector3(-2.6f, 5.8f, -1f), 0.3f, "BEST");
+        ui.txtBest = Label(bar.transform, "Best", new Vector3(-2.6f, 5.35f, -1f), 0.45f, "0");
+
+        var button = new GameObject("ButtonSetting", bar.transform);
+        button.tag = "ButtonSetting";
+        button.layer = GameTemplates.LayerButton;
+        button.transform.position = new Vector3(2.8f, 5.55f, -1f);
+        SpriteRenderer r = button.AddComponent<SpriteRenderer>();
+        r.Sprite = res.LoadSprite("btn_settings");
+        r.size = new Vector2(0.85f, 0.85f);
+        button.AddComponent<BoxCollider2D>().size = new Vector2(0.85f, 0.85f);
+    }
+
+    private static void BuildScoreLabels(Resources res)
+    {
+        var holder = new GameObject("ScoreAndEffect");
+        ScoreAndEffect effects = holder.AddComponent<ScoreAndEffect>();
+        Color[] colours =
+        {
+            Color.FromHex("#7FD8FF"), Color.FromHex("#8CF08C"), Color.FromHex("#FF9AD5"),
+            Color.FromHex("#FF7A7A"), Color.FromHex("#C9A2FF"), Color.FromHex("#FFB45E"),
+        };
+        for (int c = 0; c < colours.Length; c++)
+        {
+            TextLabel label = Label(holder.transform, "Score" + c, Vector3.Zero, 0.7f, "");
+            label.color = colours[c];
+            label.outline = 0.06f;
+            label.sortingOrder = 30;
+            effects.scores.Add(label.transform);
+            effects.txtScores.Add(label);
+        }
+
+        for (int lines = 2; lines <= 10; lines++)
+        {
+            effects.effects.Add(res.LoadSprite("praise_" + lines));
+        }
+
+        var banner = new GameObject("Effect", holder.transform);
+        SpriteRenderer r = banner.AddComponent<SpriteRenderer>();
+        r.size = new Vector2(2.64f, 0.78f);
+        r.sortingOrder = 31;
+        effects.sprEffect = r;
+        effects.effect = banner.transform;
+    }
+
+    private static TextLabel Label(Transform parent, string name, Vector3 position, float size, string text)
+    {
+        var o = new GameObject(name, parent);
+        o.transform.position = position;
+        TextLabel label = o.AddComponent<TextLabel>();
+        label.text = text;
+        label.fontSize = size;
+        label.alignment = TextAlign.Center;
+        return label;
+    }
+}

@@ -1,0 +1,111 @@
+using System.Globalization;
+using System.Numerics;
+using Tessaplex.Engine;
+using Tessaplex.Game.Board;
+using Tessaplex.Game.Flow;
+
+namespace Tessaplex.Game.Scenes;
+
+/// <summary>The templates of the game scene: cell, pieces, end tile, bursts and the single-fit marker.</summary>
+public static class GameTemplates
+{
+    public const int LayerBlock = 8;
+    public const int LayerButton = 9;
+    public const float CellSize = 0.84f;
+
+    // Wide enough to grab a small piece in its slot, narrow enough that slots never overlap.
+    private const float PieceTouchSize = 4f;
+
+    private static readonly string[] ColourNames = Enum.GetNames<mColor>();
+
+    public static Sprite? Jewel(int colour) => Runtime.Current.resources.LoadSprite("cell_" + ColourNames[colour]);
+
+    public static Template Cell() => new("Cell", root =>
+    {
+        SpriteRenderer face = root.AddComponent<SpriteRenderer>();
+        face.Sprite = Runtime.Current.resources.LoadSprite("cell_empty");
+        face.size = new Vector2(CellSize, CellSize);
+        SpriteMask mask = root.AddComponent<SpriteMask>();
+        mask.size = new Vector2(CellSize, CellSize);
+        mask.enabled = false;
+        Cell cell = root.AddComponent<Cell>();
+        cell.sprFront = face;
+        cell.spriteMask = mask;
+    });
+
+    public static Template[] Pieces()
+    {
+        var templates = new Template[PieceShapes.shapes.Length];
+        for (int id = 0; id < templates.Length; id++)
+        {
+            (int row, int col)[] shape = PieceShapes.shapes[id];
+            templates[id] = new Template("Block" + id.ToString(CultureInfo.InvariantCulture), root => BuildPiece(root, shape));
+        }
+
+        return templates;
+    }
+
+    public static Template EndTile() => new("BlockEnd", root =>
+    {
+        SpriteRenderer r = root.AddComponent<SpriteRenderer>();
+        r.Sprite = Runtime.Current.resources.LoadSprite("cell_end");
+        r.size = new Vector2(CellSize, CellSize);
+        root.AddComponent<BlockEndGame>().spriteRenderer = r;
+    });
+
+    /// <summary>The jewel bursts "0" … "5" (they grow and fade over their 1.5 s) and the "Suggest" marker.</summary>
+    public static Template[] Effects()
+    {
+        var list = new List<Template>();
+        for (int c = 0; c < ColourNames.Length; c++)
+        {
+            string name = c.ToString(CultureInfo.InvariantCulture);
+            list.Add(new Template(name, root =>
+            {
+                SpriteRenderer r = root.AddComponent<SpriteRenderer>();
+                r.Sprite = Runtime.Current.resources.LoadSprite("burst_" + name);
+                r.size = new Vector2(2f * CellSize, 2f * CellSize);
+                r.sortingOrder = 20;
+                root.transform.localScale = new Vector3(0.6f, 0.6f, 1f);
+                root.transform.TweenScale(new Vector3(1.2f, 1.2f, 1f), 1.5f);
+                r.TweenFade(0f, 1.5f);
+            }));
+        }
+
+        list.Add(new Template("Suggest", root =>
+        {
+            SpriteRenderer r = root.AddComponent<SpriteRenderer>();
+            r.Sprite = Runtime.Current.resources.LoadSprite("suggest");
+            r.size = new Vector2(CellSize, CellSize);
+            r.sortingOrder = 5;
+        }));
+        return list.ToArray();
+    }
+
+    private static void BuildPiece(GameObject root, (int row, int col)[] shape)
+    {
+        root.tag = "Block";
+        root.layer = LayerBlock;
+        int minR = shape.Min(c => c.row);
+        int maxR = shape.Max(c => c.row);
+        int minC = shape.Min(c => c.col);
+        int maxC = shape.Max(c => c.col);
+        float midR = (minR + maxR) * 0.5f;
+        float midC = (minC + maxC) * 0.5f;
+        for (int k = 0; k < shape.Length; k++)
+        {
+            var child = new GameObject("c" + k.ToString(CultureInfo.InvariantCulture), root.transform);
+            child.transform.localPosition = new Vector3(
+                (shape[k].col - midC) * Data.DISTANCE_BLOCK_ROOT,
+                (shape[k].row - midR) * Data.DISTANCE_BLOCK_ROOT,
+                0f);
+            SpriteRenderer r = child.AddComponent<SpriteRenderer>();
+            r.size = new Vector2(CellSize, CellSize);
+            r.sortingOrder = 10;
+        }
+
+        BoxCollider2D box = root.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(PieceTouchSize, PieceTouchSize);
+        root.AddComponent<Block>();
+    }
+}
