@@ -9,9 +9,6 @@ internal static class Program
 {
     private const string DefaultPackageIdentifier = "com.tessaplex.game";
 
-    /// <summary>The parsed command line of this run, for game code that reads it.</summary>
-    public static AppOptions options { get; private set; } = new();
-
     private static int Main(string[] args)
     {
         AppOptions? parsed = AppOptions.Parse(args, out string? error);
@@ -29,16 +26,10 @@ internal static class Program
             return 0;
         }
 
-        options = parsed;
         string dataDir = Path.GetFullPath(parsed.dataDirectory ?? RuntimeOptions.DefaultDataDirectory());
         Log.OpenFile(dataDir);
         string content = RuntimeOptions.DefaultContentDirectory();
         Log.Info("data directory: " + dataDir);
-        if (parsed.mode != null || parsed.autoplay)
-        {
-            Log.Info("mode " + (parsed.mode?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "default") + (parsed.autoplay ? ", autoplay" : ""));
-        }
-
         var host = new RaylibHost(new RunOptions
         {
             width = parsed.width,
@@ -56,7 +47,16 @@ internal static class Program
             authoringKeys = parsed.authoring,
         });
 
-        SplashScene.Register(runtime.scenes, () => Log.Info("splash over"));
+        GameSetup.Register(runtime.scenes);
+        int mode = parsed.mode ?? 8;
+        SplashScene.Register(runtime.scenes, () => GameSetup.StartMode(mode));
+        if (parsed.autoplay)
+        {
+            var bot = new GameObject("Autoplay");
+            bot.AddComponent<Tessaplex.Game.Flow.Autoplay>();
+            GameObject.DontDestroyOnLoad(bot);
+        }
+
         runtime.scenes.LoadScene(SplashScene.Name);
         int code = host.Run(runtime);
         Log.Info("exit " + code.ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -39,6 +39,7 @@ public sealed class Runtime
         Current?.Shutdown();
         Current = this;
         random = new Rng(options.seed);
+        effectsRandom = new Rng(options.seed is int s ? s ^ 0x5EED : null);
         input = new Input { authoringKeys = options.authoringKeys };
         resources = new Resources(options.contentDirectory);
         platform = new Platform(backend, options);
@@ -53,6 +54,9 @@ public sealed class Runtime
     public Input input { get; }
 
     public Rng random { get; }
+
+    /// <summary>Randomness of looks only (shakes), kept apart so effects never change what the game deals.</summary>
+    public Rng effectsRandom { get; }
 
     public SceneManager scenes { get; } = new();
 

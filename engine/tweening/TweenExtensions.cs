@@ -36,7 +36,7 @@ public static class TweenExtensions
 
     /// <summary>Shakes the local euler angles about where they are and returns to them.</summary>
     public static Tween ShakeRotation(this Transform t, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
-        new ShakeTween(t, duration, strength, vibrato, randomness, fadeOut, Runtime.Current.random);
+        new ShakeTween(t, duration, strength, vibrato, randomness, fadeOut, Runtime.Current.effectsRandom);
 
     public static Tweener TweenColor(this SpriteRenderer r, Color to, float duration) =>
         Tween.ToColor(() => r.color, c => r.color = c, to, duration, r);
