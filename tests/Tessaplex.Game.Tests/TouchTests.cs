@@ -29,10 +29,11 @@ public sealed class TouchTests
         using var game = new GameHarness(8);
         GameHarness.SetBoard([]);
         game.SetTray(0, 0, 0);
-        Block second = GameHarness.Slot(1);
+        Block second = GameHarness.Slot(2);
         Vector3 secondHome = second.transform.position;
 
-        game.Hold(0, 2, 2);
+        // Held low at the left, so the touch ray to the other piece does not pass the held one.
+        game.Hold(0, 2, 1);
         game.host.TouchDownWorld(secondHome, id: 1);
         game.host.Frame();
         for (int s = 1; s <= 5; s++)
@@ -48,7 +49,7 @@ public sealed class TouchTests
         game.host.Frame();
         game.host.TouchUp(1);
         game.host.Frame();
-        Assert.Equal(new[] { (2, 2) }, GameHarness.OccupiedCells());
+        Assert.Equal(new[] { (2, 1) }, GameHarness.OccupiedCells());
         Assert.True(Vector3.Distance(secondHome, second.transform.position) < 1e-4f);
         Assert.False(GameHarness.manager.isBlockTouched);
     }
