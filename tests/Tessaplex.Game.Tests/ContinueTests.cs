@@ -57,6 +57,20 @@ public sealed class ContinueTests
     }
 
     [Fact]
+    public void A_scoreless_no_move_deals_three_more_that_slide_into_the_tray()
+    {
+        using var game = new GameHarness(8);
+        GameHarness.SetBoard(GameHarness.AllBut((4, 4)));
+        game.SetTray(5, 5);
+        Manager m = GameHarness.manager;
+        m.CheckAbilitiContinue();
+        Assert.False(Data.isGameOver);
+        Assert.Equal(5, m.blocks.Count);
+        game.host.Seconds(0.55f);
+        Assert.All(m.blocks, b => Assert.Equal(Data.POS_BLOCK_BOT[b.idPosInBot], b.transform.position.X, 3));
+    }
+
+    [Fact]
     public void The_first_no_move_stores_the_best_and_ends_the_game_while_the_offer_is_not_built()
     {
         using var game = new GameHarness(10);
