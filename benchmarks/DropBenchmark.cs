@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Tessaplex.Engine;
 using Tessaplex.Game.Board;
 using Tessaplex.Game.Flow;
 
@@ -8,10 +7,14 @@ namespace Tessaplex.Benchmarks;
 
 /// <summary>
 /// One drop of a single jewel on an 8 × 8 board where it completes a row and a column (two lines), through
-/// <see cref="Block.Up"/>: placement, scoring, the clear, the tray bookkeeping and the continue check. The piece is
-/// created and lifted over its cell beforehand; <see cref="PieceOnly"/> measures that preparation alone.
+/// <see cref="Block.Up"/>: placement, scoring, the clear with its effects started, the tray bookkeeping and the
+/// continue check. Each drop is measured alone; the piece is created and held over its cell beforehand, and the game
+/// runs on for two seconds afterwards so every effect of one drop has finished before the next.
 /// </summary>
 [MemoryDiagnoser]
+[InvocationCount(1)]
+[WarmupCount(5)]
+[IterationCount(40)]
 public class DropBenchmark
 {
     private const int Cross = 3;
@@ -19,6 +22,7 @@ public class DropBenchmark
     private GameBench game = null!;
     private Manager manager = null!;
     private Cells cells = null!;
+    private Block piece = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -31,25 +35,8 @@ public class DropBenchmark
     [GlobalCleanup]
     public void Cleanup() => game.Dispose();
 
-    [Benchmark]
-    public int DropClearingTwoLines()
-    {
-        Block piece = Prepare();
-        piece.Up();
-        game.host.Frame();
-        return manager.score;
-    }
-
-    [Benchmark(Baseline = true)]
-    public int PieceOnly()
-    {
-        Block piece = Prepare();
-        GameObject.Destroy(piece.gameObject);
-        game.host.Frame();
-        return piece.bPointFirst.x;
-    }
-
-    private Block Prepare()
+    [IterationSetup]
+    public void Prepare()
     {
         for (int k = 0; k < Data.MATRIX_N; k++)
         {
@@ -60,10 +47,15 @@ public class DropBenchmark
             }
         }
 
-        Block piece = manager.CreateBlock(0, 1, 2);
+        piece = manager.CreateBlock(0, 1, 2);
         piece.isEffectMove = true;
         Vector3 cell = Data.MatrixToPos(Cross, Cross);
         piece.Drag(new Vector2(cell.X, cell.Y - Block.LiftAboveFinger));
-        return piece;
     }
+
+    [IterationCleanup]
+    public void Settle() => game.host.Seconds(2f);
+
+    [Benchmark]
+    public void DropClearingTwoLines() => piece.Up();
 }
