@@ -24,6 +24,23 @@ public sealed class TouchTests
     }
 
     [Fact]
+    public void Cells_hanging_off_the_board_are_tracked_on_its_edge_and_the_release_sends_the_piece_home()
+    {
+        using var game = new GameHarness(8);
+        GameHarness.SetBoard([]);
+        game.SetTray(10, 0, 0);
+        game.Hold(0, 0, 4);
+        Block piece = GameHarness.Slot(0);
+        Assert.Equal((0, 4), (piece.bPointFirst.x, piece.bPointFirst.y));
+        Assert.Equal(new[] { (0, 4), (0, 3), (0, 5), (0, 4) }, piece.matrixWorld.Select(p => (p.x, p.y)));
+
+        game.host.TouchUp();
+        game.host.Frame();
+        Assert.Empty(GameHarness.OccupiedCells());
+        Assert.Single(game.Sounds("move_bad"));
+    }
+
+    [Fact]
     public void Only_the_first_touch_moves_pieces()
     {
         using var game = new GameHarness(8);
