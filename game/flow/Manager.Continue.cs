@@ -56,8 +56,10 @@ public sealed partial class Manager
             return;
         }
 
-        // A scoreless game never ends here: it gets three more pieces.
+        // A scoreless game never ends here: it gets three more pieces. They slide in at once, or after a drop
+        // (where nothing else would bring them in) they would wait off screen and the game could not go on.
         SpawBlock(3);
+        BlocksIn();
         foreach (Block block in blocks)
         {
             CheckAbilitiBlock(block);

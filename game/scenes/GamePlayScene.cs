@@ -17,9 +17,9 @@ public static class GamePlayScene
     public const float CameraY = 0.2f;
     public const float CameraSize = 6.4f;
 
-    // Where the touch ray starts: above the board, below the score bar, so a ray to a tray piece never crosses
-    // another slot and a ray to the settings button crosses no piece.
-    public static readonly Vector3 ManagerPosition = new(0f, 5f, 0f);
+    // Where the touch ray starts: high above the tray, so a ray to a tray piece never crosses the next slot, and
+    // above the settings button's row, so the button is reached before any piece.
+    public static readonly Vector3 ManagerPosition = new(0f, 6.2f, 0f);
 
     private static readonly Vector3 BoardCentre = new(0f, 0.79f, 0f);
 

@@ -1,0 +1,169 @@
+using System.Numerics;
+using Tessaplex.Engine;
+using Tessaplex.Game.Board;
+using Tessaplex.Game.Flow;
+using Tessaplex.Game.Scenes;
+
+namespace Tessaplex.Game.Tests;
+
+/// <summary>A headless game in one mode, past its opening, with helpers that set up positions and play drags.</summary>
+internal sealed class GameHarness : IDisposable
+{
+    public const float OpeningSeconds = 3.2f;
+
+    private readonly string directory;
+
+    public GameHarness(int mode, int seed = 1, bool skipOpening = true)
+    {
+        directory = Path.Combine(Path.GetTempPath(), "tessaplex-game-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(directory);
+        host = new HeadlessHost(directory, seed);
+        GameSetup.Register(host.runtime.scenes);
+        GameSetup.StartMode(mode);
+        host.Frame();
+        if (skipOpening)
+        {
+            host.Seconds(OpeningSeconds);
+        }
+    }
+
+    public HeadlessHost host { get; }
+
+    public static Manager manager => Manager.instance!;
+
+    public static Cells cells => Cells.instance!;
+
+    public static int N => Data.MATRIX_N;
+
+    public void Dispose()
+    {
+        // Unload the scene so the singletons of this game let go before the next test builds its own.
+        host.runtime.scenes.Register("Empty", static () => { });
+        host.runtime.scenes.LoadScene("Empty");
+        host.Frame();
+        try
+        {
+            Directory.Delete(directory, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    /// <summary>Sounds named <paramref name="name"/> played so far, with their volumes.</summary>
+    public List<float> Sounds(string name) => host.sounds.Where(s => s.name == name).Select(s => s.volume).ToList();
+
+    /// <summary>Empties the board, then fills the given cells with jewels of <paramref name="colour"/>.</summary>
+    public static void SetBoard(IEnumerable<(int i, int j)> filled, int colour = 0)
+    {
+        for (int i = 0; i < N; i++)
+        {
+            for (int j = 0; j < N; j++)
+            {
+                cells.SetActiveCell(false, 0, 0, i, j);
+            }
+        }
+
+        foreach ((int i, int j) in filled)
+        {
+            cells.SetActiveCell(true, colour, Cell.Jewel, i, j);
+        }
+    }
+
+    /// <summary>Every cell except the given ones.</summary>
+    public static IEnumerable<(int i, int j)> AllBut(params (int i, int j)[] free)
+    {
+        for (int i = 0; i < N; i++)
+        {
+            for (int j = 0; j < N; j++)
+            {
+                if (!free.Contains((i, j)))
+                {
+                    yield return (i, j);
+                }
+            }
+        }
+    }
+
+    /// <summary>Replaces the tray with pieces of the given shapes in slots 0, 1, 2 and lets them slide in.</summary>
+    public void SetTray(params int[] ids) => SetTray(ids, colour: 3);
+
+    public void SetTray(int[] ids, int colour)
+    {
+        manager.ResetBlock();
+        for (int k = 0; k < ids.Length; k++)
+        {
+            manager.blocks.Add(manager.CreateBlock(ids[k], k, colour));
+        }
+
+        manager.BlocksIn();
+        host.Seconds(0.6f);
+    }
+
+    public static Block Slot(int slot) => manager.blocks.Single(b => b.idPosInBot == slot);
+
+    /// <summary>The finger point that holds the piece with its anchor cell over board cell (i, j).</summary>
+    public static Vector3 FingerFor(Block block, int i, int j)
+    {
+        Vector3 anchor = block.trans[0].localPosition * Data.SCALE_MOVE;
+        return Data.MatrixToPos(i, j) - anchor - new Vector3(0f, Block.LiftAboveFinger, 0f);
+    }
+
+    /// <summary>Touches the piece in its slot, waits for the lift, and drags until its anchor is over (i, j); the finger stays down.</summary>
+    public void Hold(int slot, int i, int j, int id = 0)
+    {
+        Block block = Slot(slot);
+        Vector3 from = block.transform.position;
+        Vector3 to = FingerFor(block, i, j);
+        host.TouchDownWorld(from, id);
+        host.Frames(8);
+        const int steps = 6;
+        for (int s = 1; s <= steps; s++)
+        {
+            host.TouchMoveWorld(Vector3.Lerp(from, to, s / (float)steps), id);
+            host.Frame();
+        }
+    }
+
+    /// <summary>A whole drag of the piece in <paramref name="slot"/> onto board cell (i, j), released there.</summary>
+    public void Drop(int slot, int i, int j)
+    {
+        Hold(slot, i, j);
+        host.TouchUp();
+        host.Frame();
+    }
+
+    public static bool Occupied(int i, int j) => cells.IsActiveCell(i, j);
+
+    public static List<(int i, int j)> OccupiedCells()
+    {
+        var list = new List<(int, int)>();
+        for (int i = 0; i < N; i++)
+        {
+            for (int j = 0; j < N; j++)
+            {
+                if (cells.IsActiveCell(i, j))
+                {
+                    list.Add((i, j));
+                }
+            }
+        }
+
+        return list;
+    }
+
+    /// <summary>Bursts now showing, as board columns and rows of where they stand.</summary>
+    public static List<BPoint> Bursts()
+    {
+        var list = new List<BPoint>();
+        foreach (Transform t in Presentation.Pools.instance!.transform.Children)
+        {
+            if (!t.gameObject.isDestroyed && t.gameObject.name.Length == 1)
+            {
+                list.Add(Data.PosToMatrix(t.position));
+            }
+        }
+
+        return list;
+    }
+}
