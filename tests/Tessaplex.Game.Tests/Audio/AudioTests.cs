@@ -2,6 +2,7 @@ using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Presentation;
 using Tessaplex.Game.Scenes;
+using Utilities;
 
 namespace Tessaplex.Game.Tests.Audio;
 
@@ -23,6 +24,7 @@ public sealed class AudioTests : IDisposable
         host = new HeadlessHost(dir);
         Data.isSound = 1;
         Data.isMusic = 1;
+        PlayerPrefs.Configure(dir, host.runtime.platform.deviceUniqueIdentifier);
         AudioSetup.Create();
         host.Frame();
     }
@@ -116,5 +118,37 @@ public sealed class AudioTests : IDisposable
         Assert.Same(music, MusicManager.instance);
         Assert.True(music.IsPlaying(music.audioSourceBG));
         Assert.Single(host.runtime.allObjects, o => o.GetComponent<PoolsSound>() != null && !o.isDestroyed);
+    }
+
+    [Fact]
+    public void The_switches_flip_show_their_off_images_and_are_stored_at_each_press()
+    {
+        var soundOff = new GameObject("SoundOff");
+        var musicOff = new GameObject("MusicOff");
+        Setting setting = new GameObject("Setting").AddComponent<Setting>();
+        setting.sprSoundOff = soundOff;
+        setting.sprMusicOff = musicOff;
+        host.Frame();
+        Assert.False(soundOff.activeSelf);
+
+        string StoreText() => File.ReadAllText(Path.Combine(dir, "PlayerPrefs.txt"));
+        setting.SoundButton();
+        Assert.Equal(0, Data.isSound);
+        Assert.True(soundOff.activeSelf);
+        Assert.Contains(Data.KEY_SOUND + " : 0 : System.Int32", StoreText(), StringComparison.Ordinal);
+        setting.SoundButton();
+        Assert.Equal(1, Data.isSound);
+        Assert.False(soundOff.activeSelf);
+        Assert.Contains(Data.KEY_SOUND + " : 1 : System.Int32", StoreText(), StringComparison.Ordinal);
+
+        MusicManager music = MusicManager.instance!;
+        AudioSetup.StartBackgroundMusic();
+        setting.MusicButton();
+        Assert.False(music.IsPlaying(music.audioSourceBG));
+        Assert.True(musicOff.activeSelf);
+        Assert.Contains(Data.KEY_MUSIC + " : 0 : System.Int32", StoreText(), StringComparison.Ordinal);
+        setting.MusicButton();
+        Assert.True(music.IsPlaying(music.audioSourceBG));
+        Assert.Equal(1, PlayerPrefs.GetInt(Data.KEY_MUSIC));
     }
 }
