@@ -40,7 +40,7 @@ public sealed class RaylibHost : IBackend
         else
         {
             Log.Warning("audio: no device, playing silently");
-            device = new SilentAudio();
+            device = new SilentAudio(record: false, available: false);
         }
     }
 

@@ -13,7 +13,7 @@ public sealed class HeadlessHost : IBackend
     private readonly Dictionary<int, Vector2> contacts = new();
     private readonly List<Key> keys = new();
     private readonly List<char> chars = new();
-    private readonly HeadlessAudio headlessAudio = new();
+    private readonly SilentAudio headlessAudio = new(record: true, available: true);
 
     public HeadlessHost(string dataDirectory, int? seed = 1, int width = 720, int height = 1280, bool authoringKeys = false)
     {

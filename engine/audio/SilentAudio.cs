@@ -1,17 +1,25 @@
-namespace Tessaplex.Engine.Raylib;
+namespace Tessaplex.Engine;
 
-/// <summary>No sound device: voices play for their clip's length of unscaled time, so the game runs as it would with sound.</summary>
-internal sealed class SilentAudio : IAudioDevice
+/// <summary>
+/// Sound that nobody hears: a voice plays for its clip's length of unscaled time, so the game runs as it would with
+/// sound. The headless host records every play; the window uses it unrecorded when no device opens.
+/// </summary>
+public sealed class SilentAudio(bool record, bool available) : IAudioDevice
 {
-    public bool available => false;
+    public bool available { get; } = available;
 
-    public IVoice CreateVoice() => new Voice();
+    /// <summary>Every recorded play, in order: the clip's name and volume.</summary>
+    public List<(string name, float volume)> played { get; } = new();
+
+    internal bool record { get; } = record;
+
+    public IVoice CreateVoice() => new Voice(this);
 
     public void Update()
     {
     }
 
-    private sealed class Voice : IVoice
+    private sealed class Voice(SilentAudio device) : IVoice
     {
         private AudioClip? clip;
         private bool loop;
@@ -38,6 +46,10 @@ internal sealed class SilentAudio : IAudioDevice
             this.loop = loop;
             startedAt = Runtime.Current.time.unscaledTime;
             pausedAt = -1f;
+            if (device.record)
+            {
+                device.played.Add((clip.name, volume));
+            }
         }
 
         public void SetVolume(float volume)
