@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Presentation;
+using Utilities;
 
 namespace Tessaplex.Game.Board;
 
@@ -102,6 +103,8 @@ public sealed class Block : Component
     }
 
     public BPoint LocalToWorld(int k, int i, int j) => new(i + matrixLocal[k].x, j + matrixLocal[k].y, 1);
+
+    public GameData.BlockData GetBlockData() => new(id, idPosInBot, idSprite);
 
     public List<BPoint> GetMatrixWorld(int i, int j)
     {
@@ -227,8 +230,8 @@ public sealed class Block : Component
             if (Data.countHelp == 4)
             {
                 manager.SetGuilHand(false);
-                Data.SetPrefInt(Data.KEY_HELP, 4);
-                Data.FlushPrefs();
+                PlayerPrefs.SetInt(Data.KEY_HELP, 4);
+                PlayerPrefs.Flush();
             }
         }
         else

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tessaplex.Engine;
 using Tessaplex.Game.Board;
+using Utilities;
 
 namespace Tessaplex.Game.Flow;
 
@@ -81,11 +82,11 @@ public static class Data
             settings.Save();
         }
 
-        isSound = GetPrefInt(KEY_SOUND, 1);
-        isMusic = GetPrefInt(KEY_MUSIC, 1);
-        countHelp = GetPrefInt(KEY_HELP, 0);
-        isTipBoomb = GetPrefBool(KEY_TIP_BOOMB, false);
-        isTipTime = GetPrefBool(KEY_TIP_TIME, false);
+        isSound = PlayerPrefs.GetInt(KEY_SOUND, 1);
+        isMusic = PlayerPrefs.GetInt(KEY_MUSIC, 1);
+        countHelp = PlayerPrefs.GetInt(KEY_HELP, 0);
+        isTipBoomb = PlayerPrefs.GetBool(KEY_TIP_BOOMB, false);
+        isTipTime = PlayerPrefs.GetBool(KEY_TIP_TIME, false);
     }
 
     public static Vector3 MatrixToPos(int i, int j) => new(B_LEFT + j * DISTANCE_BLOCK, B_BOT + i * DISTANCE_BLOCK, 0f);
@@ -95,17 +96,6 @@ public static class Data
         Mathf.RoundToInt((pos.Y - B_BOT) / DISTANCE_BLOCK),
         Mathf.RoundToInt((pos.X - B_LEFT) / DISTANCE_BLOCK),
         1);
-
-    // The game's preference store lands separately; until then these keep its keys in the engine settings file.
-    public static int GetPrefInt(string key, int defaultValue) => Runtime.Current.settings.GetInt(key, defaultValue);
-
-    public static bool GetPrefBool(string key, bool defaultValue) => Runtime.Current.settings.GetInt(key, defaultValue ? 1 : 0) != 0;
-
-    public static void SetPrefInt(string key, int value) => Runtime.Current.settings.SetInt(key, value);
-
-    public static void DeletePref(string key) => Runtime.Current.settings.DeleteKey(key);
-
-    public static void FlushPrefs() => Runtime.Current.settings.Save();
 
     private static void SetMode(int n, float distance, float left, float bot, float scaleBot, float scaleBoard, string keyGame, string keyBest, string nameGame)
     {

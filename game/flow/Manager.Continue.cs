@@ -2,6 +2,7 @@ using Tessaplex.Engine;
 using Tessaplex.Game.Board;
 using Tessaplex.Game.Presentation;
 using Tessaplex.Game.Specials;
+using Utilities;
 
 namespace Tessaplex.Game.Flow;
 
@@ -40,9 +41,9 @@ public sealed partial class Manager
         {
             if (!isSaveMe)
             {
-                Data.SetPrefInt(Data.KEY_BEST_SCORE, bestScore);
-                Data.DeletePref(Data.KEY_GAME_DATA);
-                Data.FlushPrefs();
+                PlayerPrefs.SetInt(Data.KEY_BEST_SCORE, bestScore);
+                PlayerPrefs.DeleteKey(Data.KEY_GAME_DATA);
+                PlayerPrefs.Flush();
                 Data.isGameOver = true;
                 isSaveMe = true;
                 SaveMe.instance?.Show();
@@ -128,9 +129,9 @@ public sealed partial class Manager
         Data.isPauseGame = true;
         Data.isGameOver = true;
         GameOver.instance?.ResetScore();
-        Data.SetPrefInt(Data.KEY_BEST_SCORE, bestScore);
-        Data.DeletePref(Data.KEY_GAME_DATA);
-        Data.FlushPrefs();
+        PlayerPrefs.SetInt(Data.KEY_BEST_SCORE, bestScore);
+        PlayerPrefs.DeleteKey(Data.KEY_GAME_DATA);
+        PlayerPrefs.Flush();
         Cells.instance?.GameOverEffect();
         PoolsRocket.instance?.PoolObject();
         PoolCrack.instance?.PoolObject();

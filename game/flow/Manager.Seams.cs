@@ -1,24 +1,18 @@
-using Tessaplex.Game.Presentation;
+using Tessaplex.Game.Board;
 
 namespace Tessaplex.Game.Flow;
 
-/// <summary>The saved game, the tutorial and the special cells hook in here; each fills in with its own feature.</summary>
+/// <summary>The tutorial and the special cells hook in here; each fills in with its own feature.</summary>
 public sealed partial class Manager
 {
-    /// <summary>Starts a game in the mode: the stored best, and (until saved games exist) always a new tray.</summary>
-    public void LoadGameData()
-    {
-        bestScore = Data.GetPrefInt(Data.KEY_BEST_SCORE, 0);
-        GamePlayUI.instance?.SetScore(score);
-        GamePlayUI.instance?.SetBest(bestScore);
-        SpawBlock(3);
-        CheckAbilitiContinue();
-    }
+    // Until the bombs and the countdown exist, what a saved game says about them is held here,
+    // so a resumed game writes it back unchanged.
+    private readonly Dictionary<(int i, int j), int> bombCounts = new();
+    private readonly Dictionary<(int i, int j), int> addTimes = new();
+    private float countTimeLeft;
 
-    // Fills in with saved games: writes the game in progress to the store.
-    public void SaveGameData()
-    {
-    }
+    /// <summary>Seconds left on the countdown of mode 9.</summary>
+    public float CountTimeLeft => countTimeLeft;
 
     /// <summary>Tutorial boards come later; until then the tutorial counts as done for this run and play starts normally.</summary>
     public void ReadFile()
@@ -42,6 +36,13 @@ public sealed partial class Manager
     {
     }
 
+    /// <summary>A bomb with countdown <paramref name="count"/> on cell (i, j) of a resumed game.</summary>
+    public void CreateBomb(int i, int j, int count) => bombCounts[(i, j)] = count;
+
+    /// <summary>The countdown of the bomb on (i, j); 0 when the cell holds none.</summary>
+    public int BombCount(int i, int j) =>
+        Cells.instance!.cells[i, j].IsBomb() && bombCounts.TryGetValue((i, j), out int count) ? count : 0;
+
     // Fills in with the bombs: every live bomb counts down.
     public void CheckBomb()
     {
@@ -52,8 +53,23 @@ public sealed partial class Manager
     {
     }
 
+    // Fills in with the rockets: the rocket of a resumed game's rocket cell.
+    public void CreateRocket(int i, int j)
+    {
+    }
+
     // Fills in with the timed mode: a time bonus may land on an occupied cell.
     public void CreateAddTime()
     {
     }
+
+    /// <summary>A time bonus of <paramref name="time"/> seconds on cell (i, j) of a resumed game.</summary>
+    public void CreateAddTime(int i, int j, int time) => addTimes[(i, j)] = time;
+
+    /// <summary>The seconds of the time bonus on (i, j); 0 when the cell holds none.</summary>
+    public int AddTimeCount(int i, int j) =>
+        Cells.instance!.cells[i, j].IsAddTime() && addTimes.TryGetValue((i, j), out int time) ? time : 0;
+
+    /// <summary>Starts the countdown of mode 9 at <paramref name="seconds"/>.</summary>
+    public void StartCountdown(float seconds) => countTimeLeft = seconds;
 }

@@ -10,6 +10,8 @@ public sealed partial class Manager : Component
 {
     public const float BoardRestY = 1.2f;
     public const float TrayRestY = -4.04f;
+    public const int JewelColours = 6;
+    public const float NewGameSeconds = 120f;
 
     public static Manager? instance;
 
@@ -31,6 +33,9 @@ public sealed partial class Manager : Component
     public GameObject? boomLayer;
 
     private Touch? injectedTouch;
+
+    // Set once the board and tray of this scene are dealt; saving needs both.
+    private bool isPlayStarted;
 
     protected override void Awake()
     {
@@ -96,7 +101,7 @@ public sealed partial class Manager : Component
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused && !Data.isGameOver)
+        if (paused)
         {
             SaveGameData();
         }
@@ -156,7 +161,7 @@ public sealed partial class Manager : Component
         {
             int shapes = score < 3000 ? 12 : score < 5000 ? 13 : 14;
             int id = Runtime.Current.random.Range(0, shapes);
-            int colour = Runtime.Current.random.Range(0, 6);
+            int colour = Runtime.Current.random.Range(0, JewelColours);
             blocks.Add(CreateBlock(id, k, colour));
         }
     }
@@ -255,6 +260,7 @@ public sealed partial class Manager : Component
             SetGuilHand(true);
         }
 
+        isPlayStarted = true;
         Data.isPauseGame = false;
         Data.isPlayEffect = false;
         Data.idPopup = 0;

@@ -1,12 +1,19 @@
 using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
+using Utilities;
 
 namespace Tessaplex.Game.Scenes;
 
 /// <summary>The entry points the executable uses to reach the game.</summary>
 public static class GameSetup
 {
-    public static void Register(SceneManager scenes) => scenes.Register(GamePlayScene.Name, GamePlayScene.Build);
+    /// <summary>Points the preference store at the running engine's data directory and registers the game scene.</summary>
+    public static void Register(SceneManager scenes)
+    {
+        Platform platform = Runtime.Current.platform;
+        PlayerPrefs.Configure(platform.persistentDataPath, platform.deviceUniqueIdentifier);
+        scenes.Register(GamePlayScene.Name, GamePlayScene.Build);
+    }
 
     /// <summary>What a mode button of the menu does: choose the mode, read the switches, open the game scene.</summary>
     public static void StartMode(int mode)

@@ -2,6 +2,7 @@ using Tessaplex.Engine;
 using Tessaplex.Game.Board;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Presentation;
+using Utilities;
 
 namespace Tessaplex.Game.Tests;
 
@@ -83,7 +84,7 @@ public sealed class ContinueTests
         Assert.True(m.isSaveMe);
         Assert.True(Data.isGameOver);
         Assert.True(Data.isPauseGame);
-        Assert.Equal(40, Data.GetPrefInt(Data.KEY_BEST_SCORE, 0));
+        Assert.Equal(40, PlayerPrefs.GetInt(Data.KEY_BEST_SCORE));
         Assert.True(m.spriteEnd.gameObject.activeSelf);
         Assert.Single(game.Sounds("over"));
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessaplex.Engine;
 using Tessaplex.Game.Board;
 using Tessaplex.Game.Flow;
+using Utilities;
 
 namespace Tessaplex.Game.Tests;
 
@@ -93,7 +94,7 @@ public sealed class DataTests
         Directory.CreateDirectory(dir);
         try
         {
-            _ = new HeadlessHost(dir, seed: 5);
+            PlayerPrefs.Configure(dir, new HeadlessHost(dir, seed: 5).runtime.platform.deviceUniqueIdentifier);
             Data.isPauseGame = true;
             Data.isGameOver = true;
             Data.InitStatic();
@@ -105,7 +106,7 @@ public sealed class DataTests
             Assert.InRange(int.Parse(name["Player".Length..], System.Globalization.CultureInfo.InvariantCulture), 100, 1999);
 
             // A later start (a new process on the same data) keeps the name.
-            _ = new HeadlessHost(dir, seed: 6);
+            PlayerPrefs.Configure(dir, new HeadlessHost(dir, seed: 6).runtime.platform.deviceUniqueIdentifier);
             Data.InitStatic();
             Assert.Equal(name, Data.namePlayer);
         }

@@ -29,6 +29,9 @@ internal sealed class GameHarness : IDisposable
 
     public HeadlessHost host { get; }
 
+    /// <summary>The data directory of this game: the store file and the engine settings live here.</summary>
+    public string dataDirectory => directory;
+
     public static Manager manager => Manager.instance!;
 
     public static Cells cells => Cells.instance!;
@@ -47,6 +50,18 @@ internal sealed class GameHarness : IDisposable
         }
         catch (IOException)
         {
+        }
+    }
+
+    /// <summary>Opens the game scene of <paramref name="mode"/> again as the menu would, the store reread from disk as by a new process.</summary>
+    public void Reopen(int mode, bool skipOpening = true)
+    {
+        Utilities.PlayerPrefs.Configure(directory, host.runtime.platform.deviceUniqueIdentifier);
+        GameSetup.StartMode(mode);
+        host.Frame();
+        if (skipOpening)
+        {
+            host.Seconds(OpeningSeconds);
         }
     }
 

@@ -1,6 +1,7 @@
 using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Presentation;
+using Utilities;
 
 namespace Tessaplex.Game.Tests;
 
@@ -16,14 +17,14 @@ public sealed class GameOverTests
         game.SetTray(0, 5);
         Manager m = GameHarness.manager;
         m.SetScore(250);
-        Data.SetPrefInt(Data.KEY_GAME_DATA, 1);
+        PlayerPrefs.SetString(Data.KEY_GAME_DATA, "{}");
         m.SetTxtEnd(true, true);
         m.GameOverFunction();
 
         Assert.True(Data.isPauseGame);
         Assert.True(Data.isGameOver);
-        Assert.Equal(250, Data.GetPrefInt(Data.KEY_BEST_SCORE, 0));
-        Assert.False(Runtime.Current.settings.HasKey(Data.KEY_GAME_DATA));
+        Assert.Equal(250, PlayerPrefs.GetInt(Data.KEY_BEST_SCORE));
+        Assert.False(PlayerPrefs.HasKey(Data.KEY_GAME_DATA));
         Assert.Equal(new[] { "over", "Up" }, game.host.sounds.Where(s => s.name is "over" or "Up").Select(s => s.name));
         Assert.Equal(filled.Length, PoolsBlockEnd.instance!.pooledObjects.Count);
         Assert.All(PoolsBlockEnd.instance.pooledObjects, t => Assert.Equal(0.1f, t.transform.position.Z, 4));

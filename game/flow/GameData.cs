@@ -1,0 +1,70 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Tessaplex.Game.Flow;
+
+/// <summary>A game in progress as it is stored: score, the mode's counters, the occupied cells and the tray.</summary>
+public sealed partial class GameData
+{
+    private static readonly JsonSerializerOptions options = new()
+    {
+        IncludeFields = true,
+        WriteIndented = true,
+        IndentSize = 4,
+        NewLine = "\n",
+    };
+
+    public int score;
+    public int countStep;
+
+    [JsonConverter(typeof(FractionalFloat))]
+    public float countTimeLeft;
+
+    public List<CellData> cells = new();
+    public List<BlockData> blocks = new();
+
+    public string ToJson() => JsonSerializer.Serialize(this, options);
+
+    /// <summary>The record in <paramref name="json"/>, or null with the reason when it is not one.</summary>
+    public static GameData? FromJson(string json, out string problem)
+    {
+        try
+        {
+            GameData? record = JsonSerializer.Deserialize<GameData>(json, options);
+            problem = record is null ? "the record is null" : "";
+            return record;
+        }
+        catch (JsonException e)
+        {
+            problem = e.Message;
+            return null;
+        }
+    }
+
+    // Seconds always carry a fractional part ("120.0"), so the record reads the same to any JSON tool.
+    private sealed class FractionalFloat : JsonConverter<float>
+    {
+        public override float Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType != JsonTokenType.Number || !reader.TryGetSingle(out float value) || !float.IsFinite(value))
+            {
+                throw new JsonException("countTimeLeft is not a finite number");
+            }
+
+            return value;
+        }
+
+        public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options)
+        {
+            // JSON has no NaN or infinity; a broken clock saves as no time rather than losing the whole record.
+            string text = float.IsFinite(value) ? value.ToString("R", CultureInfo.InvariantCulture) : "0";
+            if (text.IndexOfAny(['.', 'E']) < 0)
+            {
+                text += ".0";
+            }
+
+            writer.WriteRawValue(text);
+        }
+    }
+}

@@ -1,0 +1,181 @@
+using Tessaplex.Engine;
+using Tessaplex.Game.Board;
+using Tessaplex.Game.Presentation;
+using Utilities;
+
+namespace Tessaplex.Game.Flow;
+
+/// <summary>The game in progress and the best score of the mode, in the preference store.</summary>
+public sealed partial class Manager
+{
+    /// <summary>Writes the game in progress under the mode's key; nothing once the game is over or the continue offer is open.</summary>
+    public void SaveGameData()
+    {
+        // Before play starts the board and tray are not dealt: a save then would replace the stored game with an empty one.
+        if (Data.isGameOver || !isPlayStarted)
+        {
+            return;
+        }
+
+        var record = new GameData
+        {
+            score = score,
+            cells = Cells.instance!.GetCellsData(),
+            countStep = countStep,
+            countTimeLeft = Data.idTypeGame == 9 ? CountTimeLeft : 0f,
+            blocks = blocks.ConvertAll(b => b.GetBlockData()),
+        };
+        PlayerPrefs.SetString(Data.KEY_GAME_DATA, record.ToJson());
+        PlayerPrefs.Flush();
+    }
+
+    /// <summary>The stored best, then the saved game of the mode, or a new tray when there is none or it cannot be used.</summary>
+    public void LoadGameData()
+    {
+        bestScore = PlayerPrefs.GetInt(Data.KEY_BEST_SCORE, 0);
+        GamePlayUI.instance?.SetScore(score);
+        GamePlayUI.instance?.SetBest(bestScore);
+        string json = PlayerPrefs.GetString(Data.KEY_GAME_DATA, "");
+        GameData? record = json.Length == 0 ? null : ReadRecord(json);
+        if (record is null)
+        {
+            SpawBlock(3);
+            if (Data.idTypeGame == 9)
+            {
+                StartCountdown(NewGameSeconds);
+            }
+        }
+        else
+        {
+            Restore(record);
+        }
+
+        CheckAbilitiContinue();
+    }
+
+    /// <summary>Adopts a best reported by the leaderboard; the store is written by the caller.</summary>
+    public void SynchronizedBestScore(int bestScore)
+    {
+        this.bestScore = bestScore;
+        GamePlayUI.instance?.SetBest(bestScore);
+    }
+
+    // A record that cannot be used is left in the store untouched: the new game replaces it at its first save.
+    private GameData? ReadRecord(string json)
+    {
+        GameData? record = GameData.FromJson(json, out string problem);
+        string? fault = record is null ? problem : RecordProblem(record);
+        if (fault is null)
+        {
+            return record;
+        }
+
+        Log.Warning("saved game \"" + Data.KEY_GAME_DATA + "\" not used, a new game starts: " + fault);
+        return null;
+    }
+
+    // Null when the record is one this mode's board and tray can hold; otherwise what is wrong with it.
+    private string? RecordProblem(GameData record)
+    {
+        int n = Data.MATRIX_N;
+        if (record.score < 0 || record.countStep < 0 || record.countTimeLeft < 0f)
+        {
+            return "a negative score or counter";
+        }
+
+        if (Data.idTypeGame == 9 && record.countTimeLeft <= 0f)
+        {
+            return "no time left on the countdown";
+        }
+
+        if (record.cells is null || record.blocks is null)
+        {
+            return "\"cells\" or \"blocks\" is null";
+        }
+
+        var occupied = new HashSet<(int, int)>();
+        foreach (GameData.CellData? c in record.cells)
+        {
+            if (c is null)
+            {
+                return "a cell entry is null";
+            }
+
+            if (c.i < 0 || c.i >= n || c.j < 0 || c.j >= n)
+            {
+                return "cell (" + c.i + ", " + c.j + ") is off the board";
+            }
+
+            if (!occupied.Add((c.i, c.j)))
+            {
+                return "cell (" + c.i + ", " + c.j + ") is named twice";
+            }
+
+            if (c.status < Cell.Jewel || c.status > Cell.AddTime || c.idSprite < 0 || c.idSprite >= JewelColours || c.count < 0 || c.addTime < 0)
+            {
+                return "cell (" + c.i + ", " + c.j + ") has status " + c.status + ", colour " + c.idSprite + ", count " + c.count + ", time " + c.addTime;
+            }
+        }
+
+        if (record.blocks.Count is 0 || record.blocks.Count > Data.POS_BLOCK_BOT.Length)
+        {
+            return "the tray holds " + record.blocks.Count + " pieces";
+        }
+
+        var slots = new HashSet<int>();
+        foreach (GameData.BlockData? b in record.blocks)
+        {
+            if (b is null)
+            {
+                return "a piece entry is null";
+            }
+
+            if (b.id < 0 || b.id >= objectPrefabs.Length || b.idTypeJewel < 0 || b.idTypeJewel >= JewelColours
+                || b.idPosInBot < 0 || b.idPosInBot >= Data.POS_BLOCK_BOT.Length || !slots.Add(b.idPosInBot))
+            {
+                return "piece " + b.id + " in slot " + b.idPosInBot + " with colour " + b.idTypeJewel;
+            }
+        }
+
+        return null;
+    }
+
+    private void Restore(GameData record)
+    {
+        SetScore(record.score);
+        Cells cells = Cells.instance!;
+        foreach (GameData.CellData c in record.cells)
+        {
+            cells.SetActiveCell(true, c.idSprite, c.status, c.i, c.j);
+            if (Data.idTypeGame == 11 && c.status == Cell.Bomb)
+            {
+                CreateBomb(c.i, c.j, c.count);
+            }
+
+            if (c.status == Cell.Rocket)
+            {
+                CreateRocket(c.i, c.j);
+            }
+
+            if (Data.idTypeGame == 9 && c.status == Cell.AddTime)
+            {
+                CreateAddTime(c.i, c.j, c.addTime);
+            }
+        }
+
+        foreach (GameData.BlockData b in record.blocks)
+        {
+            blocks.Add(CreateBlock(b.id, b.idPosInBot, b.idTypeJewel));
+        }
+
+        if (Data.idTypeGame == 9)
+        {
+            StartCountdown(record.countTimeLeft);
+        }
+
+        if (Data.idTypeGame == 11)
+        {
+            countStep = record.countStep;
+        }
+    }
+}
