@@ -54,10 +54,22 @@ public static class GameTemplates
         root.AddComponent<BlockEndGame>().spriteRenderer = r;
     });
 
-    /// <summary>The jewel bursts "0" … "5" (they grow and fade over their 1.5 s) and the "Suggest" marker.</summary>
+    /// <summary>The bomb blast "Explosive" (0.7 s), the jewel bursts "0" … "5" (they grow and fade over their 1.5 s) and the "Suggest" marker.</summary>
     public static Template[] Effects()
     {
-        var list = new List<Template>();
+        var list = new List<Template>
+        {
+            new("Explosive", root =>
+            {
+                SpriteRenderer r = root.AddComponent<SpriteRenderer>();
+                r.Sprite = Runtime.Current.resources.LoadSprite("explosion");
+                r.size = new Vector2(3f * CellSize, 3f * CellSize);
+                r.sortingOrder = 21;
+                root.transform.localScale = new Vector3(0.5f, 0.5f, 1f);
+                root.transform.TweenScale(new Vector3(1.2f, 1.2f, 1f), 0.7f);
+                r.TweenFade(0f, 0.7f);
+            }),
+        };
         for (int c = 0; c < ColourNames.Length; c++)
         {
             string name = c.ToString(CultureInfo.InvariantCulture);
