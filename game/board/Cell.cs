@@ -138,14 +138,13 @@ public sealed class Cell : Component
             return;
         }
 
-        SpriteMask mask = spriteMask;
         if (time == 0f)
         {
-            mask.enabled = isActive;
+            spriteMask.enabled = isActive;
         }
         else
         {
-            Tween.DelayedCall(time, () => mask.enabled = isActive, target: transform);
+            SetSpriteMaskLater(spriteMask, isActive, time);
         }
     }
 
@@ -156,6 +155,10 @@ public sealed class Cell : Component
     public bool IsRocket() => status == Rocket;
 
     public bool IsAddTime() => status == AddTime;
+
+    // Apart, so the closure is made only for a delayed switch: the light sweep switches every mask at once.
+    private void SetSpriteMaskLater(SpriteMask mask, bool isActive, float time) =>
+        Tween.DelayedCall(time, () => mask.enabled = isActive, target: transform);
 
     private void ShakeSpecial(int i, int j, bool isShake)
     {
