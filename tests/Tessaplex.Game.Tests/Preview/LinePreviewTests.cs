@@ -142,6 +142,24 @@ public sealed class LinePreviewTests
     }
 
     [Fact]
+    public void Game_over_destroys_the_idle_marks_and_the_next_preview_makes_new_ones()
+    {
+        using var game = new GameHarness(8);
+        Block piece = HoldOverOpenRow(game);
+        List<CrackController> first = ShownMarks();
+        MoveTo(game, piece, 5, 2);
+
+        PreviewProbe.cracks.PoolObject();
+        game.host.Frame();
+        Assert.All(first, m => Assert.True(m.gameObject.isDestroyed));
+        Assert.Empty(PreviewProbe.cracks.pooledObjects);
+
+        MoveTo(game, piece, 2, 3);
+        Assert.Equal(8, ShownMarks().Count);
+        Assert.Empty(ShownMarks().Intersect(first));
+    }
+
+    [Fact]
     public void Releasing_the_piece_destroys_the_marks_in_use()
     {
         using var game = new GameHarness(8);
