@@ -41,7 +41,7 @@ internal static class PreviewProbe
         game.host.Frame();
     }
 
-    /// <summary>Board row r filled with jewels of <paramref name="colour"/>, except the given columns.</summary>
+    /// <summary>The cells of board row r but for the given columns.</summary>
     public static IEnumerable<(int i, int j)> RowBut(int r, params int[] free) =>
         Enumerable.Range(0, GameHarness.N).Where(j => !free.Contains(j)).Select(j => (r, j));
 
