@@ -2,6 +2,7 @@ using System.Globalization;
 using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Presentation;
+using Tessaplex.Game.Specials;
 
 namespace Tessaplex.Game.Board;
 
@@ -70,6 +71,31 @@ public sealed class Cell : Component
     /// <summary>One step of a diagonal wave: wave index <paramref name="index"/> starts 0.05 s after the one before.</summary>
     public void Effect(Color color, int index) => sprFront.TweenColor(color, 0.1f).SetDelay(0.5f + 0.05f * index);
 
+    /// <summary>Shows the cell as about to clear: the empty face under a crack mark in the piece's colour, its special object shaking.</summary>
+    public void ChangeSprite(int idSprite, int i, int j)
+    {
+        sprFront.Sprite = MyResources.instance?.spriteNet;
+        PoolCrack.instance?.GetObjectForType()?.SetTranform(1f, transform.position, idSprite);
+        ShakeSpecial(i, j, true);
+    }
+
+    /// <summary>Undoes <see cref="ChangeSprite"/>; the crack marks go back to their pool for the next preview.</summary>
+    public void ResetSprite(int i, int j)
+    {
+        MyResources? res = MyResources.instance;
+        if (status != Empty)
+        {
+            sprFront.Sprite = res?.spriteCellFront[IdSprite];
+            PoolCrack.instance?.PoolObject(false);
+        }
+        else
+        {
+            sprFront.Sprite = res?.spriteNet;
+        }
+
+        ShakeSpecial(i, j, false);
+    }
+
     /// <summary>The burst of a cleared cell, |delta| × 0.1 s after the clear, in the colour of the piece that cleared it.</summary>
     public void EatEffect(int idSprite, int delta, int i, int j, bool isReset)
     {
@@ -112,14 +138,13 @@ public sealed class Cell : Component
             return;
         }
 
-        SpriteMask mask = spriteMask;
         if (time == 0f)
         {
-            mask.enabled = isActive;
+            spriteMask.enabled = isActive;
         }
         else
         {
-            Tween.DelayedCall(time, () => mask.enabled = isActive, target: transform);
+            SetSpriteMaskLater(spriteMask, isActive, time);
         }
     }
 
@@ -130,6 +155,26 @@ public sealed class Cell : Component
     public bool IsRocket() => status == Rocket;
 
     public bool IsAddTime() => status == AddTime;
+
+    // Apart, so the closure is made only for a delayed switch: the light sweep switches every mask at once.
+    private void SetSpriteMaskLater(SpriteMask mask, bool isActive, float time) =>
+        Tween.DelayedCall(time, () => mask.enabled = isActive, target: transform);
+
+    private void ShakeSpecial(int i, int j, bool isShake)
+    {
+        switch (status)
+        {
+            case AddTime:
+                PoolAddTime.instance?.Effect(i, j, isShake);
+                break;
+            case Rocket:
+                PoolsRocket.instance?.Effect(i, j, isShake);
+                break;
+            case Bomb:
+                PoolsBomb.instance?.Effect(i, j, isShake);
+                break;
+        }
+    }
 
     private void Burst(int idSprite)
     {

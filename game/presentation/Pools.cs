@@ -9,7 +9,19 @@ public sealed class Pools : Component
 
     public Template[] objectPrefabs = Array.Empty<Template>();
 
+    // One list per template, kept for the shape all registries share; copies are destroyed, so they stay empty.
+    public List<List<GameObject>> pooledObjects = new();
+
     protected override void Awake() => instance = this;
+
+    protected override void Start()
+    {
+        pooledObjects = new List<List<GameObject>>(objectPrefabs.Length);
+        for (int k = 0; k < objectPrefabs.Length; k++)
+        {
+            pooledObjects.Add(new List<GameObject>());
+        }
+    }
 
     protected override void OnDestroy()
     {

@@ -15,7 +15,12 @@ public static class GamePlayScene
 {
     public const string Name = "GamePlay";
     public const float CameraY = 0.2f;
-    public const float CameraSize = 6.4f;
+
+    // Design half-sizes in pixels at 200 per unit: 7.2 × 12.8 units always show, so board, tray and score bar fit a
+    // 9:16 window; a wider window shows more width, a taller one more height (the width stays 7.2).
+    public const float DesignMinWidth = 720f;
+    public const float DesignMaxWidth = 960f;
+    public const float DesignHeight = 1280f;
 
     // Where the touch ray starts: high above the tray, so a ray to a tray piece never crosses the next slot, and
     // above the settings button's row, so the button is reached before any piece.
@@ -32,13 +37,18 @@ public static class GamePlayScene
         var cameraObject = new GameObject("Main Camera");
         cameraObject.transform.position = new Vector3(0f, CameraY, -10f);
         Camera camera = cameraObject.AddComponent<Camera>();
-        camera.orthographicSize = CameraSize;
+        CCamera fit = cameraObject.AddComponent<CCamera>();
+        fit.landscape = false;
+        fit.minWidth = DesignMinWidth;
+        fit.maxWidth = DesignMaxWidth;
+        fit.minHeight = DesignHeight;
+        fit.maxHeight = DesignHeight;
 
         var background = new GameObject("Background");
         background.transform.position = new Vector3(0f, CameraY, 5f);
         SpriteRenderer bg = background.AddComponent<SpriteRenderer>();
         bg.Sprite = res.LoadSprite("background");
-        bg.size = new Vector2(2f * CameraSize * 9f / 16f, 2f * CameraSize);
+        fit.onScreenSizeChanged = () => bg.size = new Vector2(2f * camera.orthographicSize * camera.aspect, 2f * camera.orthographicSize);
 
         MyResources sprites = new GameObject("MyResources").AddComponent<MyResources>();
         sprites.spriteNet = res.LoadSprite("cell_empty");
@@ -76,8 +86,9 @@ public static class GamePlayScene
 
         new GameObject("Pools").AddComponent<Pools>().objectPrefabs = GameTemplates.Effects();
         new GameObject("PoolsBlockEnd").AddComponent<PoolsBlockEnd>().objectPrefab = GameTemplates.EndTile();
-        new GameObject("PoolCrack").AddComponent<PoolCrack>();
-        new GameObject("PoolsCellShadown").AddComponent<PoolsCellShadown>();
+        new GameObject("PoolCrack").AddComponent<PoolCrack>().objectPrefab = GameTemplates.Crack();
+        new GameObject("PoolsCellShadown").AddComponent<PoolsCellShadown>().objectPrefab = GameTemplates.Shadow();
+        BuildLightSweep(res);
         new GameObject("PoolsBomb").AddComponent<PoolsBomb>();
         new GameObject("PoolsRocket").AddComponent<PoolsRocket>();
         new GameObject("PoolAddTime").AddComponent<PoolAddTime>();
@@ -95,6 +106,21 @@ public static class GamePlayScene
         manager.blackOut = curtain;
         manager.objectPrefabs = GameTemplates.Pieces();
         manager.layerMask = (1 << GameTemplates.LayerBlock) | (1 << GameTemplates.LayerButton);
+    }
+
+    // The band is drawn only inside the masks that the occupied cells switch on while it passes.
+    private static void BuildLightSweep(Resources res)
+    {
+        var light = new GameObject("FlashLight");
+        light.transform.position = FlashLight.StartPosition;
+        light.transform.localEulerAngles = new Vector3(0f, 0f, 30f);
+        SpriteRenderer r = light.AddComponent<SpriteRenderer>();
+        r.Sprite = res.LoadSprite("light_sweep");
+
+        // Tall enough to cover the whole board at every point of its diagonal path.
+        r.size = new Vector2(1.6f, 18f);
+        r.maskInteraction = SpriteMaskInteraction.VisibleInsideMask;
+        light.AddComponent<FlashLight>().mTransform = light.transform;
     }
 
     private static SpriteRenderer BuildCaption()

@@ -3,6 +3,7 @@ using System.Numerics;
 using Tessaplex.Engine;
 using Tessaplex.Game.Board;
 using Tessaplex.Game.Flow;
+using Tessaplex.Game.Presentation;
 
 namespace Tessaplex.Game.Scenes;
 
@@ -53,10 +54,22 @@ public static class GameTemplates
         root.AddComponent<BlockEndGame>().spriteRenderer = r;
     });
 
-    /// <summary>The jewel bursts "0" … "5" (they grow and fade over their 1.5 s) and the "Suggest" marker.</summary>
+    /// <summary>The bomb blast "Explosive" (0.7 s), the jewel bursts "0" … "5" (they grow and fade over their 1.5 s) and the "Suggest" marker.</summary>
     public static Template[] Effects()
     {
-        var list = new List<Template>();
+        var list = new List<Template>
+        {
+            new("Explosive", root =>
+            {
+                SpriteRenderer r = root.AddComponent<SpriteRenderer>();
+                r.Sprite = Runtime.Current.resources.LoadSprite("explosion");
+                r.size = new Vector2(3f * CellSize, 3f * CellSize);
+                r.sortingOrder = 21;
+                root.transform.localScale = new Vector3(0.5f, 0.5f, 1f);
+                root.transform.TweenScale(new Vector3(1.2f, 1.2f, 1f), 0.7f);
+                r.TweenFade(0f, 0.7f);
+            }),
+        };
         for (int c = 0; c < ColourNames.Length; c++)
         {
             string name = c.ToString(CultureInfo.InvariantCulture);
@@ -80,6 +93,42 @@ public static class GameTemplates
             r.sortingOrder = 5;
         }));
         return list.ToArray();
+    }
+
+    /// <summary>The shadow of the preview and of a clearing cell; its sprite and colour are set on every use.</summary>
+    public static Template Shadow() => new("CellShadown", root =>
+    {
+        SpriteRenderer r = root.AddComponent<SpriteRenderer>();
+        r.size = new Vector2(CellSize, CellSize);
+        r.sortingOrder = 6;
+        root.AddComponent<CellShadown>().spr = r;
+    });
+
+    /// <summary>The crack mark, with one looping animation per jewel colour, named by the colour.</summary>
+    public static Template Crack()
+    {
+        Resources res = Runtime.Current.resources;
+        var sequences = new Sprite[ColourNames.Length][];
+        for (int c = 0; c < sequences.Length; c++)
+        {
+            sequences[c] = res.LoadSpriteSequence("crack_" + ColourNames[c] + "_");
+        }
+
+        return new Template("Crack", root =>
+        {
+            SpriteRenderer r = root.AddComponent<SpriteRenderer>();
+            r.size = new Vector2(CellSize, CellSize);
+            r.sortingOrder = 7;
+            SkeletonAnimation animation = root.AddComponent<SkeletonAnimation>();
+            animation.autoAdvance = false;
+            for (int c = 0; c < sequences.Length; c++)
+            {
+                animation.AddAnimation(ColourNames[c], sequences[c]);
+            }
+
+            root.AddComponent<CustomSkeleton>().skeletonAnimation = animation;
+            root.AddComponent<CrackController>().mSkeletonGraphic = animation;
+        });
     }
 
     private static void BuildPiece(GameObject root, (int row, int col)[] shape)

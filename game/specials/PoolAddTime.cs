@@ -21,4 +21,14 @@ public sealed class PoolAddTime : Component
     public void PoolObject()
     {
     }
+
+    // Fills in with the special cells: the time bonus on (i, j) shakes while its line is previewed, and rests after.
+    public void Effect(int i, int j, bool isShake)
+    {
+    }
+
+    // Fills in with the timed mode: every time bonus on (i, j) is handed over after time seconds.
+    public void PoolObject(int i, int j, float time)
+    {
+    }
 }

@@ -21,4 +21,14 @@ public sealed class PoolsBomb : Component
     public void PoolObject()
     {
     }
+
+    // Fills in with the special cells: the bomb on (i, j) shakes while its line is previewed, and rests after.
+    public void Effect(int i, int j, bool isShake)
+    {
+    }
+
+    // Fills in with the bombs: every bomb on (i, j) is removed after time seconds.
+    public void PoolObject(int i, int j, float time)
+    {
+    }
 }

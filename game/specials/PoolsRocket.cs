@@ -21,4 +21,14 @@ public sealed class PoolsRocket : Component
     public void PoolObject()
     {
     }
+
+    // Fills in with the special cells: the rocket on (i, j) shakes while its line is previewed, and rests after.
+    public void Effect(int i, int j, bool isShake)
+    {
+    }
+
+    // Fills in with the rockets: every rocket waiting on (i, j) fires after |delta| × 0.1 s.
+    public void SetInvisible(int i, int j, int delta)
+    {
+    }
 }
