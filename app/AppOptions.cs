@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Tessaplex.App;
 
-/// <summary>The command line, parsed. The game reads <see cref="mode"/> and <see cref="autoplay"/> once it uses them.</summary>
+/// <summary>The command line, parsed.</summary>
 public sealed class AppOptions
 {
     public const string Usage = """
@@ -18,6 +18,8 @@ public sealed class AppOptions
           --authoring            enable the authoring keys
           --mode 8|9|10|11       board mode to start in
           --autoplay             let the game play itself
+          --stage NAME           with --authoring: stage a scripted position for a
+                                 documentation screenshot (preview)
         """;
 
     private static readonly int[] Modes = [8, 9, 10, 11];
@@ -41,6 +43,8 @@ public sealed class AppOptions
     public int? mode { get; private set; }
 
     public bool autoplay { get; private set; }
+
+    public string? stage { get; private set; }
 
     /// <summary>The options of <paramref name="args"/>, or null with the reason in <paramref name="error"/>.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -114,10 +118,19 @@ public sealed class AppOptions
                 case "--autoplay":
                     o.autoplay = true;
                     break;
+                case "--stage":
+                    o.stage = Value();
+                    problem ??= o.stage != null && !Tessaplex.Game.Scenes.ScreenshotStaging.Names.Contains(o.stage) ? "unknown staging '" + o.stage + "'" : null;
+                    break;
                 default:
                     problem = "unknown option '" + arg + "'";
                     break;
             }
+        }
+
+        if (problem == null && o.stage != null && !o.authoring)
+        {
+            problem = "--stage needs --authoring";
         }
 
         if (problem == null && o.screenshotPath != null)

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Tessaplex.Engine;
+using Tessaplex.Game.Board;
+using Tessaplex.Game.Flow;
+
+namespace Tessaplex.Game.Scenes;
+
+/// <summary>Scripted positions for documentation screenshots (an authoring aid: the app accepts it only with --authoring).</summary>
+public static class ScreenshotStaging
+{
+    public static readonly string[] Names = ["preview"];
+
+    /// <summary>Stages <paramref name="name"/> once the game scene has opened and play has started.</summary>
+    public static void Register(SceneManager scenes, string name)
+    {
+        if (name != "preview")
+        {
+            throw new ArgumentException("no staging named '" + name + "'", nameof(name));
+        }
+
+        scenes.sceneLoaded += scene =>
+        {
+            if (scene == GamePlayScene.Name)
+            {
+                Tween.DelayedCall(3.5f, Preview);
+            }
+        };
+    }
+
+    // Row 3 short of two cells, and a purple L held by an unseen finger where its foot would fill them.
+    private static void Preview()
+    {
+        Cells cells = Cells.instance!;
+        Manager manager = Manager.instance!;
+        int[] colours = { 0, 1, 2, 3, 5, 1, 0, 2 };
+        for (int j = 0; j < Data.MATRIX_N; j++)
+        {
+            if (j < 2 || j > 3)
+            {
+                cells.SetActiveCell(true, colours[j], Cell.Jewel, 3, j);
+            }
+
+            cells.SetActiveCell(true, colours[(j + 3) % 8], Cell.Jewel, 0, j == 5 ? 4 : j);
+        }
+
+        cells.SetActiveCell(true, 3, Cell.Jewel, 1, 6);
+        cells.SetActiveCell(true, 3, Cell.Jewel, 1, 7);
+        manager.ResetBlock();
+        Block piece = manager.CreateBlock(9, 1, 4);
+        manager.blocks.Add(manager.CreateBlock(5, 0, 1));
+        manager.blocks.Add(piece);
+        manager.blocks.Add(manager.CreateBlock(3, 2, 0));
+        manager.BlocksIn();
+        Vector3 anchor = piece.trans[0].localPosition * Data.SCALE_MOVE;
+        // Held a little up and right of the landing cells (still nearest to them), so the shadows show beside it.
+        Vector3 finger = Data.MatrixToPos(3, 2) + new Vector3(0.38f, 0.3f, 0f) - anchor - new Vector3(0f, Block.LiftAboveFinger, 0f);
+        var at = new Vector2(finger.X, finger.Y);
+        Tween.DelayedCall(0.7f, () => piece.Down(at));
+        Tween.DelayedCall(1f, () => piece.Drag(at));
+    }
+}
