@@ -51,6 +51,14 @@ internal sealed class DrawListPainter : IDisposable
                 Rectangle dest = RaylibConvert.Centered(item.center, item.size);
                 DrawRectanglePro(dest, new Vector2(dest.Width, dest.Height) * 0.5f, item.rotation, item.color.ToRaylib());
             }
+            else if (item.clipped)
+            {
+                int x = (int)MathF.Floor(item.clipMin.X);
+                int y = (int)MathF.Floor(item.clipMin.Y);
+                BeginScissorMode(x, y, (int)MathF.Ceiling(item.clipMax.X) - x, (int)MathF.Ceiling(item.clipMax.Y) - y);
+                DrawSprite(in item);
+                EndScissorMode();
+            }
             else
             {
                 DrawSprite(in item);

@@ -27,6 +27,11 @@ public struct DrawItem
     public TextAlign alignment;
     public float outline;
 
+    /// <summary>Drawn only inside the window rectangle <see cref="clipMin"/> … <see cref="clipMax"/> (a turned sprite inside a mask).</summary>
+    public bool clipped;
+    public Vector2 clipMin;
+    public Vector2 clipMax;
+
     /// <summary>What produced it (a renderer, label or graphic), for tests and debugging.</summary>
     public Component? source;
 }

@@ -100,7 +100,14 @@ internal sealed class Renderer
             return;
         }
 
-        // Masks crop the (unrotated) sprite to each mask window it overlaps.
+        float turn = r.transform.rotationZ % 360f;
+        if (turn != 0f)
+        {
+            AddTurnedMasked(runtime, cam, r, pos, worldSize, center, size, turn, list);
+            return;
+        }
+
+        // Masks crop the unturned sprite to each mask window it overlaps.
         Vector2 half = new Vector2(MathF.Abs(worldSize.X), MathF.Abs(worldSize.Y)) * 0.5f;
         Vector2 lo = new Vector2(pos.X, pos.Y) - half;
         Vector2 hi = new Vector2(pos.X, pos.Y) + half;
@@ -138,6 +145,42 @@ internal sealed class Renderer
             {
                 (item.uvMin.Y, item.uvMax.Y) = (1f - item.uvMax.Y, 1f - item.uvMin.Y);
             }
+        }
+    }
+
+    // A turned sprite cannot be cropped by texture coordinates: it is drawn whole, clipped to each mask window it overlaps.
+    private static void AddTurnedMasked(Runtime runtime, Camera cam, SpriteRenderer r, Vector3 pos, Vector2 worldSize, Vector2 center, Vector2 size, float turn, DrawList list)
+    {
+        float a = turn * Mathf.Deg2Rad;
+        float c = MathF.Abs(MathF.Cos(a));
+        float s = MathF.Abs(MathF.Sin(a));
+        Vector2 half = new Vector2(MathF.Abs(worldSize.X) * c + MathF.Abs(worldSize.Y) * s, MathF.Abs(worldSize.X) * s + MathF.Abs(worldSize.Y) * c) * 0.5f;
+        Vector2 lo = new Vector2(pos.X, pos.Y) - half;
+        Vector2 hi = new Vector2(pos.X, pos.Y) + half;
+        foreach (SpriteMask m in runtime.masks)
+        {
+            if (!m.isActiveAndEnabled)
+            {
+                continue;
+            }
+
+            Vector3 mp = m.transform.position;
+            Vector3 ms = m.transform.lossyScale;
+            Vector2 mh = new Vector2(MathF.Abs(m.size.X * ms.X), MathF.Abs(m.size.Y * ms.Y)) * 0.5f;
+            Vector2 ilo = Vector2.Max(lo, new Vector2(mp.X, mp.Y) - mh);
+            Vector2 ihi = Vector2.Min(hi, new Vector2(mp.X, mp.Y) + mh);
+            if (ilo.X >= ihi.X || ilo.Y >= ihi.Y)
+            {
+                continue;
+            }
+
+            ref DrawItem item = ref list.Add();
+            FillSprite(ref item, r, center, size, -turn);
+            item.clipped = true;
+
+            // World y grows up, window y grows down: the window rectangle runs from the top-left corner.
+            item.clipMin = cam.WorldToScreenPoint(new Vector3(ilo.X, ihi.Y, pos.Z));
+            item.clipMax = cam.WorldToScreenPoint(new Vector3(ihi.X, ilo.Y, pos.Z));
         }
     }
 

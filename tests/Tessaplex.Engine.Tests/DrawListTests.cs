@@ -76,6 +76,38 @@ public sealed class DrawListTests : EngineTest
         { new(0f, -0.5f, 0f), new(4f, 1f), new(0f, -0.5f), new(2f, 1f), new(0f, 0.5f), new(1f, 1f) },
     };
 
+    [Fact]
+    public void TurnedMaskedSpriteIsDrawnWholeAndClippedToEachMaskItOverlaps()
+    {
+        Camera cam = MakeCamera();
+        SpriteRenderer r = Sprite("band", 0f, 0f);
+        r.size = new Vector2(0.5f, 4f);
+        r.transform.localEulerAngles = new Vector3(0f, 0f, 30f);
+        r.maskInteraction = SpriteMaskInteraction.VisibleInsideMask;
+        foreach (float x in new[] { 0f, 0.6f, 3f })
+        {
+            var maskObj = new GameObject("mask" + x);
+            maskObj.transform.position = new Vector3(x, 0f, 0f);
+            maskObj.AddComponent<SpriteMask>().size = new Vector2(0.5f, 0.5f);
+        }
+
+        DrawList list = host.Draw();
+
+        // The turned band reaches x ±(0.25 cos 30° + 2 sin 30°) ≈ ±1.22: the mask at x 3 is out of reach.
+        Assert.Equal(2, list.count);
+        for (int k = 0; k < 2; k++)
+        {
+            DrawItem item = list[k];
+            float x = k == 0 ? 0f : 0.6f;
+            Assert.True(item.clipped);
+            Assert.Equal(-30f, item.rotation, 3);
+            AssertClose(new Vector2(0.5f, 4f) * Ppu, item.size);
+            AssertClose(cam.WorldToScreenPoint(Vector3.Zero), item.center);
+            AssertClose(cam.WorldToScreenPoint(new Vector3(x - 0.25f, 0.25f, 0f)), item.clipMin);
+            AssertClose(cam.WorldToScreenPoint(new Vector3(x + 0.25f, -0.25f, 0f)), item.clipMax);
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Masks))]
     public void MaskedSpriteIsCroppedToTheMask(Vector3 maskPosition, Vector2 maskSize, Vector2 centre, Vector2 size, Vector2 uvMin, Vector2 uvMax)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tessaplex.Engine;
 using Tessaplex.Game.Board;
 using Tessaplex.Game.Presentation;
@@ -39,12 +40,17 @@ public sealed class FlashLightTests
         Assert.True(cells[6, 6].spriteMask!.enabled);
         Assert.False(cells[0, 0].spriteMask!.enabled);
 
-        // Half way, the band crosses the middle of row 3: drawn there, cut to the cells it overlaps.
+        // Half way, the slanted band crosses the middle of row 3: drawn there, clipped to the cells it overlaps.
         game.host.Seconds(1.3f);
         List<DrawItem> shown = LightItems(game, light);
         Assert.NotEmpty(shown);
         float cellPixels = GameTemplates.CellSize * Camera.main!.pixelsPerUnit;
-        Assert.All(shown, item => Assert.True(item.size.X <= cellPixels + 0.5f && item.size.Y <= cellPixels + 0.5f));
+        Assert.All(shown, item =>
+        {
+            Assert.True(item.clipped);
+            Vector2 window = item.clipMax - item.clipMin;
+            Assert.True(window.X <= cellPixels + 0.5f && window.Y <= cellPixels + 0.5f);
+        });
 
         game.host.Seconds(1.9f);
         Assert.NotEqual(FlashLight.StartPosition, flash.mTransform.position);
