@@ -113,17 +113,7 @@ internal sealed class Renderer
         Vector2 hi = new Vector2(pos.X, pos.Y) + half;
         foreach (SpriteMask m in runtime.masks)
         {
-            if (!m.isActiveAndEnabled)
-            {
-                continue;
-            }
-
-            Vector3 mp = m.transform.position;
-            Vector3 ms = m.transform.lossyScale;
-            Vector2 mh = new Vector2(MathF.Abs(m.size.X * ms.X), MathF.Abs(m.size.Y * ms.Y)) * 0.5f;
-            Vector2 ilo = Vector2.Max(lo, new Vector2(mp.X, mp.Y) - mh);
-            Vector2 ihi = Vector2.Min(hi, new Vector2(mp.X, mp.Y) + mh);
-            if (ilo.X >= ihi.X || ilo.Y >= ihi.Y)
+            if (!Overlap(m, lo, hi, out Vector2 ilo, out Vector2 ihi))
             {
                 continue;
             }
@@ -159,17 +149,7 @@ internal sealed class Renderer
         Vector2 hi = new Vector2(pos.X, pos.Y) + half;
         foreach (SpriteMask m in runtime.masks)
         {
-            if (!m.isActiveAndEnabled)
-            {
-                continue;
-            }
-
-            Vector3 mp = m.transform.position;
-            Vector3 ms = m.transform.lossyScale;
-            Vector2 mh = new Vector2(MathF.Abs(m.size.X * ms.X), MathF.Abs(m.size.Y * ms.Y)) * 0.5f;
-            Vector2 ilo = Vector2.Max(lo, new Vector2(mp.X, mp.Y) - mh);
-            Vector2 ihi = Vector2.Min(hi, new Vector2(mp.X, mp.Y) + mh);
-            if (ilo.X >= ihi.X || ilo.Y >= ihi.Y)
+            if (!Overlap(m, lo, hi, out Vector2 ilo, out Vector2 ihi))
             {
                 continue;
             }
@@ -182,6 +162,23 @@ internal sealed class Renderer
             item.clipMin = cam.WorldToScreenPoint(new Vector3(ilo.X, ihi.Y, pos.Z));
             item.clipMax = cam.WorldToScreenPoint(new Vector3(ihi.X, ilo.Y, pos.Z));
         }
+    }
+
+    // The part of the world box lo … hi inside an enabled mask, if any.
+    private static bool Overlap(SpriteMask m, Vector2 lo, Vector2 hi, out Vector2 ilo, out Vector2 ihi)
+    {
+        if (!m.isActiveAndEnabled)
+        {
+            ilo = ihi = default;
+            return false;
+        }
+
+        Vector3 mp = m.transform.position;
+        Vector3 ms = m.transform.lossyScale;
+        Vector2 mh = new Vector2(MathF.Abs(m.size.X * ms.X), MathF.Abs(m.size.Y * ms.Y)) * 0.5f;
+        ilo = Vector2.Max(lo, new Vector2(mp.X, mp.Y) - mh);
+        ihi = Vector2.Min(hi, new Vector2(mp.X, mp.Y) + mh);
+        return ilo.X < ihi.X && ilo.Y < ihi.Y;
     }
 
     private static void FillSprite(ref DrawItem item, SpriteRenderer r, Vector2 center, Vector2 size, float rotation)
