@@ -4,8 +4,8 @@ namespace Tessaplex.Engine;
 
 /// <summary>
 /// The engine: the object tree, the frame loop and the services. One frame (<see cref="Step"/>) runs, in this order:
-/// poll input (and route it to the UI) → start hooks of new components → update hooks → tweens and delayed calls →
-/// repeating scheduled calls → fixed-rate animations → end-of-frame destroys and scene load.
+/// poll input (and route it to the UI) → work posted from other threads → start hooks of new components → update hooks
+/// → tweens and delayed calls → repeating scheduled calls → fixed-rate animations → end-of-frame destroys and scene load.
 /// Drawing (<see cref="BuildDrawList"/>) follows. Everything runs on one thread.
 /// </summary>
 public sealed class Runtime
@@ -17,6 +17,7 @@ public sealed class Runtime
     private readonly List<Component> pendingStart = new();
     private readonly List<Component> startNow = new();
     private readonly List<GameObject> destroyQueue = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> posted = new();
     private readonly Renderer renderer = new();
     private readonly DrawList drawList = new();
     private int buildDepth;
@@ -91,6 +92,7 @@ public sealed class Runtime
         backend.PollInput(raw);
         input.Poll(raw);
         ui.Dispatch(input);
+        RunPosted();
         RunStarts();
         RunUpdates();
         tweens.Update(time);
@@ -99,6 +101,19 @@ public sealed class Runtime
         EndOfFrame();
         audio.Update();
     }
+
+    /// <summary>
+    /// Queues work for the game thread from any thread (HTTP answers, ad callbacks); it runs in the next frame, after
+    /// input, in the order posted.
+    /// </summary>
+    public void Post(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        posted.Enqueue(action);
+    }
+
+    /// <summary>Whether posted work waits for the next frame.</summary>
+    public bool hasPosted => !posted.IsEmpty;
 
     public DrawList BuildDrawList()
     {
@@ -228,6 +243,15 @@ public sealed class Runtime
         }
 
         pendingStart.Add(c);
+    }
+
+    private void RunPosted()
+    {
+        // Only what was queued before this frame began: work that posts more runs in the next frame.
+        for (int n = posted.Count; n > 0 && posted.TryDequeue(out Action? action); n--)
+        {
+            action();
+        }
     }
 
     private void RunStarts()
