@@ -87,6 +87,9 @@ public sealed class RaylibHost : IBackend
             BeginDrawing();
             drawing = true;
             painter.Paint(list);
+
+            // The frame is painted and not yet shown: work waiting for it (a share's capture) reads it now.
+            runtime.FrameDrawn();
             bool lastFrame = frame >= options.frames;
             if (lastFrame && options.screenshotPath != null && !CaptureScreen(options.screenshotPath))
             {
@@ -162,7 +165,17 @@ public sealed class RaylibHost : IBackend
             return;
         }
 
-        OpenURL(url);
+        // Started directly, never through a shell, and not waited for.
+        try
+        {
+            var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+            start.ArgumentList.Add(url);
+            using Process? process = Process.Start(start);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Warning("open address: xdg-open could not start: " + e.Message);
+        }
     }
 
     public bool CaptureScreen(string path)
@@ -186,10 +199,12 @@ public sealed class RaylibHost : IBackend
         return path != null && path.Split(':', StringSplitOptions.RemoveEmptyEntries).Any(d => File.Exists(Path.Combine(d, program)));
     }
 
+    // 24-bit colour without alpha: the window is opaque.
     private static bool Export(Raylib_cs.Image image, string path)
     {
         try
         {
+            ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
             string full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             bool ok = ExportImage(image, full);

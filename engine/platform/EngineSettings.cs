@@ -14,6 +14,7 @@ public sealed class EngineSettings
 
     private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
     private readonly string file;
+    private bool changed;
 
     public EngineSettings(string directory)
     {
@@ -25,14 +26,27 @@ public sealed class EngineSettings
 
     public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out string? v) ? v : defaultValue;
 
-    public void SetString(string key, string value) => values[key] = value;
+    public void SetString(string key, string value)
+    {
+        changed |= !values.TryGetValue(key, out string? old) || old != value;
+        values[key] = value;
+    }
 
     public int GetInt(string key, int defaultValue = 0) =>
         values.TryGetValue(key, out string? v) && int.TryParse(v, System.Globalization.CultureInfo.InvariantCulture, out int i) ? i : defaultValue;
 
-    public void SetInt(string key, int value) => values[key] = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public void SetInt(string key, int value) => SetString(key, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
-    public void DeleteKey(string key) => values.Remove(key);
+    public void DeleteKey(string key) => changed |= values.Remove(key);
+
+    /// <summary>Saves when a value changed since the last save.</summary>
+    public void SaveIfChanged()
+    {
+        if (changed)
+        {
+            Save();
+        }
+    }
 
     public void Save()
     {
@@ -42,6 +56,7 @@ public sealed class EngineSettings
             string tmp = file + ".tmp";
             File.WriteAllText(tmp, JsonSerializer.Serialize(values, Indented));
             File.Move(tmp, file, overwrite: true);
+            changed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
