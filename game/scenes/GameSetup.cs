@@ -1,5 +1,6 @@
 using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
+using Tessaplex.Game.Services;
 using Utilities;
 
 namespace Tessaplex.Game.Scenes;
@@ -7,11 +8,16 @@ namespace Tessaplex.Game.Scenes;
 /// <summary>The entry points the executable uses to reach the game.</summary>
 public static class GameSetup
 {
-    /// <summary>Points the preference store at the running engine's data directory and registers the game scene.</summary>
+    /// <summary>
+    /// Points the preference store at the running engine's data directory, chooses the desktop's platform services,
+    /// creates the ones that live for the whole process and registers the game scene.
+    /// </summary>
     public static void Register(SceneManager scenes)
     {
         Platform platform = Runtime.Current.platform;
         PlayerPrefs.Configure(platform.persistentDataPath, platform.deviceUniqueIdentifier);
+        GameServices.UseDesktop();
+        ServicesSetup.Create();
         scenes.Register(GamePlayScene.Name, GamePlayScene.Build);
     }
 

@@ -63,6 +63,7 @@ public static class SplashScene
         source.Volume = 0.6f;
         source.Play();
 
+        ServicesSetup.AddToSplash();
         Tween.DelayedCall(Duration, next, target: cameraObject);
     }
 }
