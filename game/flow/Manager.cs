@@ -119,7 +119,9 @@ public sealed partial class Manager : Component
             var o = new Vector2(o3.X, o3.Y);
             Vector2 direction = w - o;
             RaycastHit2D hit = Physics2D.Raycast(o, direction, direction.Length(), layerMask);
-            if (hit)
+
+            // The ray crosses the tray on its way to a point below it: only the box under the finger counts.
+            if (hit && hit.collider!.OverlapPoint(w))
             {
                 GameObject target = hit.collider!.gameObject;
                 if (target.tag.Contains("ButtonSetting", StringComparison.Ordinal))

@@ -122,4 +122,40 @@ public sealed class TouchTests
         Assert.Single(game.Sounds("btn"));
         Assert.True(button.transform.localScale.X > 1f);
     }
+
+    // Below the tray, beside it and between its slots: the ray from above crosses a piece's box but ends outside it.
+    [Theory]
+    [InlineData(-2.2f, -6.0f)]
+    [InlineData(0f, -5.6f)]
+    [InlineData(2.2f, -6.0f)]
+    [InlineData(3.45f, -4.04f)]
+    [InlineData(-1.1f, -4.6f)]
+    public void A_press_on_the_background_round_the_tray_picks_up_nothing(float x, float y)
+    {
+        using var game = new GameHarness(8);
+        GameHarness.SetBoard([]);
+        game.SetTray(0, 0, 0);
+        List<Vector3> homes = GameHarness.manager.blocks.Select(b => b.transform.position).ToList();
+        game.host.TouchDownWorld(new Vector3(x, y, 0f));
+        game.host.Frame();
+        game.host.TouchMoveWorld(new Vector3(0f, 1f, 0f));
+        game.host.Frame();
+        Assert.False(GameHarness.manager.isBlockTouched);
+        Assert.Equal(homes, GameHarness.manager.blocks.Select(b => b.transform.position));
+    }
+
+    [Theory]
+    [InlineData(0, -0.75f, -0.75f)]
+    [InlineData(1, 0.75f, 0.75f)]
+    [InlineData(2, 0.75f, -0.75f)]
+    public void A_press_near_the_corner_of_a_slot_picks_up_its_piece(int slot, float dx, float dy)
+    {
+        using var game = new GameHarness(8);
+        GameHarness.SetBoard([]);
+        game.SetTray(0, 0, 0);
+        Block piece = GameHarness.Slot(slot);
+        game.host.TouchDownWorld(piece.transform.position + new Vector3(dx, dy, 0f));
+        game.host.Frame();
+        Assert.Same(piece, GameHarness.manager.blockTouched);
+    }
 }
