@@ -152,6 +152,8 @@ public sealed class Block : Component
 
     public void Down(Vector2 touch)
     {
+        // A slide into the tray or a flight home would keep writing the position under the finger.
+        transform.KillTweens();
         isEffectMove = false;
         if (Data.isPauseGame)
         {

@@ -158,4 +158,43 @@ public sealed class TouchTests
         game.host.Frame();
         Assert.Same(piece, GameHarness.manager.blockTouched);
     }
+
+    // Taken 0.1 s into the slide into the tray, and 0.05 s into the flight home after a drop that did not fit.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_piece_taken_while_it_moves_follows_the_finger_and_lands_where_it_is_drawn(bool flyingHome)
+    {
+        using var game = new GameHarness(8);
+        GameHarness.SetBoard([]);
+        if (flyingHome)
+        {
+            game.SetTray(5, 0, 0);
+            GameHarness.SetBoard([(7, 0)]);
+            game.Hold(0, 7, 0);
+            game.host.TouchUp();
+            game.host.Frame();
+            game.host.Frames(3);
+        }
+        else
+        {
+            Manager m = GameHarness.manager;
+            m.ResetBlock();
+            m.blocks.Add(m.CreateBlock(5, 0, 3));
+            m.BlocksIn();
+            game.host.Seconds(0.1f);
+        }
+
+        Block piece = GameHarness.Slot(0);
+        Assert.True(Vector3.Distance(piece.transform.position, piece.HomePosition) > 0.05f);
+        game.Hold(0, 3, 3);
+        game.host.Frames(40);
+        Vector3 finger = GameHarness.FingerFor(piece, 3, 3);
+        Assert.Equal(finger.X, piece.transform.position.X, 3);
+        Assert.Equal(finger.Y + Block.LiftAboveFinger, piece.transform.position.Y, 3);
+
+        game.host.TouchUp();
+        game.host.Frame();
+        Assert.Contains((3, 3), GameHarness.OccupiedCells());
+    }
 }
