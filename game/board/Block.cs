@@ -306,6 +306,15 @@ public sealed class Block : Component
     {
         SetTransform(HomePosition, HomeScale);
         PoolsCellShadown.instance?.PoolObjectChild();
+
+        // The line preview goes with the shadows, or the next preview would count these cells as about to be full.
+        if (isMatrixWorld)
+        {
+            Cells.instance?.ResetAbilitySpriteCells(matrixWorld);
+        }
+
+        PoolCrack.instance?.PoolObject(false);
+        bPointFirstCurent = new BPoint(int.MinValue, int.MinValue);
     }
 
     private void GoBack()

@@ -145,6 +145,14 @@ public sealed partial class Manager : Component
         if (phase == TouchPhase.Moved)
         {
             blockTouched.Drag(w);
+
+            // The pause has sent the piece home: its drag is over, so a later release drops nothing.
+            if (Data.isPauseGame)
+            {
+                blockTouched = null;
+                isBlockTouched = false;
+                return;
+            }
         }
 
         if (phase is TouchPhase.Ended or TouchPhase.Canceled)
