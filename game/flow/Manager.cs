@@ -204,7 +204,11 @@ public sealed partial class Manager : Component
             BlocksIn();
         }
 
-        if (!Data.isHaveRocketFly)
+        if (Data.isHaveRocketFly)
+        {
+            LandRockets();
+        }
+        else
         {
             CheckAbilitiContinue();
         }

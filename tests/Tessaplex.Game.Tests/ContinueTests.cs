@@ -150,4 +150,20 @@ public sealed class ContinueTests
         game.host.Seconds(0.45f);
         Assert.False(m.spriteEnd.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void A_cleared_line_with_a_rocket_does_not_stop_the_continue_check()
+    {
+        using var game = new GameHarness(8);
+        GameHarness.SetBoard(GameHarness.AllBut((0, 7)));
+        GameHarness.cells.SetActiveCell(true, 2, Cell.Rocket, 0, 0);
+        game.SetTray(0, 5, 5);
+        game.Drop(0, 0, 7);
+
+        // Row 0 and column 7 are cleared: a square fits nowhere in what is left, so the game reaches its end.
+        Assert.False(Data.isHaveRocketFly);
+        Assert.False(GameHarness.Occupied(0, 0));
+        Assert.True(GameHarness.manager.isSaveMe);
+        Assert.True(Data.isGameOver);
+    }
 }
