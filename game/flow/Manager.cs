@@ -264,6 +264,11 @@ public sealed partial class Manager : Component
     /// <summary>Starts play: the saved game or a new tray, or the next tutorial board.</summary>
     public void LoadScene()
     {
+        // Play is open before the board is loaded: a loaded game with no move left ends inside the load, and its
+        // ending's pause and popup must stand.
+        Data.isPauseGame = false;
+        Data.isPlayEffect = false;
+        Data.idPopup = 0;
         if (Data.countHelp > 3)
         {
             LoadGameData();
@@ -275,10 +280,7 @@ public sealed partial class Manager : Component
         }
 
         isPlayStarted = true;
-        Data.isPauseGame = false;
-        Data.isPlayEffect = false;
-        Data.idPopup = 0;
-        if ((Data.idTypeGame == 9 && !Data.isTipTime) || (Data.idTypeGame == 11 && !Data.isTipBoomb))
+        if (!Data.isGameOver && ((Data.idTypeGame == 9 && !Data.isTipTime) || (Data.idTypeGame == 11 && !Data.isTipBoomb)))
         {
             TipController.instance?.SetActive(true);
         }
