@@ -228,6 +228,9 @@ public sealed class Block : Component
         if (Data.countHelp <= 3)
         {
             Data.countHelp++;
+
+            // Out of the tray at once: a save during the pause before the next board would keep it as a free piece.
+            manager.RemoveBlock(this);
             Tween.DelayedCall(1f, () => manager.CheckAndCreateBlocks(this, 3), target: manager.transform);
             if (Data.countHelp == 4)
             {

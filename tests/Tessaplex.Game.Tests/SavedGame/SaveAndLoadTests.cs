@@ -199,4 +199,22 @@ public sealed class SaveAndLoadTests
         Assert.Equal(2, Data.idPopup);
         Assert.Empty(GameHarness.manager.blocks);
     }
+
+    [Fact]
+    public void A_save_in_the_second_after_a_tutorial_drop_keeps_the_placed_piece_out_of_the_tray()
+    {
+        using var game = new GameHarness(8);
+        GameHarness.SetBoard([]);
+        DealTray(game, (0, 0, 1), (0, 1, 2), (0, 2, 3));
+        Data.countHelp = 3;
+        game.Drop(1, 4, 4);
+        game.host.Seconds(0.5f);
+        Assert.Equal([(0, 0, 1), (0, 2, 3)], Tray());
+        GameHarness.manager.SaveGameData();
+
+        game.Reopen(8);
+
+        Assert.Equal([(0, 0, 1), (0, 2, 3)], Tray());
+        Assert.Equal([(4, 4, 2, Cell.Jewel)], BoardCells());
+    }
 }
