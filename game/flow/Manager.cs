@@ -13,6 +13,9 @@ public sealed partial class Manager : Component
     public const int JewelColours = 6;
     public const float NewGameSeconds = 120f;
 
+    // The most one drop can add: the nine cells of the largest piece and the points of five lines or more.
+    public const int MostPointsPerDrop = 9 + 1440;
+
     public static Manager? instance;
 
     public Camera cameraMain = null!;
@@ -237,7 +240,8 @@ public sealed partial class Manager : Component
     /// <summary>Adds to the score and raises the best when it is passed.</summary>
     public void SetScore(int score)
     {
-        this.score += score;
+        // Saturates: a score at the top of the range stays there rather than wrapping negative.
+        this.score = (int)Math.Clamp((long)this.score + score, 0L, int.MaxValue);
         GamePlayUI.instance?.SetScore(this.score);
         if (this.score > bestScore)
         {
