@@ -2,27 +2,31 @@ using System.Numerics;
 using Tessaplex.Engine;
 using Tessaplex.Game.Board;
 using Tessaplex.Game.Flow;
+using Tessaplex.Game.Presentation;
 
 namespace Tessaplex.Game.Scenes;
 
 /// <summary>Scripted positions for documentation screenshots (an authoring aid: the app accepts it only with --authoring).</summary>
 public static class ScreenshotStaging
 {
-    public static readonly string[] Names = ["preview"];
+    public static readonly string[] Names = ["preview", "share"];
 
     /// <summary>Stages <paramref name="name"/> once the game scene has opened and play has started.</summary>
     public static void Register(SceneManager scenes, string name)
     {
-        if (name != "preview")
+        Action stage = name switch
         {
-            throw new ArgumentException("no staging named '" + name + "'", nameof(name));
-        }
+            "preview" => Preview,
 
+            // The share with its screenshot, so the toast shows over the game.
+            "share" => static () => Share.instance?.ShareClick(isShareImage: true),
+            _ => throw new ArgumentException("no staging named '" + name + "'", nameof(name)),
+        };
         scenes.sceneLoaded += scene =>
         {
             if (scene == GamePlayScene.Name)
             {
-                Tween.DelayedCall(3.5f, Preview);
+                Tween.DelayedCall(3.5f, stage);
             }
         };
     }

@@ -81,7 +81,7 @@ public sealed class FreedesktopReminderDisplay : IReminderDisplay
                 "call", "--session", "--dest", "org.freedesktop.Notifications", "--object-path", "/org/freedesktop/Notifications",
                 "--method", "org.freedesktop.Notifications.Notify",
                 Quote(AppName), "uint32 0", Quote(FileUri(smallIcon)), Quote(n.title), Quote(n.text), "@as []",
-                "{'image-path': <" + Quote(FileUri(largeIcon)) + ">, 'urgency': <byte " + urgency + ">, 'category': <'im.received'>}",
+                "{'image-path': <" + Quote(FileUri(largeIcon)) + ">, 'urgency': <byte " + urgency + ">}",
                 "int32 -1",
             })
             {

@@ -47,7 +47,7 @@ public sealed class ShareToast : Component
         ShareToast toast = root.AddComponent<ShareToast>();
 
         var plateObject = new GameObject("Plate", root.transform);
-        plateObject.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(640f, 120f), new Vector2(0f, 150f));
+        plateObject.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(640f, 120f), new Vector2(0f, 80f));
         toast.plate = plateObject.AddComponent<Image>();
         Sprite? sprite = Runtime.Current.resources.LoadSprite("toast");
         if (sprite != null)

@@ -117,7 +117,7 @@ public sealed class NotificationTests : IDisposable
                 "call", "--session", "--dest", "org.freedesktop.Notifications", "--object-path", "/org/freedesktop/Notifications",
                 "--method", "org.freedesktop.Notifications.Notify", "'Tessaplex'", "uint32 0", "'file:///c/Sprites/icon_small.png'",
                 "'It\\'s \\\\ new'", "'line one\\nline two'", "@as []",
-                "{'image-path': <'file:///c/My%20Sprites/icon_large.png'>, 'urgency': <byte 1>, 'category': <'im.received'>}", "int32 -1",
+                "{'image-path': <'file:///c/My%20Sprites/icon_large.png'>, 'urgency': <byte 1>}", "int32 -1",
             ],
             start.ArgumentList);
     }
