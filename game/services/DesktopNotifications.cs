@@ -61,6 +61,12 @@ public sealed class DesktopNotifications : INotificationService
     /// <summary>Shows every reminder whose time has come, each once; returns how many.</summary>
     public int DeliverDue(DateTimeOffset now)
     {
+        // Nothing in this list is due yet (another copy of the game only adds later ones): no need to read the file.
+        if (pendingList.Count == 0 || now < pendingList[0].fireTime)
+        {
+            return 0;
+        }
+
         Load();
         List<PendingNotification> due = pendingList.FindAll(p => p.fireTime <= now);
         if (due.Count == 0)
@@ -94,6 +100,7 @@ public sealed class DesktopNotifications : INotificationService
         {
             List<PendingNotification>? read = JsonSerializer.Deserialize<List<PendingNotification>>(File.ReadAllText(file));
             pendingList = read?.FindAll(p => p != null && !shown.Contains((p.id, p.fireTime))) ?? new List<PendingNotification>();
+            pendingList.Sort(static (a, b) => a.fireTime.CompareTo(b.fireTime));
         }
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
         {
