@@ -14,8 +14,7 @@ public static class MenuScene
     public static void Build()
     {
         Data.InitStatic();
-        AudioSetup.Create();
-        AudioSetup.StartBackgroundMusic();
+        AudioSetup.StartBackgroundMusic(AudioSetup.Create());
 
         var cameraObject = new GameObject("Main Camera");
         cameraObject.transform.localPosition = new Vector3(0f, 0f, -10f);
