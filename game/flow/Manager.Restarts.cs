@@ -77,6 +77,7 @@ public sealed partial class Manager
         }
         else
         {
+            Data.isPlayEffect = true;
             Tween.DelayedCall(RestartBreakDelay, () =>
             {
                 Runtime.Current.tweens.KillAll(complete: true);

@@ -111,10 +111,12 @@ public sealed class Setting : PopupBase
 
     public void ReSetButton()
     {
-        Manager.instance?.ResetButton();
+        // The flags first: a restart on a filled board holds isPlayEffect until its new game starts, so the settings
+        // cannot open over the breaking board.
         Data.isPauseGame = false;
         Data.isPlayEffect = false;
         Data.idPopup = 0;
+        Manager.instance?.ResetButton();
         SetActive(false);
     }
 

@@ -58,7 +58,12 @@ public sealed class RestartTests
         Assert.Equal(0, m.score);
         Assert.Equal("0", GamePlayUI.instance!.txtScore!.text);
         Assert.Equal(storedBest.ToString(System.Globalization.CultureInfo.InvariantCulture), GamePlayUI.instance.txtBest!.text);
-        Assert.Equal((0, false, false), (Data.idPopup, Data.isPauseGame, Data.isPlayEffect));
+        Assert.Equal((0, false), (Data.idPopup, Data.isPauseGame));
+
+        // While the board breaks the settings stay shut; once the new game is on they open again.
+        Assert.True(Data.isPlayEffect);
+        game.Back();
+        Assert.Equal((0, false), (Data.idPopup, Data.isPauseGame));
 
         // The new tray is dealt at once but waits off screen while the board breaks.
         Assert.Equal(3, m.blocks.Count);
@@ -67,7 +72,11 @@ public sealed class RestartTests
         Assert.All(m.blocks, b => Assert.True(b.transform.position.X > 4f));
         game.host.Seconds(0.7f);
         Assert.All(m.blocks, b => Assert.Equal(Data.POS_BLOCK_BOT[b.idPosInBot], b.transform.position.X, 2));
-        Assert.False(Setting.instance!.isOpen);
+        Assert.False(Data.isPlayEffect);
+        Assert.False(Setting.instance!.frame!.activeSelf);
+        game.Back();
+        Assert.Equal(1, Data.idPopup);
+        Assert.True(Setting.instance.isOpen);
     }
 
     [Fact]
