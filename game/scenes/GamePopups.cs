@@ -28,7 +28,7 @@ public static class GamePopups
         setting.frame = frame.gameObject;
         NewImage("Title", frame, "title_paused", new Vector2(400f, 90f), new Vector2(0f, 295f)).raycastTarget = false;
 
-        Button resume = NewButton("ResumeButton", frame, "btn_resume", 170f, new Vector2(0f, 140f), setting.ResumeButton, "Resume");
+        Button resume = NewButton("ResumeButton", frame, "btn_resume", 160f, new Vector2(0f, 160f), setting.ResumeButton, "Resume");
         Button sound = NewButton("SoundButton", frame, "btn_sound", 120f, new Vector2(-170f, -35f), setting.SoundButton, "Sound");
         setting.sprSoundOff = Overlay(sound, "btn_sound_off");
         Button music = NewButton("MusicButton", frame, "btn_music", 120f, new Vector2(0f, -35f), setting.MusicButton, "Music");

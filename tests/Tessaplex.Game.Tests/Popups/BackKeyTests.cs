@@ -132,4 +132,21 @@ public sealed class BackKeyTests
         Assert.Equal(0, Data.idPopup);
         Assert.False(Setting.instance!.isOpen);
     }
+
+    [Fact]
+    public void During_the_opening_neither_the_back_key_nor_the_settings_button_opens_the_settings()
+    {
+        using var game = new GameHarness(8, skipOpening: false);
+        game.host.Seconds(1.5f);
+
+        game.Back();
+        game.TapSettingsButton();
+        Assert.False(Setting.instance!.isOpen);
+
+        // Once play has started, the same key opens them.
+        game.host.Seconds(1f);
+        Assert.Equal(3, GameHarness.manager.blocks.Count);
+        game.Back();
+        Assert.True(Setting.instance.isOpen);
+    }
 }
