@@ -123,9 +123,12 @@ public abstract class PopupBase : Component
         UISystem ui = Runtime.Current.ui;
         int at = ui.focusedButton == null ? -1 : focusOrder.IndexOf(ui.focusedButton);
         int n = focusOrder.Count;
+
+        // With the focus elsewhere, forward starts at the first button and back at the last.
+        int from = at >= 0 ? at : step > 0 ? -1 : 0;
         for (int k = 1; k <= n; k++)
         {
-            Button next = focusOrder[(((at < 0 ? 0 : at) + step * k) % n + n) % n];
+            Button next = focusOrder[((from + step * k) % n + n) % n];
             if (next.isActiveAndEnabled && next.interactable)
             {
                 ui.focusedButton = next;
