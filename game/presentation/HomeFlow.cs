@@ -17,9 +17,6 @@ public static class HomeFlow
         {
             Manager.instance?.SaveGameData();
         }
-
-        // The game stands while the curtain falls: a drop now would come after the save and be lost.
-        Data.isPauseGame = true;
     }
 
     /// <summary>The curtain fades to opaque black, then <paramref name="beforeLoad"/> runs and the menu loads.</summary>

@@ -22,7 +22,6 @@ public sealed class HomeTests
         game.Click(Setting.instance!, "HomeButton");
 
         Assert.Contains("\"score\": 321", PlayerPrefs.GetString(Data.KEY_GAME_DATA, ""));
-        Assert.True(Data.isPauseGame);
         SpriteRenderer curtain = m.blackOut;
         Assert.True(curtain.gameObject.activeSelf);
         game.host.Seconds(0.25f);
