@@ -164,4 +164,24 @@ public sealed class SettingsPopupTests
                 break;
         }
     }
+
+    // The gate asks for an interstitial when its flag is set and otherwise only sets the flag.
+    [Theory]
+    [InlineData("settings button")]
+    [InlineData("game over")]
+    public void Each_interstitial_point_runs_the_gate(string point)
+    {
+        using var game = new GameHarness(8);
+        Data.isShowInterstitial = false;
+        if (point == "settings button")
+        {
+            game.TapSettingsButton();
+        }
+        else
+        {
+            game.EndGame(10);
+        }
+
+        Assert.True(Data.isShowInterstitial);
+    }
 }
