@@ -10,7 +10,7 @@ public static class GameSetup
 {
     /// <summary>
     /// Points the preference store at the running engine's data directory, chooses the desktop's platform services,
-    /// creates the ones that live for the whole process and registers the game scene.
+    /// creates the ones that live for the whole process and registers the menu and game scenes.
     /// </summary>
     public static void Register(SceneManager scenes)
     {
@@ -19,6 +19,7 @@ public static class GameSetup
         GameServices.UseDesktop();
         ServicesSetup.Create();
         scenes.Register(GamePlayScene.Name, GamePlayScene.Build);
+        scenes.Register(MenuScene.Name, MenuScene.Build);
     }
 
     /// <summary>What a mode button of the menu does: choose the mode, read the switches, open the game scene.</summary>
