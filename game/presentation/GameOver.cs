@@ -143,8 +143,7 @@ public sealed class GameOver : PopupBase
     // Wired when the leaderboard exists: DataServer.Request(2).
     public void RankButton() => Log.Info("leaderboard: not built yet");
 
-    public void RateButton() => Runtime.Current.platform.OpenURL(GameConfig.current.linkStore);
+    public void RateButton() => StoreLinks.OpenRate();
 
-    // Wired when sharing exists: Share.ShareClick(false).
-    public void ShareButton() => Log.Info("share: not built yet");
+    public void ShareButton() => Share.instance?.ShareClick(false);
 }

@@ -102,7 +102,7 @@ public sealed class TipAndGameOverTests
     }
 
     [Fact]
-    public void Rate_opens_the_store_page_while_share_and_rank_only_log()
+    public void Rate_opens_the_store_page_share_copies_the_link_and_rank_only_logs()
     {
         using var game = new GameHarness(8);
         game.EndGame(20);
@@ -113,6 +113,8 @@ public sealed class TipAndGameOverTests
         game.Click(over, "RateButton");
 
         Assert.Equal([Tessaplex.Game.Services.GameConfig.current.linkStore], game.host.openedUrls);
+        Assert.Equal("Tessaplex 1010\n" + Tessaplex.Game.Services.GameConfig.current.linkStore, game.host.clipboard);
+        Assert.False(File.Exists(Path.Combine(game.host.runtime.platform.temporaryCachePath, Share.ImageFileName)));
         Assert.Equal(2, Data.idPopup);
         Assert.True(over.isOpen);
     }
