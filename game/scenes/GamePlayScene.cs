@@ -45,9 +45,8 @@ public static class GamePlayScene
 
         var background = new GameObject("Background");
         background.transform.position = new Vector3(0f, CameraY, 5f);
-        SpriteRenderer bg = background.AddComponent<SpriteRenderer>();
-        bg.Sprite = res.LoadSprite("background");
-        fit.onScreenSizeChanged = () => bg.size = new Vector2(2f * camera.orthographicSize * camera.aspect, 2f * camera.orthographicSize);
+        background.AddComponent<SpriteRenderer>().Sprite = res.LoadSprite("background");
+        background.AddComponent<BackgroundFill>();
 
         MyResources sprites = new GameObject("MyResources").AddComponent<MyResources>();
         sprites.spriteNet = res.LoadSprite("cell_empty");

@@ -103,6 +103,29 @@ public sealed class CCameraTests : IDisposable
         host.Frame();
     }
 
+    // The background keeps its picture's shape: it covers the view of a wide, a 9:16 and a tall window.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(540, 960)]
+    [InlineData(1080, 2400)]
+    public void The_game_background_covers_the_window_without_stretching(int width, int height)
+    {
+        Resize(width, height);
+        GameSetup.Register(host.runtime.scenes);
+        GameSetup.StartMode(8);
+        host.Frames(2);
+        Camera cam = Camera.main!;
+        SpriteRenderer bg = host.runtime.Find("Background")!.GetComponent<SpriteRenderer>()!;
+        Sprite sprite = bg.Sprite!;
+        Assert.Equal(sprite.width / (float)sprite.height, bg.size.X / bg.size.Y, 3);
+        Assert.True(bg.size.X >= 2f * cam.orthographicSize * cam.aspect - 1e-3f);
+        Assert.True(bg.size.Y >= 2f * cam.orthographicSize - 1e-3f);
+        Assert.True(bg.size.X <= 2f * cam.orthographicSize * cam.aspect + 1e-3f || bg.size.Y <= 2f * cam.orthographicSize + 1e-3f);
+        host.runtime.scenes.Register("Empty", static () => { });
+        host.runtime.scenes.LoadScene("Empty");
+        host.Frame();
+    }
+
     private void Resize(int width, int height)
     {
         host.screenWidth = width;
