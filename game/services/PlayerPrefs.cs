@@ -242,22 +242,48 @@ public static class PlayerPrefs
         secureFileName = dataDirectory + "/AdvancedPlayerPrefs.txt";
         bytes = Encoding.ASCII.GetBytes(keyConstant + deviceId[..4]);
 
-        byte[]? serializedInput = ReadEncryptedFile();
-        string source = secureFileName;
-        if (serializedInput is not null)
+        byte[]? secureInput = ReadEncryptedFile();
+        if (secureInput is not null && LoadEncrypted(secureInput))
         {
             wasEncrypted = true;
+            return;
+        }
+
+        byte[]? serializedInput = ReadFile(fileName);
+        if (serializedInput is not null && !Deserialize(serializedInput))
+        {
+            filesToKeep.Add(fileName);
+        }
+    }
+
+    // An encrypted file that decrypts to nothing usable must not hide a plain file that holds the player's data:
+    // empty text is a store only when no plain file lies beside it, other text only when an entry loads from it.
+    private static bool LoadEncrypted(byte[] decrypted)
+    {
+        bool intact = true;
+        bool isStore;
+        if (decrypted.Length == 0)
+        {
+            isStore = !File.Exists(fileName);
         }
         else
         {
-            serializedInput = ReadFile(fileName);
-            source = fileName;
+            intact = decrypted.AsSpan().IndexOf(" : "u8) >= 0 && Deserialize(decrypted);
+            isStore = playerPrefsHashtable.Count > 0;
         }
 
-        if (serializedInput is not null && !Deserialize(serializedInput))
+        if (!isStore)
         {
-            filesToKeep.Add(source);
+            playerPrefsHashtable.Clear();
+            Log.Warning("PlayerPrefs::Load() " + secureFileName + " holds no store; reading " + fileName + " instead");
         }
+
+        if (!isStore || !intact)
+        {
+            filesToKeep.Add(secureFileName);
+        }
+
+        return isStore;
     }
 
     // Null when there is no encrypted file or it does not decrypt; the plain file is then the source.
