@@ -164,14 +164,14 @@ public static class PlayerPrefs
         string other = securityModeEnabled ? fileName : secureFileName;
         string output = securityModeEnabled ? Encrypt(serializedOutput) : serializedOutput;
 
-        if (!StoreFile.TryReplace(target, utf8NoBom.GetBytes(output), filesToKeep.Contains(target)))
+        if (!DurableFile.TryReplace(target, utf8NoBom.GetBytes(output), filesToKeep.Contains(target), "PlayerPrefs"))
         {
             Log.Warning("PlayerPrefs::Flush() opening file for writing failed: " + target);
             return;
         }
 
         filesToKeep.Remove(target);
-        if (StoreFile.TryRemove(other, filesToKeep.Contains(other)))
+        if (DurableFile.TryRemove(other, filesToKeep.Contains(other), "PlayerPrefs"))
         {
             filesToKeep.Remove(other);
         }
