@@ -18,6 +18,7 @@ public static class PlayerPrefs
     private const string EntrySeparator = " " + PARAMETERS_SEPERATOR + " ";
     private const string FieldSeparator = " " + KEY_VALUE_SEPERATOR + " ";
     private const string DefaultKeyConstant = "Tx9p";
+    private const int MaxEntryProblemsLogged = 20;
 
     private static readonly string[] seperators = [PARAMETERS_SEPERATOR, KEY_VALUE_SEPERATOR];
     private static readonly UTF8Encoding utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
@@ -27,6 +28,7 @@ public static class PlayerPrefs
     private static string? dataDirectory;
     private static string deviceId = "";
     private static bool isLoaded;
+    private static int entryProblems;
 
     private static Dictionary<string, object> playerPrefsHashtable = new(StringComparer.Ordinal);
     private static bool hashTableChanged;
@@ -359,6 +361,7 @@ public static class PlayerPrefs
         }
 
         ReadOnlySpan<byte> separator = " ; "u8;
+        entryProblems = 0;
         bool intact = true;
         int index = 0;
         while (!input.IsEmpty)
@@ -372,7 +375,30 @@ public static class PlayerPrefs
             }
         }
 
+        if (entryProblems > MaxEntryProblemsLogged)
+        {
+            Log.Warning("PlayerPrefs::Deserialize() " + (entryProblems - MaxEntryProblemsLogged) + " more damaged entries skipped");
+        }
+
         return intact;
+    }
+
+    // A file of a million bad entries must not become a million log lines: the first few are told, the rest counted.
+    private static void EntryProblem(bool isError, string message)
+    {
+        if (++entryProblems > MaxEntryProblemsLogged)
+        {
+            return;
+        }
+
+        if (isError)
+        {
+            Log.Error(message);
+        }
+        else
+        {
+            Log.Warning(message);
+        }
     }
 
     private static bool AddEntry(ReadOnlySpan<byte> piece, int index)
@@ -384,14 +410,14 @@ public static class PlayerPrefs
         }
         catch (DecoderFallbackException)
         {
-            Log.Warning("PlayerPrefs::Deserialize() entry " + index + " is not UTF-8 text; entry skipped");
+            EntryProblem(false, "PlayerPrefs::Deserialize() entry " + index + " is not UTF-8 text; entry skipped");
             return false;
         }
 
         string[] fields = parameterContent.Split(FieldSeparator);
         if (fields.Length < 3)
         {
-            Log.Warning("PlayerPrefs::Deserialize() parameterContent has " + fields.Length + " elements; entry " + index + " skipped");
+            EntryProblem(false, "PlayerPrefs::Deserialize() parameterContent has " + fields.Length + " elements; entry " + index + " skipped");
             return false;
         }
 
@@ -400,25 +426,25 @@ public static class PlayerPrefs
         object? value = GetTypeValue(typeTag, DeEscapeNonSeperators(fields[1], seperators), out bool isSupported);
         if (!isSupported)
         {
-            Log.Error("Unsupported type: " + typeTag);
+            EntryProblem(true, "Unsupported type: " + typeTag);
             return false;
         }
 
         if (value is null)
         {
-            Log.Warning("PlayerPrefs::Deserialize() value of \"" + key + "\" is not a valid " + typeTag + "; entry skipped");
+            EntryProblem(false, "PlayerPrefs::Deserialize() value of \"" + key + "\" is not a valid " + typeTag + "; entry skipped");
             return false;
         }
 
         if (!playerPrefsHashtable.TryAdd(key, value))
         {
-            Log.Warning("PlayerPrefs::Deserialize() key \"" + key + "\" occurs again; the later entry is skipped");
+            EntryProblem(false, "PlayerPrefs::Deserialize() key \"" + key + "\" occurs again; the later entry is skipped");
             return false;
         }
 
         if (fields.Length > 3)
         {
-            Log.Warning("PlayerPrefs::Deserialize() parameterContent has " + fields.Length + " elements");
+            EntryProblem(false, "PlayerPrefs::Deserialize() parameterContent has " + fields.Length + " elements");
             return false;
         }
 
