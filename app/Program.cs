@@ -26,7 +26,26 @@ internal static class Program
             return 0;
         }
 
+        if (parsed.screenshotPath != null && ScreenshotTarget.Problem(parsed.screenshotPath) is string shotProblem)
+        {
+            Console.Error.WriteLine("Tessaplex: cannot write the screenshot " + parsed.screenshotPath + ": " + shotProblem);
+            return 2;
+        }
+
         string dataDir = Path.GetFullPath(parsed.dataDirectory ?? RuntimeOptions.DefaultDataDirectory());
+        using DataDirectoryLock? held = DataDirectoryLock.TryTake(dataDir, out bool isHeldElsewhere, out string? dirProblem);
+        if (isHeldElsewhere)
+        {
+            Console.Error.WriteLine("Tessaplex: another Tessaplex is already running on " + dataDir + "; close it first");
+            return 3;
+        }
+
+        if (held == null)
+        {
+            Console.Error.WriteLine("Tessaplex: cannot use the data directory " + dataDir + ": " + dirProblem);
+            return 2;
+        }
+
         Log.OpenFile(dataDir);
         string content = RuntimeOptions.DefaultContentDirectory();
         Log.Info("data directory: " + dataDir);
