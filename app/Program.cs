@@ -47,6 +47,11 @@ internal static class Program
         }
 
         Log.OpenFile(dataDir);
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            Log.Exception("unhandled exception", e.ExceptionObject as Exception ?? new InvalidOperationException(e.ExceptionObject?.ToString()));
+            Log.CloseFile();
+        };
         string content = RuntimeOptions.DefaultContentDirectory();
         Log.Info("data directory: " + dataDir);
         var host = new RaylibHost(new RunOptions
@@ -82,6 +87,7 @@ internal static class Program
         }
 
         runtime.scenes.LoadScene(SplashScene.Name);
+        using QuitSignals signals = new(runtime);
         int code = host.Run(runtime);
         Log.Info("exit " + code.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Log.CloseFile();
