@@ -34,7 +34,8 @@ internal static class FontSource
             return null;
         }
 
-        foreach (string file in Directory.EnumerateFiles(folder, pattern, SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        var walk = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true };
+        foreach (string file in Directory.EnumerateFiles(folder, pattern, walk).Order(StringComparer.Ordinal))
         {
             // The native font loader trusts every offset in the file: a damaged font is passed over, never loaded.
             if (ContentCheck.Font(file) is string problem)

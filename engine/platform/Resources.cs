@@ -109,8 +109,19 @@ public sealed class Resources
             return [];
         }
 
+        string[] files;
+        try
+        {
+            files = Directory.GetFiles(dir, "*.wav");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("sounds unreadable: " + folder + ": " + e.Message);
+            return [];
+        }
+
         var found = new List<AudioClip>();
-        foreach (string file in Directory.GetFiles(dir, "*.wav").Order(StringComparer.Ordinal))
+        foreach (string file in files.Order(StringComparer.Ordinal))
         {
             AudioClip? clip = LoadClip(Path.Combine(folder, Path.GetFileNameWithoutExtension(file)));
             if (clip != null)
