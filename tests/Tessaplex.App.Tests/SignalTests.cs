@@ -23,7 +23,7 @@ public sealed class SignalTests : IDisposable
             Thread.Sleep(100);
         }
 
-        Thread.Sleep(TimeSpan.FromSeconds(8));
+        Thread.Sleep(TimeSpan.FromSeconds(12));
         if (game.hasExited)
         {
             Assert.Fail("the game ended by itself: " + game.Output + game.Errors);
