@@ -111,16 +111,9 @@ public sealed class DesktopNotifications : INotificationService
 
     private void Save()
     {
-        try
+        if (!DurableFile.TryReplace(file, JsonSerializer.SerializeToUtf8Bytes(pendingList, Indented), keepOld: false, "notifications"))
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            string tmp = file + ".tmp";
-            File.WriteAllText(tmp, JsonSerializer.Serialize(pendingList, Indented));
-            File.Move(tmp, file, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning(FileName + " not saved: " + e.Message);
+            Log.Warning(FileName + " not saved: " + file);
         }
     }
 }

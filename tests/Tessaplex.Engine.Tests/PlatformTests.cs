@@ -25,7 +25,7 @@ public sealed class PlatformTests : EngineTest
         runtime.platform.OpenURL(url);
 
         Assert.Equal(opened ? 1 : 0, host.openedUrls.Count);
-        Assert.Equal(!opened, Log.Lines.Contains("warn: not opened (only http and https addresses are): " + url));
+        Assert.Equal(!opened, Log.Lines.Contains("warn: not opened (only http and https addresses are): " + Log.Sanitize(url)));
     }
 
     [Fact]
