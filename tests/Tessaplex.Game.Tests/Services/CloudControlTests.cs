@@ -168,6 +168,27 @@ public sealed class CloudControlTests : IDisposable
     }
 
     [Fact]
+    public void AFetchWithACacheExpiryAsksAgainOnlyOnceTheValuesAreOlder()
+    {
+        Use(Serve(LocalEndpoint.Json("{ \"show_ads_gameover\": 5 }"), out LocalEndpoint endpoint));
+        ICloudServices cloud = GameServices.cloud;
+
+        Task first = cloud.FetchAsync(TimeSpan.FromHours(1));
+        Assert.True(s.RunUntil(() => first.IsCompleted));
+        s.clock.Advance(TimeSpan.FromMinutes(59));
+        Task cached = cloud.FetchAsync(TimeSpan.FromHours(1));
+        Assert.True(s.RunUntil(() => cached.IsCompleted));
+        Assert.Equal(1, endpoint.requests);
+        Assert.Equal(new DateTime(2026, 5, 4, 9, 30, 0), cloud.info.fetchTime);
+
+        s.clock.Advance(TimeSpan.FromMinutes(2));
+        Task fresh = cloud.FetchAsync(TimeSpan.FromHours(1));
+        Assert.True(s.RunUntil(() => fresh.IsCompleted));
+        Assert.Equal(2, endpoint.requests);
+        Assert.True(fresh.IsCompletedSuccessfully);
+    }
+
+    [Fact]
     public void DisplayDataLogsTheFourTestValues()
     {
         Use(Serve(LocalEndpoint.Json("""{ "config_test_string": "hello", "config_test_int": 42, "config_test_float": 2.5, "config_test_bool": true }"""), out _));
