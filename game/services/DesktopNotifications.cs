@@ -40,7 +40,7 @@ public sealed class DesktopNotifications : INotificationService
             return -1;
         }
 
-        // Another copy of the game may have added to the list since it was read.
+        // Reread, so a list someone edited by hand since the start is added to, not overwritten.
         Load();
         int id = pendingList.Count == 0 ? 1 : pendingList.Max(p => p.id) + 1;
         pendingList.Add(new PendingNotification
@@ -61,7 +61,7 @@ public sealed class DesktopNotifications : INotificationService
     /// <summary>Shows every reminder whose time has come, each once; returns how many.</summary>
     public int DeliverDue(DateTimeOffset now)
     {
-        // Nothing in this list is due yet (another copy of the game only adds later ones): no need to read the file.
+        // Only this game writes the list (one game per data directory): while nothing in it is due, nothing is read.
         if (pendingList.Count == 0 || now < pendingList[0].fireTime)
         {
             return 0;
