@@ -1,23 +1,18 @@
-using Tessaplex.Game.Board;
+using Tessaplex.Game.Specials;
+using Tessaplex.Rules;
 
 namespace Tessaplex.Game.Flow;
 
 /// <summary>The tutorial and the special cells hook in here; each fills in with its own feature.</summary>
 public sealed partial class Manager
 {
-    // Until the bombs and the countdown exist, what a saved game says about them is held here,
-    // so a resumed game writes it back unchanged.
-    private readonly Dictionary<(int i, int j), int> bombCounts = new();
-    private readonly Dictionary<(int i, int j), int> addTimes = new();
-    private float countTimeLeft;
-
     /// <summary>Seconds left on the countdown of mode 9.</summary>
-    public float CountTimeLeft => countTimeLeft;
+    public float CountTimeLeft => state.TimeLeft;
 
     /// <summary>Tutorial boards come later; until then the tutorial counts as done for this run and play starts normally.</summary>
     public void ReadFile()
     {
-        Data.countHelp = 4;
+        Data.countHelp = Tutorial.Boards;
         LoadGameData();
     }
 
@@ -36,12 +31,11 @@ public sealed partial class Manager
     {
     }
 
-    /// <summary>A bomb with countdown <paramref name="count"/> on cell (i, j) of a resumed game.</summary>
-    public void CreateBomb(int i, int j, int count) => bombCounts[(i, j)] = count;
+    /// <summary>A bomb with countdown <paramref name="count"/> on cell (i, j) of a resumed game; the cell is a bomb cell already.</summary>
+    public void CreateBomb(int i, int j, int count) => ShowSpecial(SpecialKinds.Bomb, i, j, count);
 
     /// <summary>The countdown of the bomb on (i, j); 0 when the cell holds none.</summary>
-    public int BombCount(int i, int j) =>
-        Cells.instance!.cells[i, j].IsBomb() && bombCounts.TryGetValue((i, j), out int count) ? count : 0;
+    public int BombCount(int i, int j) => CounterOf(SpecialKinds.Bomb, i, j);
 
     // Fills in with the bombs: every live bomb counts down.
     public void CheckBomb()
@@ -53,23 +47,29 @@ public sealed partial class Manager
     {
     }
 
-    // Fills in with the rockets: the rocket of a resumed game's rocket cell.
-    public void CreateRocket(int i, int j)
-    {
-    }
+    /// <summary>The rocket of a resumed game's rocket cell.</summary>
+    public void CreateRocket(int i, int j) => ShowSpecial(SpecialKinds.Rocket, i, j, 0);
 
     // Fills in with the timed mode: a time bonus may land on an occupied cell.
     public void CreateAddTime()
     {
     }
 
-    /// <summary>A time bonus of <paramref name="time"/> seconds on cell (i, j) of a resumed game.</summary>
-    public void CreateAddTime(int i, int j, int time) => addTimes[(i, j)] = time;
+    /// <summary>A time bonus of <paramref name="time"/> seconds on cell (i, j) of a resumed game; the cell is a bonus cell already.</summary>
+    public void CreateAddTime(int i, int j, int time) => ShowSpecial(SpecialKinds.TimeBonus, i, j, time);
 
     /// <summary>The seconds of the time bonus on (i, j); 0 when the cell holds none.</summary>
-    public int AddTimeCount(int i, int j) =>
-        Cells.instance!.cells[i, j].IsAddTime() && addTimes.TryGetValue((i, j), out int time) ? time : 0;
+    public int AddTimeCount(int i, int j) => CounterOf(SpecialKinds.TimeBonus, i, j);
 
     /// <summary>Starts the countdown of mode 9 at <paramref name="seconds"/>.</summary>
-    public void StartCountdown(float seconds) => countTimeLeft = seconds;
+    public void StartCountdown(float seconds) => state.TimeLeft = seconds;
+
+    private void ShowSpecial(SpecialKind kind, int i, int j, int counter)
+    {
+        state.Board.SetCounter(i, j, counter);
+        SpecialRegistries.For(kind)?.Show(i, j, counter);
+    }
+
+    private int CounterOf(SpecialKind kind, int i, int j) =>
+        state.Board.Status(i, j) == kind.Status ? state.Board.Counter(i, j) : 0;
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessaplex.Engine;
 using Tessaplex.Game.Board;
 using Tessaplex.Game.Presentation;
+using Tessaplex.Rules;
 
 namespace Tessaplex.Game.Flow;
 
@@ -10,19 +11,17 @@ public sealed partial class Manager : Component
 {
     public const float BoardRestY = 1.2f;
     public const float TrayRestY = -4.04f;
-    public const int JewelColours = 6;
-    public const float NewGameSeconds = 120f;
+    public const int JewelColours = Dealing.JewelColours;
+    public const float NewGameSeconds = GameModes.NewGameSeconds;
 
     public static Manager? instance;
 
     public Camera cameraMain = null!;
     public List<Block> blocks = new();
-    public int score;
     public int bestScore;
     public SpriteRenderer spriteEnd = null!;
     public bool isSaveMe;
     public bool isHighScore;
-    public int countStep;
     public SpriteRenderer blackOut = null!;
     public Template[] objectPrefabs = Array.Empty<Template>();
     public bool isBlockTouched;
@@ -33,6 +32,9 @@ public sealed partial class Manager : Component
     public GameObject? boomLayer;
 
     private Touch? injectedTouch;
+
+    // The rules' state of this scene's game: the score and the counters are kept there.
+    private GameState state = Data.state;
 
     // Set once the board and tray of this scene are dealt; saving needs both.
     private bool isPlayStarted;
@@ -46,11 +48,25 @@ public sealed partial class Manager : Component
         }
 
         instance = this;
+        state = Data.state;
+    }
+
+    public int score
+    {
+        get => state.Score;
+        set => state.Score = value;
+    }
+
+    /// <summary>Drops without a cleared line since the last bomb; saved with the game.</summary>
+    public int countStep
+    {
+        get => state.CountStep;
+        set => state.CountStep = value;
     }
 
     protected override void Start()
     {
-        boomLayer?.SetActive(Data.idTypeGame == 11);
+        boomLayer?.SetActive(Data.mode.HasBombs);
         blocks = new List<Block>();
         score = 0;
         isSaveMe = false;
@@ -159,10 +175,8 @@ public sealed partial class Manager : Component
     {
         for (int k = 0; k < countMax; k++)
         {
-            int shapes = score < 3000 ? 12 : score < 5000 ? 13 : 14;
-            int id = Runtime.Current.random.Range(0, shapes);
-            int colour = Runtime.Current.random.Range(0, JewelColours);
-            blocks.Add(CreateBlock(id, k, colour));
+            TrayPiece piece = Dealing.Deal(Data.random, score, k);
+            blocks.Add(CreateBlock(piece.Id, piece.Slot, piece.Colour));
         }
     }
 
@@ -182,7 +196,7 @@ public sealed partial class Manager : Component
     public void CheckAndCreateBlocks(Block block, int countSpaw = 1)
     {
         RemoveBlock(block);
-        if (Data.countHelp <= 3)
+        if (Tutorial.IsRunning(Data.countHelp))
         {
             ReadFile();
             SetGuilHand(true);
@@ -223,7 +237,7 @@ public sealed partial class Manager : Component
     /// <summary>Adds to the score and raises the best when it is passed.</summary>
     public void SetScore(int score)
     {
-        this.score += score;
+        state.AddScore(score);
         GamePlayUI.instance?.SetScore(this.score);
         if (this.score > bestScore)
         {
@@ -250,7 +264,7 @@ public sealed partial class Manager : Component
     /// <summary>Starts play: the saved game or a new tray, or the next tutorial board.</summary>
     public void LoadScene()
     {
-        if (Data.countHelp > 3)
+        if (!Tutorial.IsRunning(Data.countHelp))
         {
             LoadGameData();
         }
@@ -264,7 +278,7 @@ public sealed partial class Manager : Component
         Data.isPauseGame = false;
         Data.isPlayEffect = false;
         Data.idPopup = 0;
-        if ((Data.idTypeGame == 9 && !Data.isTipTime) || (Data.idTypeGame == 11 && !Data.isTipBoomb))
+        if ((Data.mode.HasClock && !Data.isTipTime) || (Data.mode.HasBombs && !Data.isTipBoomb))
         {
             TipController.instance?.SetActive(true);
         }
