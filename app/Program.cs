@@ -1,14 +1,12 @@
-using System.Text.Json;
 using Tessaplex.Engine;
 using Tessaplex.Engine.Raylib;
 using Tessaplex.Game.Scenes;
+using Tessaplex.Game.Services;
 
 namespace Tessaplex.App;
 
 internal static class Program
 {
-    private const string DefaultPackageIdentifier = "com.tessaplex.game";
-
     private static int Main(string[] args)
     {
         AppOptions? parsed = AppOptions.Parse(args, out string? error);
@@ -29,6 +27,7 @@ internal static class Program
         string dataDir = Path.GetFullPath(parsed.dataDirectory ?? RuntimeOptions.DefaultDataDirectory());
         Log.OpenFile(dataDir);
         string content = RuntimeOptions.DefaultContentDirectory();
+        GameConfig.current = GameConfig.Load(content);
         Log.Info("data directory: " + dataDir);
         var host = new RaylibHost(new RunOptions
         {
@@ -42,7 +41,7 @@ internal static class Program
             contentDirectory = content,
             dataDirectory = dataDir,
             cacheDirectory = RuntimeOptions.DefaultCacheDirectory(),
-            packageIdentifier = ReadPackageIdentifier(content),
+            packageIdentifier = GameConfig.current.packageIdentifier,
             seed = parsed.seed,
             authoringKeys = parsed.authoring,
         });
@@ -67,27 +66,5 @@ internal static class Program
         Log.Info("exit " + code.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Log.CloseFile();
         return code;
-    }
-
-    private static string ReadPackageIdentifier(string content)
-    {
-        string file = Path.Combine(content, "config.json");
-        if (!File.Exists(file))
-        {
-            return DefaultPackageIdentifier;
-        }
-
-        try
-        {
-            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(file));
-            return doc.RootElement.TryGetProperty("packageIdentifier", out JsonElement id) && id.ValueKind == JsonValueKind.String && id.GetString() is { Length: > 0 } s
-                ? s
-                : DefaultPackageIdentifier;
-        }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
-        {
-            Log.Warning("config.json unreadable, using the default package identifier: " + e.Message);
-            return DefaultPackageIdentifier;
-        }
     }
 }

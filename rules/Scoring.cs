@@ -15,6 +15,6 @@ public static class Scoring
     public static int Add(int score, int points)
     {
         long sum = (long)score + points;
-        return (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
+        return (int)Math.Clamp(sum, 0L, int.MaxValue);
     }
 }

@@ -14,6 +14,9 @@ public sealed partial class Manager : Component
     public const int JewelColours = Dealing.JewelColours;
     public const float NewGameSeconds = GameModes.NewGameSeconds;
 
+    // The most one drop can add: the nine cells of the largest piece and the points of five lines or more.
+    public const int MostPointsPerDrop = 9 + 1440;
+
     public static Manager? instance;
 
     public Camera cameraMain = null!;
@@ -135,7 +138,9 @@ public sealed partial class Manager : Component
             var o = new Vector2(o3.X, o3.Y);
             Vector2 direction = w - o;
             RaycastHit2D hit = Physics2D.Raycast(o, direction, direction.Length(), layerMask);
-            if (hit)
+
+            // The ray crosses the tray on its way to a point below it: only the box under the finger counts.
+            if (hit && hit.collider!.OverlapPoint(w))
             {
                 GameObject target = hit.collider!.gameObject;
                 if (target.tag.Contains("ButtonSetting", StringComparison.Ordinal))
@@ -159,6 +164,14 @@ public sealed partial class Manager : Component
         if (phase == TouchPhase.Moved)
         {
             blockTouched.Drag(w);
+
+            // The pause has sent the piece home: its drag is over, so a later release drops nothing.
+            if (Data.isPauseGame)
+            {
+                blockTouched = null;
+                isBlockTouched = false;
+                return;
+            }
         }
 
         if (phase is TouchPhase.Ended or TouchPhase.Canceled)
@@ -208,7 +221,11 @@ public sealed partial class Manager : Component
             BlocksIn();
         }
 
-        if (!Data.isHaveRocketFly)
+        if (Data.isHaveRocketFly)
+        {
+            LandRockets();
+        }
+        else
         {
             CheckAbilitiContinue();
         }
@@ -237,6 +254,7 @@ public sealed partial class Manager : Component
     /// <summary>Adds to the score and raises the best when it is passed.</summary>
     public void SetScore(int score)
     {
+        // Saturates: a score at the top of the range stays there rather than wrapping negative.
         state.AddScore(score);
         GamePlayUI.instance?.SetScore(this.score);
         if (this.score > bestScore)
@@ -264,6 +282,11 @@ public sealed partial class Manager : Component
     /// <summary>Starts play: the saved game or a new tray, or the next tutorial board.</summary>
     public void LoadScene()
     {
+        // Play is open before the board is loaded: a loaded game with no move left ends inside the load, and its
+        // ending's pause and popup must stand.
+        Data.isPauseGame = false;
+        Data.isPlayEffect = false;
+        Data.idPopup = 0;
         if (!Tutorial.IsRunning(Data.countHelp))
         {
             LoadGameData();
@@ -275,10 +298,7 @@ public sealed partial class Manager : Component
         }
 
         isPlayStarted = true;
-        Data.isPauseGame = false;
-        Data.isPlayEffect = false;
-        Data.idPopup = 0;
-        if ((Data.mode.HasClock && !Data.isTipTime) || (Data.mode.HasBombs && !Data.isTipBoomb))
+        if (!Data.isGameOver && ((Data.mode.HasClock && !Data.isTipTime) || (Data.mode.HasBombs && !Data.isTipBoomb)))
         {
             TipController.instance?.SetActive(true);
         }
