@@ -192,7 +192,8 @@ public sealed class Simulator
         Board.Empty(i, j);
     }
 
-    // As the game's continue check: with no piece fitting, a scoring game ends and a scoreless one gets three more.
+    // As the game's continue check: with no piece fitting, a scoring game ends and a scoreless one gets three new pieces
+    // in place of those that fit nowhere.
     private void CheckContinue()
     {
         foreach (TrayPiece piece in tray)
@@ -209,6 +210,7 @@ public sealed class Simulator
             return;
         }
 
+        tray.Clear();
         Deal(Dealing.TraySlots);
     }
 

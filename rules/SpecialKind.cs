@@ -32,13 +32,28 @@ public abstract class SpecialKind
     {
     }
 
-    /// <summary>The spawn rule, after a drop that completed no line while the game goes on; placed cells go to <paramref name="placed"/>.</summary>
-    public virtual void AfterQuietDrop(GameState state, RulesRandom random, List<BPoint> placed)
+    /// <summary>
+    /// After a drop that completed no line while the game goes on: the spawn rule of a kind the mode plays, drawing
+    /// from the rules' stream; the cells it put the kind on go to <paramref name="placed"/>.
+    /// </summary>
+    public void AfterQuietDrop(GameState state, RulesRandom random, List<BPoint> placed)
     {
+        if (InMode(state.Mode))
+        {
+            Spawn(state, random, placed);
+        }
     }
 
     /// <summary>After every drop, once the lines are cleared and the spawns have run: true when this kind ends the game.</summary>
-    public virtual bool AfterDrop(GameState state) => false;
+    public bool AfterDrop(GameState state) => InMode(state.Mode) && CountDown(state);
+
+    /// <summary>The spawn rule proper; only called in a mode that plays the kind.</summary>
+    protected virtual void Spawn(GameState state, RulesRandom random, List<BPoint> placed)
+    {
+    }
+
+    /// <summary>The after-drop rule proper (a bomb's countdown); only called in a mode that plays the kind.</summary>
+    protected virtual bool CountDown(GameState state) => false;
 
     /// <summary>The counter a saved cell keeps in <paramref name="field"/>; 0 where the kind keeps none there or does not play.</summary>
     public int SavedValue(GameState state, int i, int j, SavedCounter field) =>

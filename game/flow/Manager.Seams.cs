@@ -6,6 +6,8 @@ namespace Tessaplex.Game.Flow;
 /// <summary>The tutorial and the special cells hook in here; each fills in with its own feature.</summary>
 public sealed partial class Manager
 {
+    private readonly List<BPoint> spawned = new();
+
     /// <summary>Seconds left on the countdown of mode 9.</summary>
     public float CountTimeLeft => state.TimeLeft;
 
@@ -26,10 +28,8 @@ public sealed partial class Manager
     {
     }
 
-    // Fills in with the bombs: a bomb after the sixth drop without a clear.
-    public void CreateBomb()
-    {
-    }
+    /// <summary>The bomb's spawn rule after a drop without a clear (a bomb after the sixth such drop).</summary>
+    public void CreateBomb() => SpawnSpecial(SpecialKinds.Bomb);
 
     /// <summary>A bomb with countdown <paramref name="count"/> on cell (i, j) of a resumed game; the cell is a bomb cell already.</summary>
     public void CreateBomb(int i, int j, int count) => ShowSpecial(SpecialKinds.Bomb, i, j, count);
@@ -37,15 +37,22 @@ public sealed partial class Manager
     /// <summary>The countdown of the bomb on (i, j); 0 when the cell holds none.</summary>
     public int BombCount(int i, int j) => CounterOf(SpecialKinds.Bomb, i, j);
 
-    // Fills in with the bombs: every live bomb counts down.
+    /// <summary>After every drop: the after-drop rule of each special kind the mode plays (the bombs count down).</summary>
     public void CheckBomb()
     {
+        IReadOnlyList<SpecialKind> kinds = SpecialKinds.All;
+        for (int k = 0; k < kinds.Count; k++)
+        {
+            if (kinds[k].AfterDrop(state))
+            {
+                // Fills in with the bombs: the explosion's sound and caption, the pause, and game over 1 s later.
+                return;
+            }
+        }
     }
 
-    // Fills in with the rockets: a rocket may land on an occupied cell.
-    public void CreateRocket()
-    {
-    }
+    /// <summary>The rocket's spawn rule after a drop without a clear.</summary>
+    public void CreateRocket() => SpawnSpecial(SpecialKinds.Rocket);
 
     /// <summary>The rocket of a resumed game's rocket cell.</summary>
     public void CreateRocket(int i, int j) => ShowSpecial(SpecialKinds.Rocket, i, j, 0);
@@ -59,10 +66,8 @@ public sealed partial class Manager
         CheckAbilitiContinue();
     }
 
-    // Fills in with the timed mode: a time bonus may land on an occupied cell.
-    public void CreateAddTime()
-    {
-    }
+    /// <summary>The time bonus's spawn rule after a drop without a clear.</summary>
+    public void CreateAddTime() => SpawnSpecial(SpecialKinds.TimeBonus);
 
     /// <summary>A time bonus of <paramref name="time"/> seconds on cell (i, j) of a resumed game; the cell is a bonus cell already.</summary>
     public void CreateAddTime(int i, int j, int time) => ShowSpecial(SpecialKinds.TimeBonus, i, j, time);
@@ -72,6 +77,17 @@ public sealed partial class Manager
 
     /// <summary>Starts the countdown of mode 9 at <paramref name="seconds"/>.</summary>
     public void StartCountdown(float seconds) => state.TimeLeft = seconds;
+
+    // The rules decide where the kind goes; its registry shows each one.
+    private void SpawnSpecial(SpecialKind kind)
+    {
+        spawned.Clear();
+        kind.AfterQuietDrop(state, Data.random, spawned);
+        foreach (BPoint p in spawned)
+        {
+            SpecialRegistries.For(kind)?.Show(p.x, p.y, state.Board.Counter(p.x, p.y));
+        }
+    }
 
     private void ShowSpecial(SpecialKind kind, int i, int j, int counter)
     {
