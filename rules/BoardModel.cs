@@ -80,18 +80,6 @@ public sealed class BoardModel
         return n;
     }
 
-    public void CopyFrom(BoardModel other)
-    {
-        if (other.Size != Size)
-        {
-            throw new ArgumentException("boards of different sizes", nameof(other));
-        }
-
-        other.status.CopyTo(status, 0);
-        other.colour.CopyTo(colour, 0);
-        other.counter.CopyTo(counter, 0);
-    }
-
     /// <summary>The board as text, top row first: '.' empty, else the status digit; for test messages.</summary>
     public override string ToString()
     {

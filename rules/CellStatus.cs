@@ -12,7 +12,4 @@ public static class CellStatus
 
     /// <summary>The highest code a cell can hold.</summary>
     public const int Last = AddTime;
-
-    /// <summary>An ordinary occupied cell that a special can be put on.</summary>
-    public static bool IsPlain(int status) => status is Jewel or Star;
 }

@@ -16,9 +16,6 @@ public sealed class Lines
     /// <summary>A full line holds a special whose clearing must settle before the next continue check (a rocket).</summary>
     public bool DefersContinueCheck { get; internal set; }
 
-    /// <summary>Whether cell (i, j) lies on one of the full lines.</summary>
-    public bool Covers(int i, int j) => rows.Contains(i) || columns.Contains(j);
-
     internal void Reset()
     {
         rows.Clear();

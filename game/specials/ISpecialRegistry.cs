@@ -11,7 +11,4 @@ public interface ISpecialRegistry
 
     /// <summary>The rules put this kind on (i, j) with <paramref name="counter"/> (placed in play or loaded): its object is made.</summary>
     void Show(int i, int j, int counter);
-
-    /// <summary>Every object of the registry goes.</summary>
-    void PoolObject();
 }

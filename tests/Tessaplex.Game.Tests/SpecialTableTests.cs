@@ -78,8 +78,6 @@ public sealed class SpecialTableTests
         public void HandOver(int i, int j, int delta) => calls.Add("hand over " + i + " " + j + " " + delta);
 
         public void Show(int i, int j, int counter) => calls.Add("show " + i + " " + j + " " + counter);
-
-        public void PoolObject() => calls.Add("pool");
     }
 
     // Stands in for the scene's registries while the test runs.

@@ -38,19 +38,15 @@ public sealed class BoardModelTests
     }
 
     [Fact]
-    public void A_piece_is_written_in_its_colour_and_the_board_copies_and_clears()
+    public void A_piece_is_written_in_its_colour_and_the_board_clears()
     {
         var board = new BoardModel(10);
         board.Place(Boards.Cells((0, 0), (0, 1), (1, 0)), colour: 3);
         Assert.Equal(3, board.OccupiedCount());
         Assert.All(new[] { (0, 0), (0, 1), (1, 0) }, c => Assert.Equal((1, 3), (board.Status(c.Item1, c.Item2), board.Colour(c.Item1, c.Item2))));
-
-        var copy = new BoardModel(10);
-        copy.CopyFrom(board);
-        Assert.Equal(board.ToString(), copy.ToString());
+        Assert.StartsWith(new string('.', 10) + "\n", board.ToString(), StringComparison.Ordinal);
+        Assert.EndsWith("\n11........\n", board.ToString(), StringComparison.Ordinal);
         board.Clear();
         Assert.Equal(0, board.OccupiedCount());
-        Assert.Equal(3, copy.OccupiedCount());
-        Assert.Throws<ArgumentException>(() => new BoardModel(8).CopyFrom(copy));
     }
 }

@@ -71,8 +71,6 @@ public sealed class LineFinderTests
         Assert.Equal(6, LineFinder.Find(board, square, lines));
         Assert.Equal(new[] { 2, 0, 1 }, lines.Rows);
         Assert.Equal(new[] { 2, 0, 1 }, lines.Columns);
-        Assert.True(lines.Covers(5, 1));
-        Assert.False(lines.Covers(5, 5));
     }
 
     [Theory]
