@@ -28,7 +28,7 @@ public sealed partial class Manager
     {
     }
 
-    /// <summary>The bomb's spawn rule after a drop without a clear (a bomb after the sixth such drop).</summary>
+    /// <summary>The bomb kind's spawn rule from the rules' table, after a drop without a clear.</summary>
     public void CreateBomb() => SpawnSpecial(SpecialKinds.Bomb);
 
     /// <summary>A bomb with countdown <paramref name="count"/> on cell (i, j) of a resumed game; the cell is a bomb cell already.</summary>
@@ -51,7 +51,7 @@ public sealed partial class Manager
         }
     }
 
-    /// <summary>The rocket's spawn rule after a drop without a clear.</summary>
+    /// <summary>The rocket kind's spawn rule from the rules' table, after a drop without a clear.</summary>
     public void CreateRocket() => SpawnSpecial(SpecialKinds.Rocket);
 
     /// <summary>The rocket of a resumed game's rocket cell.</summary>
@@ -66,7 +66,7 @@ public sealed partial class Manager
         CheckAbilitiContinue();
     }
 
-    /// <summary>The time bonus's spawn rule after a drop without a clear.</summary>
+    /// <summary>The time-bonus kind's spawn rule from the rules' table, after a drop without a clear.</summary>
     public void CreateAddTime() => SpawnSpecial(SpecialKinds.TimeBonus);
 
     /// <summary>A time bonus of <paramref name="time"/> seconds on cell (i, j) of a resumed game; the cell is a bonus cell already.</summary>
