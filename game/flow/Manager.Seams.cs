@@ -1,3 +1,4 @@
+using Tessaplex.Engine;
 using Tessaplex.Game.Specials;
 using Tessaplex.Rules;
 
@@ -7,6 +8,7 @@ namespace Tessaplex.Game.Flow;
 public sealed partial class Manager
 {
     private readonly List<BPoint> spawned = new();
+    private bool isCountdownPaused;
 
     /// <summary>Seconds left on the countdown of mode 9.</summary>
     public float CountTimeLeft => state.TimeLeft;
@@ -75,8 +77,45 @@ public sealed partial class Manager
     /// <summary>The seconds of the time bonus on (i, j); 0 when the cell holds none.</summary>
     public int AddTimeCount(int i, int j) => CounterOf(SpecialKinds.TimeBonus, i, j);
 
+    /// <summary>Whether the countdown of mode 9 stands (a popup is open, or the game is ending).</summary>
+    public bool IsCountdownPaused => isCountdownPaused;
+
     /// <summary>Starts the countdown of mode 9 at <paramref name="seconds"/>.</summary>
-    public void StartCountdown(float seconds) => state.TimeLeft = seconds;
+    public void StartCountdown(float seconds)
+    {
+        state.TimeLeft = seconds;
+        isCountdownPaused = false;
+    }
+
+    /// <summary>Stands or restarts the countdown of mode 9; every popup and the game-over sequence come through here.</summary>
+    public void PauseCountdown(bool isPause)
+    {
+        if (Data.mode.HasClock)
+        {
+            isCountdownPaused = isPause;
+        }
+    }
+
+    /// <summary>
+    /// Where the game offers an interstitial: it asks for one when the flag allows, else sets the flag. True when it
+    /// asked. The advertising controller fills in the asking.
+    /// </summary>
+    public static bool InterstitialGate()
+    {
+        if (!Data.isShowInterstitial)
+        {
+            Data.isShowInterstitial = true;
+            return false;
+        }
+
+        Log.Info("interstitial: advertising not built yet");
+        return true;
+    }
+
+    // Fills in with the advertising controller: the banner goes.
+    public static void HideBanner()
+    {
+    }
 
     // The rules decide where the kind goes; its registry shows each one.
     private void SpawnSpecial(SpecialKind kind)

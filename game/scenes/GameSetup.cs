@@ -10,7 +10,7 @@ public static class GameSetup
 {
     /// <summary>
     /// Points the preference store at the running engine's data directory, seeds the rules' stream with the run's seed
-    /// (so a seeded run deals the same games), and registers the game scene.
+    /// (so a seeded run deals the same games), and registers the menu and game scenes.
     /// </summary>
     public static void Register(SceneManager scenes)
     {
@@ -18,6 +18,7 @@ public static class GameSetup
         Platform platform = Runtime.Current.platform;
         PlayerPrefs.Configure(platform.persistentDataPath, platform.deviceUniqueIdentifier);
         scenes.Register(GamePlayScene.Name, GamePlayScene.Build);
+        scenes.Register(MenuScene.Name, MenuScene.Build);
     }
 
     /// <summary>What a mode button of the menu does: choose the mode, read the switches, open the game scene.</summary>

@@ -19,7 +19,7 @@ public sealed class SimulatorParityTests
     [InlineData(11, 29)]
     public void The_game_and_the_simulator_play_the_same_game_from_the_same_seed(int mode, int seed)
     {
-        using var game = new GameHarness(mode, seed);
+        using var game = GameHarness.WithTipsSeen(mode, seed);
         var sim = new Simulator(mode, seed);
         AssertSame(sim, "at the start");
 

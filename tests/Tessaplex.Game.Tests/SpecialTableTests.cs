@@ -15,7 +15,7 @@ public sealed class SpecialTableTests
     [InlineData(8, false, false)]
     public void A_line_about_to_clear_moves_its_specials_and_its_clear_hands_them_over_where_the_mode_plays_them(int mode, bool bombs, bool bonuses)
     {
-        using var game = new GameHarness(mode);
+        using var game = GameHarness.WithTipsSeen(mode);
         var bomb = new Recorder();
         var rocket = new Recorder();
         var bonus = new Recorder();
