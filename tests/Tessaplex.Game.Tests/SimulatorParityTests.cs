@@ -31,6 +31,9 @@ public sealed class SimulatorParityTests
             Assert.True(sim.Play(slot, i, j));
             moves++;
             AssertSame(sim, "after move " + moves + ": slot " + slot + " at (" + i + ", " + j + ")");
+
+            // Whatever the views draw from the engine's generator, the rules' stream deals on unchanged.
+            Tessaplex.Engine.Runtime.Current.random.Range(0, moves + 2);
             game.host.Seconds(0.6f);
         }
 
