@@ -27,7 +27,7 @@ public abstract class SpecialKind
     public virtual void Place(BoardModel board, int i, int j, int counter) =>
         board.Set(i, j, Status, board.Colour(i, j), counter);
 
-    /// <summary>The cell carrying it has just been cleared by a line (before it is emptied).</summary>
+    /// <summary>The cell carrying it is being cleared (by a line, a rocket or a wipe), just before it is emptied.</summary>
     public virtual void Cleared(GameState state, int i, int j)
     {
     }
