@@ -37,7 +37,7 @@ public sealed class BoardModel
         int k = Index(i, j);
         this.status[k] = status;
         this.colour[k] = colour;
-        this.counter[k] = SpecialKinds.For(status) is null ? 0 : counter;
+        this.counter[k] = counter == 0 || SpecialKinds.For(status) is null ? 0 : counter;
     }
 
     /// <summary>Changes what the cell carries, keeping its colour.</summary>
@@ -101,11 +101,16 @@ public sealed class BoardModel
     // Off the board is the caller's fault; a flat index would silently wrap into the next row.
     private int Index(int i, int j)
     {
-        if (!Contains(i, j))
+        if ((uint)i >= (uint)Size || (uint)j >= (uint)Size)
         {
-            throw new ArgumentOutOfRangeException(nameof(i), "cell (" + i + ", " + j + ") is off a board of " + Size);
+            ThrowOffBoard(i, j);
         }
 
         return i * Size + j;
     }
+
+    // Apart, so the index check stays small enough to be inlined.
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private void ThrowOffBoard(int i, int j) =>
+        throw new ArgumentOutOfRangeException(nameof(i), "cell (" + i + ", " + j + ") is off a board of " + Size);
 }

@@ -26,15 +26,8 @@ public static class Fit
     }
 
     /// <summary>The fit test as the tutorial counter has it: the scripted boards accept only their own anchor.</summary>
-    public static bool FitsAt(BoardModel board, IReadOnlyList<BPoint> shape, int i, int j, int countHelp)
-    {
-        if (!Tutorial.ScriptedAnchor(countHelp, out int si, out int sj, out bool any))
-        {
-            return Fits(board, shape, i, j);
-        }
-
-        return any || (i == si && j == sj);
-    }
+    public static bool FitsAt(BoardModel board, IReadOnlyList<BPoint> shape, int i, int j, int countHelp) =>
+        Tutorial.IsScripted(countHelp) ? Tutorial.ScriptedAccepts(countHelp, i, j) : Fits(board, shape, i, j);
 
     /// <summary>The board cells of the piece with its anchor on (i, j), not limited to the board.</summary>
     public static void Landing(IReadOnlyList<BPoint> shape, int i, int j, List<BPoint> into)

@@ -14,20 +14,19 @@ public static class Tutorial
     /// <summary>On the first three boards a miss shows the guide hand again.</summary>
     public static bool GuidesAfterMiss(int countHelp) => countHelp <= 2;
 
+    /// <summary>The board is scripted (counter below 3): the fit test gives way to the board's own anchor.</summary>
+    public static bool IsScripted(int countHelp) => countHelp < 3;
+
     /// <summary>
-    /// The one anchor a scripted board accepts, whatever the board holds; false when the normal fit test applies
-    /// (counter 3 or more). Below 0 every anchor is accepted (<paramref name="any"/>).
+    /// Whether a scripted board accepts an anchor, whatever the board holds: boards 0, 1 and 2 only their own, and a
+    /// counter below 0 any.
     /// </summary>
-    public static bool ScriptedAnchor(int countHelp, out int i, out int j, out bool any)
+    public static bool ScriptedAccepts(int countHelp, int i, int j) => countHelp switch
     {
-        any = countHelp < 0;
-        (i, j) = countHelp switch
-        {
-            0 => (5, 3),
-            1 => (6, 5),
-            2 => (5, 4),
-            _ => (-1, -1),
-        };
-        return countHelp < 3;
-    }
+        < 0 => true,
+        0 => (i, j) == (5, 3),
+        1 => (i, j) == (6, 5),
+        2 => (i, j) == (5, 4),
+        _ => false,
+    };
 }

@@ -56,8 +56,8 @@ public sealed class DealingAndScoringTests
         Assert.Equal(new[] { true, true, true, true, false, false }, Enumerable.Range(0, 6).Select(Tutorial.IsRunning));
         Assert.Equal(new[] { false, false, false, false, true, true }, Enumerable.Range(0, 6).Select(Tutorial.AwardsPoints));
         Assert.Equal(new[] { true, true, true, false, false }, Enumerable.Range(0, 5).Select(Tutorial.GuidesAfterMiss));
-        Assert.False(Tutorial.ScriptedAnchor(3, out _, out _, out _));
-        Assert.True(Tutorial.ScriptedAnchor(-2, out _, out _, out bool any));
-        Assert.True(any);
+        Assert.Equal(new[] { true, true, true, true, false, false }, Enumerable.Range(-1, 6).Select(Tutorial.IsScripted));
+        Assert.True(Tutorial.ScriptedAccepts(-2, 0, 7));
+        Assert.False(Tutorial.ScriptedAccepts(3, 5, 3));
     }
 }
