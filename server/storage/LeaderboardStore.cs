@@ -13,31 +13,43 @@ public sealed class LeaderboardStore(Database db)
 {
     private static readonly string StandingSql = BuildStandingSql();
 
+
     public Database database => db;
 
     /// <summary>Records the submission (a lower score changes nothing but the name and avatar) and answers the standing.</summary>
     public async Task<ScoreAnswer> SubmitAsync(ScoreSubmission s, int topRows, CancellationToken ct)
     {
-        await using DbConnection c = await db.OpenAsync(ct).ConfigureAwait(false);
-        StoredPlayer? stored = await ReadPlayerAsync(c, null, s.Game, s.Device, ct).ConfigureAwait(false);
-        if (stored is null || s.Score > stored.Score)
+        Session session = await db.RentAsync(ct).ConfigureAwait(false);
+        bool clean = false;
+        try
         {
-            stored = await ImproveAsync(c, s, ct).ConfigureAwait(false);
-        }
-        else if (stored.Name != s.Name || stored.Avatar != s.Avatar)
-        {
-            await RenameAsync(c, null, s, ct).ConfigureAwait(false);
-            stored = stored with { Name = s.Name, Avatar = s.Avatar };
-        }
+            StoredPlayer? stored = await ReadPlayerAsync(session, null, s.Game, s.Device, ct).ConfigureAwait(false);
+            if (stored is null || s.Score > stored.Score)
+            {
+                stored = await ImproveAsync(session, s, ct).ConfigureAwait(false);
+            }
+            else if (stored.Name != s.Name || stored.Avatar != s.Avatar)
+            {
+                await RenameAsync(session, null, s, ct).ConfigureAwait(false);
+                stored = stored with { Name = s.Name, Avatar = s.Avatar };
+            }
 
-        return await StandingAsync(c, s.Game, stored, topRows, s.Around, ct).ConfigureAwait(false);
+            ScoreAnswer answer = await StandingAsync(session, s.Game, stored, topRows, s.Around, ct).ConfigureAwait(false);
+            clean = true;
+            return answer;
+        }
+        finally
+        {
+            await db.ReturnAsync(session, clean).ConfigureAwait(false);
+        }
     }
 
     /// <summary>Recounts the count tree of a game from its players and brings its order counter level with them.</summary>
     public async Task RebuildRankCountsAsync(string game, CancellationToken ct)
     {
         await using DbConnection c = await db.OpenAsync(ct).ConfigureAwait(false);
-        await using DbTransaction tx = await db.BeginWriteAsync(c, ct).ConfigureAwait(false);
+        await using WriteTransaction write = await db.BeginWriteAsync(c, ct).ConfigureAwait(false);
+        DbTransaction tx = write.transaction;
         var sql = new StringBuilder("DELETE FROM rank_counts WHERE game = @g;\n");
         for (int level = 1; level <= RankKey.Levels; level++)
         {
@@ -73,118 +85,131 @@ public sealed class LeaderboardStore(Database db)
         return rows;
     }
 
-    private static async Task<StoredPlayer?> ReadPlayerAsync(DbConnection c, DbTransaction? tx, string game, string device, CancellationToken ct)
+    private static async Task<StoredPlayer?> ReadPlayerAsync(Session session, DbTransaction? tx, string game, string device, CancellationToken ct)
     {
-        await using DbCommand cmd = Sql.Command(c, tx, "SELECT name, avt, score, rank_key FROM players WHERE game = @g AND device = @d");
-        Sql.Add(cmd, "g", game);
-        Sql.Add(cmd, "d", device);
-        await using DbDataReader r = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        Statement cmd = session.Command("SELECT name, avt, score, rank_key FROM players WHERE game = @g AND device = @d", tx);
+        cmd.Add("g", game);
+        cmd.Add("d", device);
+        await using DbDataReader r = await cmd.command.ExecuteReaderAsync(ct).ConfigureAwait(false);
         return await r.ReadAsync(ct).ConfigureAwait(false)
             ? new StoredPlayer(r.GetString(0), r.GetInt32(1), r.GetInt32(2), r.GetInt64(3))
             : null;
     }
 
-    private static async Task RenameAsync(DbConnection c, DbTransaction? tx, ScoreSubmission s, CancellationToken ct)
+    private static async Task RenameAsync(Session session, DbTransaction? tx, ScoreSubmission s, CancellationToken ct)
     {
-        await using DbCommand cmd = Sql.Command(c, tx, "UPDATE players SET name = @n, avt = @a WHERE game = @g AND device = @d");
-        Sql.Add(cmd, "n", s.Name);
-        Sql.Add(cmd, "a", s.Avatar);
-        Sql.Add(cmd, "g", s.Game);
-        Sql.Add(cmd, "d", s.Device);
-        await cmd.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        Statement cmd = session.Command("UPDATE players SET name = @n, avt = @a WHERE game = @g AND device = @d", tx);
+        cmd.Add("n", s.Name);
+        cmd.Add("a", s.Avatar);
+        cmd.Add("g", s.Game);
+        cmd.Add("d", s.Device);
+        await cmd.command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
     }
 
     // A new best (or a new device): a fresh place in the order of reaching, the row, and the count tree moved along.
-    private async Task<StoredPlayer> ImproveAsync(DbConnection c, ScoreSubmission s, CancellationToken ct)
+    private async Task<StoredPlayer> ImproveAsync(Session session, ScoreSubmission s, CancellationToken ct)
     {
-        await using DbTransaction tx = await db.BeginWriteAsync(c, ct).ConfigureAwait(false);
+        await using WriteTransaction writing = await db.BeginWriteAsync(session.connection, ct).ConfigureAwait(false);
+        DbTransaction tx = writing.transaction;
 
         // Taking the game's counter row first makes the writers of one game wait in line, so the re-read below is current.
-        long sequence;
-        await using (DbCommand next = Sql.Command(c, tx, "UPDATE game_counters SET last_seq = last_seq + 1 WHERE game = @g RETURNING last_seq"))
-        {
-            Sql.Add(next, "g", s.Game);
-            object? value = await next.ExecuteScalarAsync(ct).ConfigureAwait(false);
-            sequence = value is null ? 0 : Convert.ToInt64(value, CultureInfo.InvariantCulture);
-        }
+        Statement next = session.Command("UPDATE game_counters SET last_seq = last_seq + 1 WHERE game = @g RETURNING last_seq", tx);
+        next.Add("g", s.Game);
+        object? value = await next.command.ExecuteScalarAsync(ct).ConfigureAwait(false);
+        long sequence = value is null ? 0 : Convert.ToInt64(value, CultureInfo.InvariantCulture);
 
         if (sequence is < 1 or > RankKey.MaxSequence)
         {
             throw new InvalidOperationException("the order counter of \"" + s.Game + "\" is missing or used up");
         }
 
-        StoredPlayer? stored = await ReadPlayerAsync(c, tx, s.Game, s.Device, ct).ConfigureAwait(false);
+        StoredPlayer? stored = await ReadPlayerAsync(session, tx, s.Game, s.Device, ct).ConfigureAwait(false);
         if (stored != null && stored.Score >= s.Score)
         {
             // Another request of the same device got there first.
-            await RenameAsync(c, tx, s, ct).ConfigureAwait(false);
+            await RenameAsync(session, tx, s, ct).ConfigureAwait(false);
             await tx.CommitAsync(ct).ConfigureAwait(false);
             return stored with { Name = s.Name, Avatar = s.Avatar };
         }
 
         long key = RankKey.Of(s.Score, sequence);
-        await using (DbCommand write = Sql.Command(c, tx, ""))
+        var sql = new StringBuilder(
+            "INSERT INTO players (game, device, name, avt, score, rank_key) VALUES (@g, @d, @n, @a, @s, @k) "
+            + "ON CONFLICT (game, device) DO UPDATE SET name = excluded.name, avt = excluded.avt, score = excluded.score, rank_key = excluded.rank_key;\n");
+        // Every bucket that moves, in one upsert; emptied buckets go, so the tree stays as small as the ranking.
+        var moves = new List<(int level, long bucket, long delta)>();
+        for (int level = 1; level <= RankKey.Levels; level++)
         {
-            var sql = new StringBuilder(
-                "INSERT INTO players (game, device, name, avt, score, rank_key) VALUES (@g, @d, @n, @a, @s, @k) "
-                + "ON CONFLICT (game, device) DO UPDATE SET name = excluded.name, avt = excluded.avt, score = excluded.score, rank_key = excluded.rank_key;\n");
-            Sql.Add(write, "g", s.Game);
-            Sql.Add(write, "d", s.Device);
-            Sql.Add(write, "n", s.Name);
-            Sql.Add(write, "a", s.Avatar);
-            Sql.Add(write, "s", s.Score);
-            Sql.Add(write, "k", key);
-            for (int level = 1; level <= RankKey.Levels; level++)
+            long bucket = RankKey.Bucket(key, level);
+            long? old = stored is null ? null : RankKey.Bucket(stored.Key, level);
+            if (old == bucket)
             {
-                long bucket = RankKey.Bucket(key, level);
-                long? old = stored is null ? null : RankKey.Bucket(stored.Key, level);
-                if (old == bucket)
-                {
-                    break; // the same bucket here means the same bucket on every level above
-                }
-
-                AddToBucket(write, sql, "p" + level, level, bucket, +1);
-                if (old is long o)
-                {
-                    AddToBucket(write, sql, "m" + level, level, o, -1);
-                    sql.Append(CultureInfo.InvariantCulture, $"DELETE FROM rank_counts WHERE game = @g AND level = @lm{level} AND bucket = @bm{level} AND n = 0;\n");
-                }
+                break; // the same bucket here means the same bucket on every level above
             }
 
-            write.CommandText = sql.ToString();
-            await write.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            moves.Add((level, bucket, +1));
+            if (old is long o)
+            {
+                moves.Add((level, o, -1));
+            }
         }
 
+        sql.Append("INSERT INTO rank_counts (game, level, bucket, n) VALUES ");
+        ArgumentOutOfRangeException.ThrowIfZero(moves.Count); // a higher score always moves the lowest level
+        for (int i = 0; i < moves.Count; i++)
+        {
+            sql.Append(CultureInfo.InvariantCulture, $"{(i > 0 ? ", " : "")}(@g, @l{i}, @b{i}, @x{i})");
+        }
+
+        sql.Append(" ON CONFLICT (game, level, bucket) DO UPDATE SET n = rank_counts.n + excluded.n;\n");
+        if (stored != null)
+        {
+            sql.Append("DELETE FROM rank_counts WHERE game = @g AND n = 0 AND (level, bucket) IN (VALUES ");
+            for (int i = 1; i < moves.Count; i += 2)
+            {
+                sql.Append(CultureInfo.InvariantCulture, $"{(i > 1 ? ", " : "")}(@l{i}, @b{i})");
+            }
+
+            sql.Append(");\n");
+        }
+
+        // The text depends only on how many levels move, so the session keeps each shape prepared.
+        Statement write = session.Command(sql.ToString(), tx);
+        write.Add("g", s.Game);
+        write.Add("d", s.Device);
+        write.Add("n", s.Name);
+        write.Add("a", s.Avatar);
+        write.Add("s", s.Score);
+        write.Add("k", key);
+        for (int i = 0; i < moves.Count; i++)
+        {
+            write.Add("l" + i, moves[i].level);
+            write.Add("b" + i, moves[i].bucket);
+            write.Add("x" + i, moves[i].delta);
+        }
+
+        await write.command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
         await tx.CommitAsync(ct).ConfigureAwait(false);
         return new StoredPlayer(s.Name, s.Avatar, s.Score, key);
     }
 
-    private static void AddToBucket(DbCommand cmd, StringBuilder sql, string tag, int level, long bucket, int delta)
+    private static async Task<ScoreAnswer> StandingAsync(Session session, string game, StoredPlayer me, int topRows, int around, CancellationToken ct)
     {
-        sql.Append(CultureInfo.InvariantCulture, $"INSERT INTO rank_counts (game, level, bucket, n) VALUES (@g, @l{tag}, @b{tag}, @x{tag}) ")
-            .Append("ON CONFLICT (game, level, bucket) DO UPDATE SET n = rank_counts.n + excluded.n;\n");
-        Sql.Add(cmd, "l" + tag, level);
-        Sql.Add(cmd, "b" + tag, bucket);
-        Sql.Add(cmd, "x" + tag, (long)delta);
-    }
-
-    private static async Task<ScoreAnswer> StandingAsync(DbConnection c, string game, StoredPlayer me, int topRows, int around, CancellationToken ct)
-    {
-        await using DbCommand cmd = Sql.Command(c, null, StandingSql);
-        Sql.Add(cmd, "g", game);
-        Sql.Add(cmd, "k", me.Key);
-        Sql.Add(cmd, "e0", RankKey.LastSibling(me.Key));
+        Statement cmd = session.Command(StandingSql);
+        cmd.Add("g", game);
+        cmd.Add("k", me.Key);
+        cmd.Add("e0", RankKey.LastSibling(me.Key));
         for (int level = 1; level <= RankKey.Levels; level++)
         {
             long bucket = RankKey.Bucket(me.Key, level);
-            Sql.Add(cmd, "b" + level, bucket);
-            Sql.Add(cmd, "e" + level, RankKey.LastSibling(bucket));
+            cmd.Add("b" + level, bucket);
+            cmd.Add("e" + level, RankKey.LastSibling(bucket));
         }
 
-        Sql.Add(cmd, "top", topRows);
-        Sql.Add(cmd, "around", around);
+        cmd.Add("top", topRows);
+        cmd.Add("around", around);
 
-        await using DbDataReader r = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        await using DbDataReader r = await cmd.command.ExecuteReaderAsync(ct).ConfigureAwait(false);
         await r.ReadAsync(ct).ConfigureAwait(false);
         long position = r.GetInt64(0) + 1;
 

@@ -5,6 +5,7 @@ namespace Tessaplex.Server.Storage;
 /// <summary>The schema, as numbered steps applied once each at start; the same text for SQLite and PostgreSQL.</summary>
 public static class Migrations
 {
+    // "{keyed}" is where SQLite stores a table in its primary key's order (PostgreSQL has no such clause).
     private static readonly string[][] Steps =
     [
         [
@@ -15,7 +16,7 @@ public static class Migrations
 
             // How many players' keys fall in each bucket of each level: the rank is a sum over a few hundred rows at most.
             "CREATE TABLE rank_counts (game TEXT NOT NULL, level INTEGER NOT NULL, bucket BIGINT NOT NULL, "
-                + "n BIGINT NOT NULL, PRIMARY KEY (game, level, bucket))",
+                + "n BIGINT NOT NULL, PRIMARY KEY (game, level, bucket)){keyed}",
 
             // The order in which scores were reached, per game; updating its row also serialises a game's writers.
             "CREATE TABLE game_counters (game TEXT NOT NULL PRIMARY KEY, last_seq BIGINT NOT NULL)",
@@ -28,7 +29,8 @@ public static class Migrations
     public static async Task ApplyAsync(Database db, IEnumerable<string> games, CancellationToken ct)
     {
         await using DbConnection c = await db.OpenAsync(ct).ConfigureAwait(false);
-        await using DbTransaction tx = await db.BeginWriteAsync(c, ct).ConfigureAwait(false);
+        await using WriteTransaction write = await db.BeginWriteAsync(c, ct).ConfigureAwait(false);
+        DbTransaction tx = write.transaction;
         if (db.MigrationLockSql.Length > 0)
         {
             await Sql.ExecuteAsync(c, tx, db.MigrationLockSql, ct).ConfigureAwait(false);
@@ -41,7 +43,7 @@ public static class Migrations
         {
             foreach (string statement in Steps[v - 1])
             {
-                await Sql.ExecuteAsync(c, tx, statement, ct).ConfigureAwait(false);
+                await Sql.ExecuteAsync(c, tx, statement.Replace("{keyed}", db.KeyedTableClause, StringComparison.Ordinal), ct).ConfigureAwait(false);
             }
 
             await Sql.ExecuteAsync(c, tx, "INSERT INTO schema_migrations (version) VALUES (" + v + ")", ct).ConfigureAwait(false);
@@ -54,6 +56,6 @@ public static class Migrations
             await add.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
         }
 
-        await tx.CommitAsync(ct).ConfigureAwait(false);
+        await write.CommitAsync(ct).ConfigureAwait(false);
     }
 }

@@ -30,13 +30,15 @@ public sealed class PostgresDatabase : Database
 
     public override string MigrationLockSql => "SELECT pg_advisory_xact_lock(" + MigrationLockId + ");";
 
+    public override string KeyedTableClause => "";
+
     public override string Describe() => description;
 
     public override async ValueTask<DbConnection> OpenAsync(CancellationToken ct) =>
         await source.OpenConnectionAsync(ct).ConfigureAwait(false);
 
-    public override async ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct) =>
-        await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, ct).ConfigureAwait(false);
+    public override async ValueTask<WriteTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct) =>
+        new(await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, ct).ConfigureAwait(false), null);
 
-    public override ValueTask DisposeAsync() => source.DisposeAsync();
+    protected override ValueTask DisposeCoreAsync() => source.DisposeAsync();
 }

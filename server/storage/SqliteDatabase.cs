@@ -8,6 +8,11 @@ public sealed class SqliteDatabase : Database
 {
     public const string FileName = "leaderboard.db";
 
+    private static readonly TimeSpan CheckpointEvery = TimeSpan.FromSeconds(1);
+
+    private readonly SemaphoreSlim writers = new(1, 1);
+    private readonly CancellationTokenSource stopping = new();
+    private readonly Task checkpoints;
     private readonly string connectionString;
     private readonly string path;
 
@@ -28,11 +33,14 @@ public sealed class SqliteDatabase : Database
         using SqliteCommand wal = c.CreateCommand();
         wal.CommandText = "PRAGMA journal_mode = WAL;";
         wal.ExecuteNonQuery();
+        checkpoints = Task.Run(CheckpointLoopAsync);
     }
 
     public override string Kind => "sqlite";
 
     public override string MigrationLockSql => "";
+
+    public override string KeyedTableClause => " WITHOUT ROWID";
 
     public override string Describe() => path;
 
@@ -42,18 +50,54 @@ public sealed class SqliteDatabase : Database
         await c.OpenAsync(ct).ConfigureAwait(false);
 
         // Per connection; with WAL, NORMAL loses no committed data on a crash of the process, only on power loss.
+        // Checkpoints (which wait for the disk) run in the background loop, not in a request's commit.
         using SqliteCommand sync = c.CreateCommand();
-        sync.CommandText = "PRAGMA synchronous = NORMAL;";
+        sync.CommandText = "PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0;";
         sync.ExecuteNonQuery();
         return c;
     }
 
-    public override ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct) =>
-        ValueTask.FromResult<DbTransaction>(((SqliteConnection)connection).BeginTransaction(deferred: false));
-
-    public override ValueTask DisposeAsync()
+    public override async ValueTask<WriteTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct)
     {
+        // SQLite has one writer; writers of this process queue here instead of spinning on the busy file lock.
+        await writers.WaitAsync(ct).ConfigureAwait(false);
+        try
+        {
+            return new WriteTransaction(((SqliteConnection)connection).BeginTransaction(deferred: false), writers);
+        }
+        catch
+        {
+            writers.Release();
+            throw;
+        }
+    }
+
+    protected override async ValueTask DisposeCoreAsync()
+    {
+        await stopping.CancelAsync().ConfigureAwait(false);
+        await checkpoints.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+        stopping.Dispose();
         SqliteConnection.ClearAllPools();
-        return ValueTask.CompletedTask;
+        writers.Dispose();
+    }
+
+    // Copies the log into the database file without blocking readers or the writer; a failed round is tried again.
+    private async Task CheckpointLoopAsync()
+    {
+        using var timer = new PeriodicTimer(CheckpointEvery);
+        while (await timer.WaitForNextTickAsync(stopping.Token).ConfigureAwait(false))
+        {
+            try
+            {
+                await using var c = new SqliteConnection(connectionString);
+                await c.OpenAsync(stopping.Token).ConfigureAwait(false);
+                await using SqliteCommand cmd = c.CreateCommand();
+                cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
+                await cmd.ExecuteNonQueryAsync(stopping.Token).ConfigureAwait(false);
+            }
+            catch (SqliteException)
+            {
+            }
+        }
     }
 }
