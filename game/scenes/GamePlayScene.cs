@@ -3,6 +3,7 @@ using Tessaplex.Engine;
 using Tessaplex.Game.Board;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Presentation;
+using Tessaplex.Game.Services;
 using Tessaplex.Game.Specials;
 
 namespace Tessaplex.Game.Scenes;
@@ -32,6 +33,7 @@ public static class GamePlayScene
     {
         Resources res = Runtime.Current.resources;
         AudioSetup.Create();
+        DataServer.Create();
         AudioSetup.StartBackgroundMusic();
 
         var cameraObject = new GameObject("Main Camera");
