@@ -1,7 +1,5 @@
 using System.Globalization;
-using System.Net;
 using System.Text;
-using System.Text.Json;
 using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
 using Utilities;
