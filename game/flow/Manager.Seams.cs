@@ -1,3 +1,4 @@
+using Tessaplex.Engine;
 using Tessaplex.Game.Board;
 
 namespace Tessaplex.Game.Flow;
@@ -10,6 +11,7 @@ public sealed partial class Manager
     private readonly Dictionary<(int i, int j), int> bombCounts = new();
     private readonly Dictionary<(int i, int j), int> addTimes = new();
     private float countTimeLeft;
+    private bool isCountdownPaused;
 
     /// <summary>Seconds left on the countdown of mode 9.</summary>
     public float CountTimeLeft => countTimeLeft;
@@ -58,6 +60,15 @@ public sealed partial class Manager
     {
     }
 
+    // Fills in with the rockets: the last flier to land clears the flag and runs the continue check. No flier is
+    // launched yet, so the rockets of a cleared line have landed at once; left set, the flag would stop the check
+    // for the rest of the mode.
+    private void LandRockets()
+    {
+        Data.isHaveRocketFly = false;
+        CheckAbilitiContinue();
+    }
+
     // Fills in with the timed mode: a time bonus may land on an occupied cell.
     public void CreateAddTime()
     {
@@ -70,6 +81,43 @@ public sealed partial class Manager
     public int AddTimeCount(int i, int j) =>
         Cells.instance!.cells[i, j].IsAddTime() && addTimes.TryGetValue((i, j), out int time) ? time : 0;
 
+    /// <summary>Whether the countdown of mode 9 stands (a popup is open, or the game is ending).</summary>
+    public bool IsCountdownPaused => isCountdownPaused;
+
     /// <summary>Starts the countdown of mode 9 at <paramref name="seconds"/>.</summary>
-    public void StartCountdown(float seconds) => countTimeLeft = seconds;
+    public void StartCountdown(float seconds)
+    {
+        countTimeLeft = seconds;
+        isCountdownPaused = false;
+    }
+
+    /// <summary>Stands or restarts the countdown of mode 9; every popup and the game-over sequence come through here.</summary>
+    public void PauseCountdown(bool isPause)
+    {
+        if (Data.idTypeGame == 9)
+        {
+            isCountdownPaused = isPause;
+        }
+    }
+
+    /// <summary>
+    /// Where the game offers an interstitial: it asks for one when the flag allows, else sets the flag. True when it
+    /// asked. The advertising controller fills in the asking.
+    /// </summary>
+    public static bool InterstitialGate()
+    {
+        if (!Data.isShowInterstitial)
+        {
+            Data.isShowInterstitial = true;
+            return false;
+        }
+
+        Log.Info("interstitial: advertising not built yet");
+        return true;
+    }
+
+    // Fills in with the advertising controller: the banner goes.
+    public static void HideBanner()
+    {
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessaplex.Engine;
 using Tessaplex.Game.Board;
 using Tessaplex.Game.Presentation;
+using Tessaplex.Game.Specials;
 
 namespace Tessaplex.Game.Flow;
 
@@ -12,6 +13,9 @@ public sealed partial class Manager : Component
     public const float TrayRestY = -4.04f;
     public const int JewelColours = 6;
     public const float NewGameSeconds = 120f;
+
+    // The most one drop can add: the nine cells of the largest piece and the points of five lines or more.
+    public const int MostPointsPerDrop = 9 + 1440;
 
     public static Manager? instance;
 
@@ -50,6 +54,8 @@ public sealed partial class Manager : Component
 
     protected override void Start()
     {
+        // Nothing can be played, paused or restarted until LoadScene has dealt the tray.
+        Data.isPauseGame = true;
         boomLayer?.SetActive(Data.idTypeGame == 11);
         blocks = new List<Block>();
         score = 0;
@@ -91,6 +97,13 @@ public sealed partial class Manager : Component
         }
 
         injectedTouch = null;
+
+        // A touch that lands on an open popup (its dimming covers the screen) never reaches the board.
+        if (touch.phase == TouchPhase.Began && Runtime.Current.ui.IsPointerOverUI(touch.position))
+        {
+            return;
+        }
+
         Vector3 w = cameraMain.ScreenToWorldPoint(touch.position);
         HandleTouch(touch.phase, new Vector2(w.X, w.Y));
         if (input.authoringKeys)
@@ -119,7 +132,9 @@ public sealed partial class Manager : Component
             var o = new Vector2(o3.X, o3.Y);
             Vector2 direction = w - o;
             RaycastHit2D hit = Physics2D.Raycast(o, direction, direction.Length(), layerMask);
-            if (hit)
+
+            // The ray crosses the tray on its way to a point below it: only the box under the finger counts.
+            if (hit && hit.collider!.OverlapPoint(w))
             {
                 GameObject target = hit.collider!.gameObject;
                 if (target.tag.Contains("ButtonSetting", StringComparison.Ordinal))
@@ -143,6 +158,14 @@ public sealed partial class Manager : Component
         if (phase == TouchPhase.Moved)
         {
             blockTouched.Drag(w);
+
+            // The pause has sent the piece home: its drag is over, so a later release drops nothing.
+            if (Data.isPauseGame)
+            {
+                blockTouched = null;
+                isBlockTouched = false;
+                return;
+            }
         }
 
         if (phase is TouchPhase.Ended or TouchPhase.Canceled)
@@ -194,7 +217,11 @@ public sealed partial class Manager : Component
             BlocksIn();
         }
 
-        if (!Data.isHaveRocketFly)
+        if (Data.isHaveRocketFly)
+        {
+            LandRockets();
+        }
+        else
         {
             CheckAbilitiContinue();
         }
@@ -223,7 +250,8 @@ public sealed partial class Manager : Component
     /// <summary>Adds to the score and raises the best when it is passed.</summary>
     public void SetScore(int score)
     {
-        this.score += score;
+        // Saturates: a score at the top of the range stays there rather than wrapping negative.
+        this.score = (int)Math.Clamp((long)this.score + score, 0L, int.MaxValue);
         GamePlayUI.instance?.SetScore(this.score);
         if (this.score > bestScore)
         {
@@ -250,6 +278,11 @@ public sealed partial class Manager : Component
     /// <summary>Starts play: the saved game or a new tray, or the next tutorial board.</summary>
     public void LoadScene()
     {
+        // Play is open before the board is loaded: a loaded game with no move left ends inside the load, and its
+        // ending's pause and popup must stand.
+        Data.isPauseGame = false;
+        Data.isPlayEffect = false;
+        Data.idPopup = 0;
         if (Data.countHelp > 3)
         {
             LoadGameData();
@@ -261,10 +294,7 @@ public sealed partial class Manager : Component
         }
 
         isPlayStarted = true;
-        Data.isPauseGame = false;
-        Data.isPlayEffect = false;
-        Data.idPopup = 0;
-        if ((Data.idTypeGame == 9 && !Data.isTipTime) || (Data.idTypeGame == 11 && !Data.isTipBoomb))
+        if (!Data.isGameOver && ((Data.idTypeGame == 9 && !Data.isTipTime) || (Data.idTypeGame == 11 && !Data.isTipBoomb)))
         {
             TipController.instance?.SetActive(true);
         }
@@ -272,12 +302,34 @@ public sealed partial class Manager : Component
         BlocksIn();
     }
 
+    // The back key goes to whatever popup is open; with none it opens the settings.
     private void BackKey()
     {
-        // Open popups take the back key once they exist; with none open it opens the settings.
-        if (Data.idPopup is < 1 or > 11)
+        switch (Data.idPopup)
         {
-            GamePlayUI.instance?.SettingClick();
+            case 1:
+                Setting.instance?.ResumeButton();
+                break;
+            case 2:
+                GameOver.instance?.ReSetButton();
+                break;
+            case 3 or 4 or 5:
+                // The leaderboard closes its layers here once it exists.
+                Log.Info("back key: leaderboard not built yet");
+                break;
+            case 7:
+                SaveMe.instance?.Hide();
+                SetTxtEnd(true, true);
+                GameOverFunction();
+                break;
+            case 11:
+                TipController.instance?.SetActive(false);
+                break;
+            case 6 or 8 or 9 or 10:
+                break;
+            default:
+                GamePlayUI.instance?.SettingClick();
+                break;
         }
     }
 
@@ -288,8 +340,7 @@ public sealed partial class Manager : Component
             return;
         }
 
-        // The interstitial itself comes with the advertising controller.
-        Data.isShowInterstitial = true;
+        InterstitialGate();
         SoundManager.PlaySound("btn");
         button.TweenScale(1.1f, 0.2f).SetLoops(2, LoopType.Yoyo);
         GamePlayUI.instance?.SettingClick();

@@ -24,4 +24,7 @@ public sealed class SaveMe : Component
         Manager.instance?.SetTxtEnd(true, true);
         Manager.instance?.GameOverFunction();
     }
+
+    // Fills in with the offer: the clock and the music come back and the popup closes.
+    public void Hide() => Data.idPopup = 0;
 }

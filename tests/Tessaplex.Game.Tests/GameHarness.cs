@@ -13,10 +13,12 @@ internal sealed class GameHarness : IDisposable
 
     private readonly string directory;
 
-    public GameHarness(int mode, int seed = 1, bool skipOpening = true)
+    /// <param name="plant">Writes files into the fresh data directory before the engine starts on it.</param>
+    public GameHarness(int mode, int seed = 1, bool skipOpening = true, Action<string>? plant = null)
     {
         directory = Path.Combine(Path.GetTempPath(), "tessaplex-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(directory);
+        plant?.Invoke(directory);
         host = new HeadlessHost(directory, seed);
         GameSetup.Register(host.runtime.scenes);
         GameSetup.StartMode(mode);
