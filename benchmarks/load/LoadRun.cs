@@ -134,17 +134,20 @@ public static class LoadRun
     private static async Task RunAsync(HttpClient http, int clients, int players, int improvePercent, TimeSpan length, int maxRequests, string label)
     {
         var latencies = new List<long>[clients];
+        var raised = new List<long>[clients];
         int sent = 0, failed = 0;
         var clock = Stopwatch.StartNew();
         Task[] workers = Enumerable.Range(0, clients).Select(w => Task.Run(async () =>
         {
             var mine = latencies[w] = new List<long>(1 << 16);
+            var mineRaised = raised[w] = new List<long>(1 << 12);
             var random = new Random(w * 7 + 1);
             while (clock.Elapsed < length && Interlocked.Increment(ref sent) <= maxRequests)
             {
                 long i = random.NextInt64(1, players + 1);
                 string game = Games[random.Next(Games.Length)];
-                int score = SeedScore(i) + (random.Next(100) < improvePercent ? random.Next(1, 1000) : 0);
+                bool raise = random.Next(100) < improvePercent;
+                int score = SeedScore(i) + (raise ? random.Next(1, 1000) : 0);
                 string url = "/qrt/qrtinapp/public/get_send_score?ime=dev" + i.ToString(CultureInfo.InvariantCulture) + "&name_game=" + game
                     + "&mode_game=Normal&score=" + score.ToString(CultureInfo.InvariantCulture) + "&player_name=Player"
                     + i.ToString(CultureInfo.InvariantCulture) + "&avt=0&around=4";
@@ -152,6 +155,11 @@ public static class LoadRun
                 using HttpResponseMessage r = await http.GetAsync(url);
                 await r.Content.ReadAsByteArrayAsync();
                 mine.Add(Stopwatch.GetTimestamp() - start);
+                if (raise)
+                {
+                    mineRaised.Add(Stopwatch.GetTimestamp() - start);
+                }
+
                 if (!r.IsSuccessStatusCode)
                 {
                     Interlocked.Increment(ref failed);
@@ -162,10 +170,14 @@ public static class LoadRun
         double elapsed = clock.Elapsed.TotalSeconds;
 
         long[] all = latencies.SelectMany(l => l).Order().ToArray();
-        double Ms(double q) => all.Length == 0 ? 0 : all[Math.Min(all.Length - 1, (int)(q * all.Length))] * 1000.0 / Stopwatch.Frequency;
+        long[] up = raised.SelectMany(l => l).Order().ToArray();
         Console.WriteLine($"{label}: {all.Length:N0} requests in {elapsed:F1} s = {all.Length / elapsed:N0} req/s; "
-            + $"p50 {Ms(0.50):F2} ms, p99 {Ms(0.99):F2} ms, p99.9 {Ms(0.999):F2} ms, max {Ms(1):F2} ms; {failed} not 200");
+            + $"p50 {Ms(all, 0.50):F2} ms, p99 {Ms(all, 0.99):F2} ms, p99.9 {Ms(all, 0.999):F2} ms, max {Ms(all, 1):F2} ms; {failed} not 200; "
+            + $"the {up.Length:N0} with a higher score: p50 {Ms(up, 0.50):F2} ms, p99 {Ms(up, 0.99):F2} ms");
     }
+
+    private static double Ms(long[] sorted, double q) =>
+        sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))] * 1000.0 / Stopwatch.Frequency;
 
     private static async Task AdminAsync(string admin, string sql)
     {

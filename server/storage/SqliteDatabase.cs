@@ -57,13 +57,15 @@ public sealed class SqliteDatabase : Database
         return c;
     }
 
-    public override async ValueTask<WriteTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct)
+    public override ValueTask<WriteTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct)
     {
-        // SQLite has one writer; writers of this process queue here instead of spinning on the busy file lock.
-        await writers.WaitAsync(ct).ConfigureAwait(false);
+        // SQLite has one writer; writers of this process queue here instead of spinning on the busy file lock. The
+        // wait blocks: every SQLite call runs synchronously anyway, and an awaited hand-over would sit in the busy
+        // thread pool's queue while the lock stood idle.
+        writers.Wait(ct);
         try
         {
-            return new WriteTransaction(((SqliteConnection)connection).BeginTransaction(deferred: false), writers);
+            return ValueTask.FromResult(new WriteTransaction(((SqliteConnection)connection).BeginTransaction(deferred: false), writers));
         }
         catch
         {
