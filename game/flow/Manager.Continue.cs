@@ -67,6 +67,15 @@ public sealed partial class Manager
         }
     }
 
+    /// <summary>The continue's reward: a random 5 × 5 block that never reaches the last row or column is cleared.</summary>
+    public void SaveMeEat()
+    {
+        int n = Data.MATRIX_N;
+        int xRandom = Runtime.Current.random.Range(0, n - Cells.SaveMeBlock);
+        int yRandom = Runtime.Current.random.Range(0, n - Cells.SaveMeBlock);
+        Cells.instance?.EatCellsSaveMe(xRandom, yRandom);
+    }
+
     /// <summary>True when the piece fits somewhere; tints it. Rows are scanned bottom up, each row left to right.</summary>
     public bool CheckAbilitiBlock(Block block)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessaplex.Engine;
 using Tessaplex.Game.Board;
 using Tessaplex.Game.Presentation;
+using Tessaplex.Game.Services;
 
 namespace Tessaplex.Game.Flow;
 
@@ -55,6 +56,7 @@ public sealed partial class Manager : Component
         score = 0;
         isSaveMe = false;
         isHighScore = false;
+        AdsController.instance?.ShowBanner();
         EffectIn();
         Tween.DelayedCall((Data.MATRIX_N - 1) * 0.1f + 1.5f, LoadScene, target: transform);
     }
@@ -288,8 +290,15 @@ public sealed partial class Manager : Component
             return;
         }
 
-        // The interstitial itself comes with the advertising controller.
-        Data.isShowInterstitial = true;
+        if (Data.isShowInterstitial)
+        {
+            AdsController.instance?.ShowInterstitial();
+        }
+        else
+        {
+            Data.isShowInterstitial = true;
+        }
+
         SoundManager.PlaySound("btn");
         button.TweenScale(1.1f, 0.2f).SetLoops(2, LoopType.Yoyo);
         GamePlayUI.instance?.SettingClick();

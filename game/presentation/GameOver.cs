@@ -1,4 +1,6 @@
 using Tessaplex.Engine;
+using Tessaplex.Game.Flow;
+using Tessaplex.Game.Services;
 
 namespace Tessaplex.Game.Presentation;
 
@@ -35,6 +37,15 @@ public sealed class GameOver : Component
     {
         if (isActive)
         {
+            if (Data.isShowInterstitial)
+            {
+                AdsController.instance?.ShowInterstitial();
+            }
+            else
+            {
+                Data.isShowInterstitial = true;
+            }
+
             Log.Info(isHigh ? "game over (new best): the game-over popup opens here" : "game over: the game-over popup opens here");
         }
     }

@@ -24,4 +24,7 @@ public sealed class SaveMe : Component
         Manager.instance?.SetTxtEnd(true, true);
         Manager.instance?.GameOverFunction();
     }
+
+    /// <summary>Closes the offer once its reward has been paid.</summary>
+    public void Hide() => Data.idPopup = 0;
 }
