@@ -12,6 +12,9 @@ public abstract class HouseAdOverlay : Component
     /// <summary>The panel art's size in canvas units (3 : 4).</summary>
     public static readonly Vector2 PanelSize = new(600f, 800f);
 
+    /// <summary>Frame times add up a hair short of whole seconds: a countdown shows 3, not 4, after two of five.</summary>
+    protected const float SecondSlack = 0.001f;
+
     private bool isClosing;
 
     /// <summary>Runs once, on the game thread, when the player has closed the ad.</summary>

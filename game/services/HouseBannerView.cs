@@ -18,6 +18,7 @@ public sealed class HouseBannerView : Component
     private RectTransform strip = null!;
     private RectTransform picture = null!;
     private Image pictureImage = null!;
+    private RectTransform badgeTab = null!;
     private UIText badge = null!;
     private bool holdsInset;
 
@@ -45,14 +46,18 @@ public sealed class HouseBannerView : Component
         view.picture = pictureObject.AddComponent<RectTransform>();
         view.pictureImage = pictureObject.AddComponent<Image>();
 
+        // The "Ad" mark sits on a gold tab in the top-right corner, clear of the art's icon and text.
         var badgeObject = new GameObject("Badge", stripObject.transform);
-        RectTransform badgeRect = badgeObject.AddComponent<RectTransform>();
-        badgeRect.anchorMin = badgeRect.anchorMax = new Vector2(0f, 1f);
-        badgeRect.pivot = new Vector2(0f, 1f);
-        view.badge = badgeObject.AddComponent<UIText>();
+        view.badgeTab = badgeObject.AddComponent<RectTransform>();
+        view.badgeTab.anchorMin = view.badgeTab.anchorMax = Vector2.One;
+        view.badgeTab.pivot = Vector2.One;
+        badgeObject.AddComponent<Image>().color = Color.FromHex("#FFC24A");
+        var badgeText = new GameObject("Text", badgeObject.transform);
+        badgeText.AddComponent<RectTransform>().Stretch();
+        view.badge = badgeText.AddComponent<UIText>();
         view.badge.text = "Ad";
-        view.badge.alignment = TextAlign.Left;
-        view.badge.color = Color.white.WithAlpha(0.8f);
+        view.badge.alignment = TextAlign.Center;
+        view.badge.color = Color.FromHex("#1A1040");
         stripObject.SetActive(false);
         return view;
     }
@@ -99,8 +104,8 @@ public sealed class HouseBannerView : Component
         pictureImage.sprite = creative;
         float width = MathF.Min(Canvas.size.X, height * CreativeAspect);
         picture.Place(new Vector2(0.5f, 0.5f), new Vector2(width, width / CreativeAspect), Vector2.Zero);
-        badge.fontSize = height * 0.2f;
-        badge.rectTransform.sizeDelta = new Vector2(height, height * 0.3f);
-        badge.rectTransform.anchoredPosition = new Vector2(height * 0.08f, -height * 0.04f);
+        badgeTab.sizeDelta = new Vector2(height * 0.36f, height * 0.24f);
+        badgeTab.anchoredPosition = Vector2.Zero;
+        badge.fontSize = height * 0.18f;
     }
 }

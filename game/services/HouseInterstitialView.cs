@@ -30,6 +30,6 @@ public sealed class HouseInterstitialView : HouseAdOverlay
         bool ready = closeIn <= 0f;
         closeButton.interactable = ready;
         closeImage.color = ready ? Color.white : Color.white.WithAlpha(0.35f);
-        wait.text = ready ? "" : MathF.Ceiling(closeIn).ToString("0", System.Globalization.CultureInfo.InvariantCulture);
+        wait.text = ready ? "" : MathF.Ceiling(closeIn - SecondSlack).ToString("0", System.Globalization.CultureInfo.InvariantCulture);
     }
 }

@@ -66,7 +66,7 @@ public sealed class HouseRewardedView : HouseAdOverlay
             earned?.Invoke();
         }
 
-        count.text = isEarned ? "" : MathF.Ceiling(remaining).ToString("0", CultureInfo.InvariantCulture);
+        count.text = isEarned ? "" : MathF.Ceiling(remaining - SecondSlack).ToString("0", CultureInfo.InvariantCulture);
         caption.text = isEarned ? "Reward earned!" : "Reward in " + count.text + " s";
         hint.text = isEarned ? "Close to go on" : "Closing now gives up the reward";
         bar.fillAmount = duration <= 0f ? 1f : Mathf.Clamp01(seconds / duration);
