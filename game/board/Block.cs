@@ -152,6 +152,8 @@ public sealed class Block : Component
 
     public void Down(Vector2 touch)
     {
+        // A slide into the tray or a flight home would keep writing the position under the finger.
+        transform.KillTweens();
         isEffectMove = false;
         if (Data.isPauseGame)
         {
@@ -226,6 +228,9 @@ public sealed class Block : Component
         if (Data.countHelp <= 3)
         {
             Data.countHelp++;
+
+            // Out of the tray at once: a save during the pause before the next board would keep it as a free piece.
+            manager.RemoveBlock(this);
             Tween.DelayedCall(1f, () => manager.CheckAndCreateBlocks(this, 3), target: manager.transform);
             if (Data.countHelp == 4)
             {
@@ -304,6 +309,15 @@ public sealed class Block : Component
     {
         SetTransform(HomePosition, HomeScale);
         PoolsCellShadown.instance?.PoolObjectChild();
+
+        // The line preview goes with the shadows, or the next preview would count these cells as about to be full.
+        if (isMatrixWorld)
+        {
+            Cells.instance?.ResetAbilitySpriteCells(matrixWorld);
+        }
+
+        PoolCrack.instance?.PoolObject(false);
+        bPointFirstCurent = new BPoint(int.MinValue, int.MinValue);
     }
 
     private void GoBack()

@@ -57,8 +57,10 @@ public sealed partial class Manager
             return;
         }
 
-        // A scoreless game never ends here: it gets three more pieces. They slide in at once, or after a drop
-        // (where nothing else would bring them in) they would wait off screen and the game could not go on.
+        // A scoreless game never ends here: it gets three more pieces. They take the place of the ones that fit
+        // nowhere, so every slot holds one piece (a saved tray with a slot twice would not reopen). They slide in at
+        // once, or after a drop (where nothing else would bring them in) they would wait off screen.
+        ResetBlock();
         SpawBlock(3);
         BlocksIn();
         foreach (Block block in blocks)

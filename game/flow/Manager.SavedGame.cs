@@ -83,6 +83,12 @@ public sealed partial class Manager
             return "a negative score or counter";
         }
 
+        // Numbers at the top of their range could not be played on: the next drop would overflow them.
+        if (record.score > int.MaxValue - MostPointsPerDrop || record.countStep == int.MaxValue || !float.IsFinite(record.countTimeLeft))
+        {
+            return "score " + record.score + ", step " + record.countStep + " or time " + record.countTimeLeft + " cannot be played on";
+        }
+
         if (Data.idTypeGame == 9 && record.countTimeLeft <= 0f)
         {
             return "no time left on the countdown";

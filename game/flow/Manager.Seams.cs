@@ -58,6 +58,15 @@ public sealed partial class Manager
     {
     }
 
+    // Fills in with the rockets: the last flier to land clears the flag and runs the continue check. No flier is
+    // launched yet, so the rockets of a cleared line have landed at once; left set, the flag would stop the check
+    // for the rest of the mode.
+    private void LandRockets()
+    {
+        Data.isHaveRocketFly = false;
+        CheckAbilitiContinue();
+    }
+
     // Fills in with the timed mode: a time bonus may land on an occupied cell.
     public void CreateAddTime()
     {

@@ -14,6 +14,9 @@ public sealed partial class Manager : Component
     public const int JewelColours = 6;
     public const float NewGameSeconds = 120f;
 
+    // The most one drop can add: the nine cells of the largest piece and the points of five lines or more.
+    public const int MostPointsPerDrop = 9 + 1440;
+
     public static Manager? instance;
 
     public Camera cameraMain = null!;
@@ -121,7 +124,9 @@ public sealed partial class Manager : Component
             var o = new Vector2(o3.X, o3.Y);
             Vector2 direction = w - o;
             RaycastHit2D hit = Physics2D.Raycast(o, direction, direction.Length(), layerMask);
-            if (hit)
+
+            // The ray crosses the tray on its way to a point below it: only the box under the finger counts.
+            if (hit && hit.collider!.OverlapPoint(w))
             {
                 GameObject target = hit.collider!.gameObject;
                 if (target.tag.Contains("ButtonSetting", StringComparison.Ordinal))
@@ -145,6 +150,14 @@ public sealed partial class Manager : Component
         if (phase == TouchPhase.Moved)
         {
             blockTouched.Drag(w);
+
+            // The pause has sent the piece home: its drag is over, so a later release drops nothing.
+            if (Data.isPauseGame)
+            {
+                blockTouched = null;
+                isBlockTouched = false;
+                return;
+            }
         }
 
         if (phase is TouchPhase.Ended or TouchPhase.Canceled)
@@ -196,7 +209,11 @@ public sealed partial class Manager : Component
             BlocksIn();
         }
 
-        if (!Data.isHaveRocketFly)
+        if (Data.isHaveRocketFly)
+        {
+            LandRockets();
+        }
+        else
         {
             CheckAbilitiContinue();
         }
@@ -225,7 +242,8 @@ public sealed partial class Manager : Component
     /// <summary>Adds to the score and raises the best when it is passed.</summary>
     public void SetScore(int score)
     {
-        this.score += score;
+        // Saturates: a score at the top of the range stays there rather than wrapping negative.
+        this.score = (int)Math.Clamp((long)this.score + score, 0L, int.MaxValue);
         GamePlayUI.instance?.SetScore(this.score);
         if (this.score > bestScore)
         {
@@ -252,6 +270,11 @@ public sealed partial class Manager : Component
     /// <summary>Starts play: the saved game or a new tray, or the next tutorial board.</summary>
     public void LoadScene()
     {
+        // Play is open before the board is loaded: a loaded game with no move left ends inside the load, and its
+        // ending's pause and popup must stand.
+        Data.isPauseGame = false;
+        Data.isPlayEffect = false;
+        Data.idPopup = 0;
         if (Data.countHelp > 3)
         {
             LoadGameData();
@@ -263,10 +286,7 @@ public sealed partial class Manager : Component
         }
 
         isPlayStarted = true;
-        Data.isPauseGame = false;
-        Data.isPlayEffect = false;
-        Data.idPopup = 0;
-        if ((Data.idTypeGame == 9 && !Data.isTipTime) || (Data.idTypeGame == 11 && !Data.isTipBoomb))
+        if (!Data.isGameOver && ((Data.idTypeGame == 9 && !Data.isTipTime) || (Data.idTypeGame == 11 && !Data.isTipBoomb)))
         {
             TipController.instance?.SetActive(true);
         }

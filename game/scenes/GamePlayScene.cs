@@ -31,8 +31,7 @@ public static class GamePlayScene
     public static void Build()
     {
         Resources res = Runtime.Current.resources;
-        AudioSetup.Create();
-        AudioSetup.StartBackgroundMusic();
+        AudioSetup.StartBackgroundMusic(AudioSetup.Create());
 
         var cameraObject = new GameObject("Main Camera");
         cameraObject.transform.position = new Vector3(0f, CameraY, -10f);
