@@ -66,18 +66,6 @@ public sealed class HouseAdService : IAdService
         }
     }
 
-    /// <summary>Whether a load or an event is under way on a worker thread.</summary>
-    public bool busy
-    {
-        get
-        {
-            lock (gate)
-            {
-                return pending > 0;
-            }
-        }
-    }
-
     /// <summary>Fetches a creative for <paramref name="format"/> on a worker thread; <paramref name="done"/> runs there.</summary>
     internal void Fetch(HouseAdFormat format, Action<HouseAdCreative?, string?> done)
     {

@@ -1,3 +1,5 @@
+using Tessaplex.Engine;
+
 namespace Tessaplex.Game.Services;
 
 /// <summary>A house interstitial: shown once, closed by the player, then spent.</summary>
@@ -25,6 +27,7 @@ public sealed class HouseInterstitialAd : HouseAd, IInterstitialAd
             return;
         }
 
+        Log.Info("house ads: " + unitId + " shows " + (creative?.id ?? "nothing"));
         view = HouseInterstitialView.Open(service, creative, service.options.interstitialCloseDelay);
         view.closed = () =>
         {

@@ -1,3 +1,5 @@
+using Tessaplex.Engine;
+
 namespace Tessaplex.Game.Services;
 
 /// <summary>A house rewarded ad: the reward comes when its countdown ends, the close when the player closes it.</summary>
@@ -31,6 +33,7 @@ public sealed class HouseRewardedAd : HouseAd, IRewardedAd
             return;
         }
 
+        Log.Info("house ads: " + unitId + " shows " + (creative?.id ?? "nothing"));
         view = HouseRewardedView.Open(service, creative, service.options.rewardedSeconds);
         view.earned = () => RaiseElsewhere(() => earnedReward?.Invoke(Reward));
         view.closed = () =>
