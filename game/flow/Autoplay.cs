@@ -37,7 +37,8 @@ public sealed class Autoplay : Component
         }
 
         wait += Runtime.Current.time.deltaTime;
-        if (wait < secondsPerMove || Data.isPauseGame || Data.isGameOver || manager.isBlockTouched)
+        // An open popup (a tip, the settings) waits for the person watching.
+        if (wait < secondsPerMove || Data.isPauseGame || Data.isGameOver || Data.idPopup != 0 || manager.isBlockTouched)
         {
             return;
         }

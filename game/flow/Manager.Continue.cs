@@ -136,6 +136,7 @@ public sealed partial class Manager
     /// <summary>Ends the game: best stored, saved game dropped, the board emptied, then the game-over popup.</summary>
     public void GameOverFunction()
     {
+        PauseCountdown(true);
         SoundManager.PlaySound("over");
         Data.isPauseGame = true;
         Data.isGameOver = true;

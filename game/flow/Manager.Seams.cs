@@ -1,3 +1,4 @@
+using Tessaplex.Engine;
 using Tessaplex.Game.Board;
 
 namespace Tessaplex.Game.Flow;
@@ -10,6 +11,7 @@ public sealed partial class Manager
     private readonly Dictionary<(int i, int j), int> bombCounts = new();
     private readonly Dictionary<(int i, int j), int> addTimes = new();
     private float countTimeLeft;
+    private bool isCountdownPaused;
 
     /// <summary>Seconds left on the countdown of mode 9.</summary>
     public float CountTimeLeft => countTimeLeft;
@@ -79,6 +81,22 @@ public sealed partial class Manager
     public int AddTimeCount(int i, int j) =>
         Cells.instance!.cells[i, j].IsAddTime() && addTimes.TryGetValue((i, j), out int time) ? time : 0;
 
+    /// <summary>Whether the countdown of mode 9 stands (a popup is open, or the game is ending).</summary>
+    public bool IsCountdownPaused => isCountdownPaused;
+
     /// <summary>Starts the countdown of mode 9 at <paramref name="seconds"/>.</summary>
-    public void StartCountdown(float seconds) => countTimeLeft = seconds;
+    public void StartCountdown(float seconds)
+    {
+        countTimeLeft = seconds;
+        isCountdownPaused = false;
+    }
+
+    /// <summary>Stands or restarts the countdown of mode 9; every popup and the game-over sequence come through here.</summary>
+    public void PauseCountdown(bool isPause)
+    {
+        if (Data.idTypeGame == 9)
+        {
+            isCountdownPaused = isPause;
+        }
+    }
 }

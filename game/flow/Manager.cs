@@ -3,6 +3,7 @@ using Tessaplex.Engine;
 using Tessaplex.Game.Board;
 using Tessaplex.Game.Presentation;
 using Tessaplex.Game.Services;
+using Tessaplex.Game.Specials;
 
 namespace Tessaplex.Game.Flow;
 
@@ -54,6 +55,8 @@ public sealed partial class Manager : Component
 
     protected override void Start()
     {
+        // Nothing can be played, paused or restarted until LoadScene has dealt the tray.
+        Data.isPauseGame = true;
         boomLayer?.SetActive(Data.idTypeGame == 11);
         blocks = new List<Block>();
         score = 0;
@@ -96,6 +99,13 @@ public sealed partial class Manager : Component
         }
 
         injectedTouch = null;
+
+        // A touch that lands on an open popup (its dimming covers the screen) never reaches the board.
+        if (touch.phase == TouchPhase.Began && Runtime.Current.ui.IsPointerOverUI(touch.position))
+        {
+            return;
+        }
+
         Vector3 w = cameraMain.ScreenToWorldPoint(touch.position);
         HandleTouch(touch.phase, new Vector2(w.X, w.Y));
         if (input.authoringKeys)
@@ -294,12 +304,34 @@ public sealed partial class Manager : Component
         BlocksIn();
     }
 
+    // The back key goes to whatever popup is open; with none it opens the settings.
     private void BackKey()
     {
-        // Open popups take the back key once they exist; with none open it opens the settings.
-        if (Data.idPopup is < 1 or > 11)
+        switch (Data.idPopup)
         {
-            GamePlayUI.instance?.SettingClick();
+            case 1:
+                Setting.instance?.ResumeButton();
+                break;
+            case 2:
+                GameOver.instance?.ReSetButton();
+                break;
+            case 3 or 4 or 5:
+                // The leaderboard closes its layers here once it exists.
+                Log.Info("back key: leaderboard not built yet");
+                break;
+            case 7:
+                SaveMe.instance?.Hide();
+                SetTxtEnd(true, true);
+                GameOverFunction();
+                break;
+            case 11:
+                TipController.instance?.SetActive(false);
+                break;
+            case 6 or 8 or 9 or 10:
+                break;
+            default:
+                GamePlayUI.instance?.SettingClick();
+                break;
         }
     }
 
@@ -310,15 +342,7 @@ public sealed partial class Manager : Component
             return;
         }
 
-        if (Data.isShowInterstitial)
-        {
-            AdsController.instance?.ShowInterstitial();
-        }
-        else
-        {
-            Data.isShowInterstitial = true;
-        }
-
+        InterstitialGate();
         SoundManager.PlaySound("btn");
         button.TweenScale(1.1f, 0.2f).SetLoops(2, LoopType.Yoyo);
         GamePlayUI.instance?.SettingClick();

@@ -91,9 +91,8 @@ public static class GamePlayScene
         new GameObject("PoolsBomb").AddComponent<PoolsBomb>();
         new GameObject("PoolsRocket").AddComponent<PoolsRocket>();
         new GameObject("PoolAddTime").AddComponent<PoolAddTime>();
-        new GameObject("GameOver").AddComponent<GameOver>();
         new GameObject("SaveMe").AddComponent<SaveMe>();
-        new GameObject("TipController").AddComponent<TipController>();
+        GamePopups.Build();
 
         var managerObject = new GameObject("Manager");
         managerObject.transform.position = ManagerPosition;

@@ -8,12 +8,13 @@ namespace Tessaplex.Game.Scenes;
 /// <summary>The entry points the executable uses to reach the game.</summary>
 public static class GameSetup
 {
-    /// <summary>Points the preference store at the running engine's data directory and registers the game scene.</summary>
+    /// <summary>Points the preference store at the running engine's data directory and registers the menu and game scenes.</summary>
     public static void Register(SceneManager scenes)
     {
         Platform platform = Runtime.Current.platform;
         PlayerPrefs.Configure(platform.persistentDataPath, platform.deviceUniqueIdentifier);
         scenes.Register(GamePlayScene.Name, GamePlayScene.Build);
+        scenes.Register(MenuScene.Name, MenuScene.Build);
     }
 
     /// <summary>Creates the advertising controller over <paramref name="ads"/>; it lives for the whole process.</summary>

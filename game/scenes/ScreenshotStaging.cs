@@ -2,29 +2,65 @@ using System.Numerics;
 using Tessaplex.Engine;
 using Tessaplex.Game.Board;
 using Tessaplex.Game.Flow;
+using Tessaplex.Game.Presentation;
 
 namespace Tessaplex.Game.Scenes;
 
 /// <summary>Scripted positions for documentation screenshots (an authoring aid: the app accepts it only with --authoring).</summary>
 public static class ScreenshotStaging
 {
-    public static readonly string[] Names = ["preview"];
+    public static readonly string[] Names = ["preview", "settings", "gameover"];
 
     /// <summary>Stages <paramref name="name"/> once the game scene has opened and play has started.</summary>
     public static void Register(SceneManager scenes, string name)
     {
-        if (name != "preview")
+        Action stage = name switch
         {
-            throw new ArgumentException("no staging named '" + name + "'", nameof(name));
-        }
-
+            "preview" => Preview,
+            "settings" => Settings,
+            "gameover" => NewBestGameOver,
+            _ => throw new ArgumentException("no staging named '" + name + "'", nameof(name)),
+        };
         scenes.sceneLoaded += scene =>
         {
             if (scene == GamePlayScene.Name)
             {
-                Tween.DelayedCall(3.5f, Preview);
+                Tween.DelayedCall(3.5f, stage);
             }
         };
+    }
+
+    // A game under way, paused by the settings popup.
+    private static void Settings()
+    {
+        Cells cells = Cells.instance!;
+        int[] colours = { 0, 1, 2, 3, 5, 1, 0, 2 };
+        for (int j = 0; j < Data.MATRIX_N; j++)
+        {
+            if (j != 3)
+            {
+                cells.SetActiveCell(true, colours[j], Cell.Jewel, 0, j);
+            }
+
+            if (j is > 1 and < 6)
+            {
+                cells.SetActiveCell(true, colours[(j + 2) % 8], Cell.Jewel, 1, j);
+            }
+        }
+
+        Manager.instance!.SetScore(1288);
+        GamePlayUI.instance!.SettingClick();
+    }
+
+    // A game that passed the best ends; the popup opens about 3 s later.
+    private static void NewBestGameOver()
+    {
+        Manager manager = Manager.instance!;
+        Utilities.PlayerPrefs.SetInt(Data.KEY_BEST_SCORE, 2150);
+        manager.bestScore = 2150;
+        manager.SetScore(2736);
+        manager.SetTxtEnd(true, true);
+        manager.GameOverFunction();
     }
 
     // Row 3 short of two cells, and a purple L held by an unseen finger where its foot would fill them.

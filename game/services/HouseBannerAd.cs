@@ -20,6 +20,7 @@ public sealed class HouseBannerAd : HouseAd, IBannerAd
         if (view != null)
         {
             view.visible = true;
+            view.Layout();
         }
     }
 
@@ -28,6 +29,7 @@ public sealed class HouseBannerAd : HouseAd, IBannerAd
         if (view != null)
         {
             view.visible = false;
+            view.Layout();
         }
     }
 
@@ -47,6 +49,7 @@ public sealed class HouseBannerAd : HouseAd, IBannerAd
             if (view != null && !isDestroyed)
             {
                 view.creative = service.LoadSprite(loadedOne.bannerSprite);
+                view.Layout();
             }
         });
 }

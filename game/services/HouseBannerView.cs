@@ -81,7 +81,7 @@ public sealed class HouseBannerView : Component
         }
     }
 
-    /// <summary>Keeps the strip's pixels and fits the strip to the window; runs every frame, so a resize follows.</summary>
+    /// <summary>Keeps the strip's pixels and fits the strip to the window: at every change, and every frame, so a resize follows.</summary>
     public void Layout()
     {
         Runtime runtime = Runtime.Current;

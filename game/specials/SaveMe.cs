@@ -25,6 +25,6 @@ public sealed class SaveMe : Component
         Manager.instance?.GameOverFunction();
     }
 
-    /// <summary>Closes the offer once its reward has been paid.</summary>
+    // Fills in with the offer: the clock and the music come back and the popup closes.
     public void Hide() => Data.idPopup = 0;
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
+using Tessaplex.Game.Presentation;
 using Tessaplex.Game.Services;
+using Tessaplex.Game.Tests.Popups;
 
 namespace Tessaplex.Game.Tests.Ads;
 
@@ -101,7 +103,8 @@ public sealed class AdsControllerTests
         var overlay = ((HouseInterstitialAd)first).overlay!;
         Assert.NotNull(overlay);
         Assert.Same(overlay.gameObject, game.host.runtime.foreground);
-        Assert.Contains("info: settings popup: not built yet", Log.Lines);
+        Assert.Equal(1, Data.idPopup);
+        Assert.True(Game.Presentation.Setting.instance!.isOpen);
 
         // The game waits: the button's press pulse and the tray stand still, a touch on a piece does nothing.
         Transform button = Runtime.Current.Find("ButtonSetting")!.transform;
@@ -141,8 +144,7 @@ public sealed class AdsControllerTests
         game.WaitForAds();
         game.host.Seconds(0.5f);
 
-        Data.isPauseGame = false;
-        Data.isPlayEffect = false;
+        Resume(game);
         game.host.Tap(game.host.WorldToScreen(SettingsButton));
         Assert.NotNull(((HouseInterstitialAd)ads.interstitial!).overlay);
         CloseInterstitial(game);
@@ -153,12 +155,12 @@ public sealed class AdsControllerTests
         var slow = new HouseAdService(Instant with { loadTime = TimeSpan.FromMinutes(10) }, Game.Scenes.HouseAdCatalogue.All());
         ads.interstitial = slow.CreateInterstitial("slow");
         ads.interstitial.Load();
-        Data.isPauseGame = false;
-        Data.isPlayEffect = false;
+        Resume(game);
         Log.Clear();
         game.host.Tap(game.host.WorldToScreen(SettingsButton));
         Assert.Null(game.host.runtime.foreground);
-        Assert.Equal(["info: " + AdsController.InterstitialNotReady, "info: settings popup: not built yet"], Log.Lines);
+        Assert.Contains("info: " + AdsController.InterstitialNotReady, Log.Lines);
+        Assert.Equal(1, Data.idPopup);
     }
 
     [Fact]
@@ -174,6 +176,29 @@ public sealed class AdsControllerTests
         game.host.Seconds(3.2f);
         Assert.Equal(2, Data.idPopup);
         Assert.NotNull(((HouseInterstitialAd)ads.interstitial!).overlay);
+    }
+
+    [Fact]
+    public void HomeFromGameOverShowsAnInterstitialAndHidesTheBannerWhichStaysHiddenInTheMenu()
+    {
+        using var game = new GameHarness(8, ads: Instant);
+        game.EndGame(10);
+        CloseInterstitial(game);
+        game.WaitForAds();
+        Assert.True(ads.interstitial!.IsLoaded());
+
+        game.Click(GameOver.instance!, "HomeButton");
+        game.host.Seconds(0.6f);
+        Assert.NotNull(((HouseInterstitialAd)ads.interstitial!).overlay);
+        Assert.Equal(0, game.host.runtime.bottomInset);
+        CloseInterstitial(game);
+        Assert.Equal("Menu", game.host.runtime.scenes.activeScene);
+        Assert.False(((HouseBannerAd)ads.bannerView!).strip!.isShowing);
+
+        // A mode button starts a game, and the game shows the banner again.
+        game.host.Tap(PopupDriver.ScreenOf(Runtime.Current.Find("Mode10")!));
+        game.host.Seconds(0.2f);
+        Assert.Equal(HouseBannerView.StripHeight(720, 1280), game.host.runtime.bottomInset);
     }
 
     [Fact]
@@ -242,6 +267,12 @@ public sealed class AdsControllerTests
         var other = new RecordingAdService(GameHarness_HouseAds());
         Assert.Same(first, AdsController.Create(other));
         Assert.Empty(other.calls);
+    }
+
+    private static void Resume(GameHarness game)
+    {
+        Game.Presentation.Setting.instance!.ResumeButton();
+        game.host.Seconds(0.5f);
     }
 
     internal static void CloseInterstitial(GameHarness game)
