@@ -320,9 +320,7 @@ public sealed partial class Manager : Component
                 Log.Info("back key: leaderboard not built yet");
                 break;
             case 7:
-                SaveMe.instance?.Hide();
-                SetTxtEnd(true, true);
-                GameOverFunction();
+                SaveMe.instance?.ButtonNoThank();
                 break;
             case 11:
                 TipController.instance?.SetActive(false);

@@ -171,6 +171,8 @@ public sealed class AdsControllerTests
         game.SetTray(0, 5, 5);
         game.Drop(0, 0, 0);
         Assert.True(Data.isGameOver);
+        game.host.Seconds(0.5f);
+        game.Click(Game.Specials.SaveMe.instance!, "ButtonNoThank");
         Assert.Null(game.host.runtime.foreground);
 
         game.host.Seconds(3.2f);
