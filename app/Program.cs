@@ -24,8 +24,32 @@ internal static class Program
             return 0;
         }
 
+        if (parsed.screenshotPath != null && ScreenshotTarget.Problem(parsed.screenshotPath) is string shotProblem)
+        {
+            Console.Error.WriteLine("Tessaplex: cannot write the screenshot " + parsed.screenshotPath + ": " + shotProblem);
+            return 2;
+        }
+
         string dataDir = Path.GetFullPath(parsed.dataDirectory ?? RuntimeOptions.DefaultDataDirectory());
+        using DataDirectoryLock? held = DataDirectoryLock.TryTake(dataDir, out bool isHeldElsewhere, out string? dirProblem);
+        if (isHeldElsewhere)
+        {
+            Console.Error.WriteLine("Tessaplex: another Tessaplex is already running on " + dataDir + "; close it first");
+            return 3;
+        }
+
+        if (held == null)
+        {
+            Console.Error.WriteLine("Tessaplex: cannot use the data directory " + dataDir + ": " + dirProblem);
+            return 2;
+        }
+
         Log.OpenFile(dataDir);
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            Log.Exception("unhandled exception", e.ExceptionObject as Exception ?? new InvalidOperationException(e.ExceptionObject?.ToString()));
+            Log.CloseFile();
+        };
         string content = RuntimeOptions.DefaultContentDirectory();
         GameConfig.current = GameConfig.Load(content);
         Log.Info("data directory: " + dataDir);
@@ -63,6 +87,7 @@ internal static class Program
         }
 
         runtime.scenes.LoadScene(SplashScene.Name);
+        using QuitSignals signals = new(runtime);
         int code = host.Run(runtime);
         Log.Info("exit " + code.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Log.CloseFile();

@@ -9,9 +9,49 @@ internal sealed class DrawListPainter : IDisposable
 {
     private const int FontBaseSize = 96;
 
+    // Shows a sprite only where a mask picture, laid over a window rectangle, is opaque. The rectangle is given in
+    // framebuffer pixels from the bottom-left, as gl_FragCoord counts them: (left, top, width, height).
+    private const string MaskVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string MaskFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform sampler2D maskTexture;
+        uniform vec4 maskRect;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec2 uv = vec2((gl_FragCoord.x - maskRect.x) / maskRect.z, (maskRect.y - gl_FragCoord.y) / maskRect.w);
+            float inside = step(0.0, uv.x) * step(uv.x, 1.0) * step(0.0, uv.y) * step(uv.y, 1.0);
+            finalColor = vec4(c.rgb, c.a * inside * texture(maskTexture, clamp(uv, 0.0, 1.0)).a);
+        }
+        """;
+
     private readonly List<Texture2D> loaded = new();
     private readonly Font font;
     private readonly bool ownFont;
+    private readonly Shader maskShader;
+    private readonly bool hasMaskShader;
+    private readonly int maskTextureLoc;
+    private readonly int maskRectLoc;
 
     public DrawListPainter(string contentDirectory)
     {
@@ -35,6 +75,18 @@ internal sealed class DrawListPainter : IDisposable
             font = GetFontDefault();
             Log.Warning("font: no TTF found, using the built-in font");
         }
+
+        maskShader = LoadShaderFromMemory(MaskVertex, MaskFragment);
+        hasMaskShader = maskShader.Id != 0 && maskShader.Id != Rlgl.GetShaderIdDefault();
+        if (hasMaskShader)
+        {
+            maskTextureLoc = GetShaderLocation(maskShader, "maskTexture");
+            maskRectLoc = GetShaderLocation(maskShader, "maskRect");
+        }
+        else
+        {
+            Log.Warning("mask shader did not compile: shaped masks clip to their rectangles");
+        }
     }
 
     public void Paint(DrawList list)
@@ -56,18 +108,23 @@ internal sealed class DrawListPainter : IDisposable
                 int x = (int)MathF.Floor(item.clipMin.X);
                 int y = (int)MathF.Floor(item.clipMin.Y);
                 BeginScissorMode(x, y, (int)MathF.Ceiling(item.clipMax.X) - x, (int)MathF.Ceiling(item.clipMax.Y) - y);
-                DrawSprite(in item);
+                DrawMaybeShaped(in item);
                 EndScissorMode();
             }
             else
             {
-                DrawSprite(in item);
+                DrawMaybeShaped(in item);
             }
         }
     }
 
     public void Dispose()
     {
+        if (hasMaskShader)
+        {
+            UnloadShader(maskShader);
+        }
+
         foreach (Texture2D t in loaded)
         {
             UnloadTexture(t);
@@ -78,6 +135,29 @@ internal sealed class DrawListPainter : IDisposable
         {
             UnloadFont(font);
         }
+    }
+
+    // Each shaped draw is its own batch: the mask picture and rectangle are uniforms, read when the batch is drawn.
+    private void DrawMaybeShaped(in DrawItem item)
+    {
+        if (item.maskSprite == null || !hasMaskShader)
+        {
+            DrawSprite(in item);
+            return;
+        }
+
+        float sx = GetRenderWidth() / (float)Math.Max(1, GetScreenWidth());
+        float sy = GetRenderHeight() / (float)Math.Max(1, GetScreenHeight());
+        var rect = new Vector4(
+            item.maskMin.X * sx,
+            GetRenderHeight() - item.maskMin.Y * sy,
+            (item.maskMax.X - item.maskMin.X) * sx,
+            (item.maskMax.Y - item.maskMin.Y) * sy);
+        BeginShaderMode(maskShader);
+        SetShaderValueTexture(maskShader, maskTextureLoc, TextureOf(item.maskSprite));
+        SetShaderValue(maskShader, maskRectLoc, rect, ShaderUniformDataType.Vec4);
+        DrawSprite(in item);
+        EndShaderMode();
     }
 
     private void DrawSprite(in DrawItem item)

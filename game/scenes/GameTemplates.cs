@@ -28,6 +28,9 @@ public static class GameTemplates
         face.size = new Vector2(CellSize, CellSize);
         SpriteMask mask = root.AddComponent<SpriteMask>();
         mask.size = new Vector2(CellSize, CellSize);
+
+        // Shaped like a jewel (every colour has the same outline), so the light sweep stays off the gaps between them.
+        mask.sprite = Jewel(0);
         mask.enabled = false;
         Cell cell = root.AddComponent<Cell>();
         cell.sprFront = face;

@@ -18,10 +18,12 @@ internal sealed class GameHarness : IDisposable
     /// A game in <paramref name="mode"/>; with <paramref name="ads"/> the house-ad service runs behind the advertising
     /// controller, started and loaded before the game scene opens, as the splash gives it time to.
     /// </summary>
-    public GameHarness(int mode, int seed = 1, bool skipOpening = true, HouseAdOptions? ads = null)
+    /// <param name="plant">Writes files into the fresh data directory before the engine starts on it.</param>
+    public GameHarness(int mode, int seed = 1, bool skipOpening = true, Action<string>? plant = null, HouseAdOptions? ads = null)
     {
         directory = Path.Combine(Path.GetTempPath(), "tessaplex-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(directory);
+        plant?.Invoke(directory);
         host = new HeadlessHost(directory, seed);
         GameSetup.Register(host.runtime.scenes);
         if (ads != null)

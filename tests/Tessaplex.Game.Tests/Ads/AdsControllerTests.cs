@@ -81,8 +81,9 @@ public sealed class AdsControllerTests
         Assert.InRange(creative.center.Y - (MathF.Abs(creative.size.Y) / 2f), height - strip - 0.5f, height);
         Assert.InRange(creative.center.Y + (MathF.Abs(creative.size.Y) / 2f), height - strip, height + 0.5f);
 
-        // Every sprite and label of the game scene (pieces, board, buttons, labels) ends above the strip.
-        DrawItem[] world = items.Where(d => d.source is SpriteRenderer or TextLabel).ToArray();
+        // Every sprite and label of the game scene (pieces, board, buttons, labels) ends above the strip; only the
+        // backdrop, cut to the window, runs on under it.
+        DrawItem[] world = items.Where(d => d.source is SpriteRenderer or TextLabel && d.source.gameObject.name != "Background").ToArray();
         Assert.Contains(world, d => d.source!.gameObject.name == "ButtonSetting");
         Assert.True(world.Count(d => InPiece(d.source!.transform)) >= 3);
         foreach (DrawItem d in world)
