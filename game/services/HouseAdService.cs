@@ -66,9 +66,13 @@ public sealed class HouseAdService : IAdService
         }
     }
 
-    /// <summary>Fetches a creative for <paramref name="format"/> on a worker thread; <paramref name="done"/> runs there.</summary>
+    /// <summary>
+    /// Fetches a creative for <paramref name="format"/> on a worker thread; <paramref name="done"/> runs there. Which
+    /// promotion comes is settled here, in the order of the calls, so a run shows the same ones each time.
+    /// </summary>
     internal void Fetch(HouseAdFormat format, Action<HouseAdCreative?, string?> done)
     {
+        HouseAdCreative? next = creatives.Count == 0 ? null : creatives[rotation++ % creatives.Count];
         RunElsewhere(async () =>
         {
             await Wait(options.loadTime).ConfigureAwait(false);
@@ -78,21 +82,20 @@ public sealed class HouseAdService : IAdService
                 return;
             }
 
-            if (creatives.Count == 0)
+            if (next == null)
             {
                 done(null, "no creatives");
                 return;
             }
 
-            HouseAdCreative creative = creatives[(Interlocked.Increment(ref rotation) - 1) % creatives.Count];
-            string sprite = creative.Sprite(format);
+            string sprite = next.Sprite(format);
             if (!File.Exists(Path.Combine(contentRoot, "Sprites", sprite + ".png")))
             {
                 done(null, "creative missing: " + sprite);
                 return;
             }
 
-            done(creative, null);
+            done(next, null);
         });
     }
 
