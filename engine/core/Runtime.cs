@@ -315,6 +315,9 @@ public sealed class Runtime
         }
     }
 
+    /// <summary>Whether <paramref name="c"/> may run now: always, unless another tree holds the foreground.</summary>
+    internal bool Reaches(Component c) => Runs(c, foreground);
+
     // With a tree in the foreground, only its components run.
     private static bool Runs(Component c, GameObject? held)
     {

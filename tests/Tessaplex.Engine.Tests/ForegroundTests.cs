@@ -75,11 +75,19 @@ public sealed class ForegroundTests : EngineTest
         host.Tap(new Vector2(300f, 300f));
         Assert.Equal((0, 1, 0), (belowClicks, overlayClicks, touchesSeen));
 
+        // The keyboard cannot press a focused button beneath either.
+        runtime.ui.focusedButton = below.GetComponent<Button>();
+        host.PressKey(Key.Enter);
+        host.Frame();
+        Assert.Equal(0, belowClicks);
+
         runtime.ReleaseForeground(overlay);
         GameObject.Destroy(overlay);
         host.Frame();
         host.Tap(new Vector2(300f, 300f));
-        Assert.Equal(1, belowClicks);
+        host.PressKey(Key.Enter);
+        host.Frame();
+        Assert.Equal(2, belowClicks);
         Assert.True(touchesSeen > 0);
     }
 

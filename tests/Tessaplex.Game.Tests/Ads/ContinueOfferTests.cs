@@ -223,6 +223,22 @@ public sealed class ContinueOfferTests
     }
 
     [Fact]
+    public void WithBannersAndInterstitialsSwitchedOffInTheConfigTheContinueStillComes()
+    {
+        var config = new GameConfig { bannerFill = false, interstitialFill = false };
+        HouseAdOptions options = HouseAdOptions.FromConfig(config) with { initTime = TimeSpan.Zero, loadTime = TimeSpan.Zero };
+        using GameHarness game = Offered(options: options);
+        Assert.Equal(0, game.host.runtime.bottomInset);
+        Assert.False(ads.interstitial!.IsLoaded());
+
+        HouseRewardedView view = WatchAndWaitForTheEnd(game);
+        AdsControllerTests.TapUi(game, view.closeButton);
+        game.WaitForAds();
+        game.host.Seconds(2f);
+        Assert.False(Data.isGameOver);
+    }
+
+    [Fact]
     public void TheCountdownOfTheTimedModeStandsWhileTheOfferIsUp()
     {
         using GameHarness game = Offered(mode: 9);
