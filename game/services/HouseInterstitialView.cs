@@ -7,6 +7,7 @@ public sealed class HouseInterstitialView : HouseAdOverlay
 {
     private float closeDelay;
     private UIText wait = null!;
+    private int shownSeconds = -1;
 
     internal static HouseInterstitialView Open(HouseAdService service, HouseAdCreative? creative, float closeDelay)
     {
@@ -30,6 +31,11 @@ public sealed class HouseInterstitialView : HouseAdOverlay
         bool ready = closeIn <= 0f;
         closeButton.interactable = ready;
         closeImage.color = ready ? Color.white : Color.white.WithAlpha(0.35f);
-        wait.text = ready ? "" : MathF.Ceiling(closeIn - SecondSlack).ToString("0", System.Globalization.CultureInfo.InvariantCulture);
+        int whole = ready ? -2 : (int)MathF.Ceiling(closeIn - SecondSlack);
+        if (whole != shownSeconds)
+        {
+            shownSeconds = whole;
+            wait.text = ready ? "" : whole.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
     }
 }

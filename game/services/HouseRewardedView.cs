@@ -16,6 +16,7 @@ public sealed class HouseRewardedView : HouseAdOverlay
     private UIText caption = null!;
     private UIText hint = null!;
     private Image bar = null!;
+    private int shownSeconds = -1;
 
     /// <summary>Runs once, on the game thread, when the countdown has run out.</summary>
     internal Action? earned;
@@ -66,9 +67,17 @@ public sealed class HouseRewardedView : HouseAdOverlay
             earned?.Invoke();
         }
 
-        count.text = isEarned ? "" : MathF.Ceiling(remaining - SecondSlack).ToString("0", CultureInfo.InvariantCulture);
-        caption.text = isEarned ? "Reward earned!" : "Reward in " + count.text + " s";
-        hint.text = isEarned ? "Close to go on" : "Closing now gives up the reward";
+        // The texts change once a second, not every frame.
+        // Earned is its own state, apart from a countdown at 0.
+        int whole = isEarned ? -2 : (int)MathF.Ceiling(remaining - SecondSlack);
+        if (whole != shownSeconds)
+        {
+            shownSeconds = whole;
+            count.text = isEarned ? "" : whole.ToString(CultureInfo.InvariantCulture);
+            caption.text = isEarned ? "Reward earned!" : "Reward in " + count.text + " s";
+            hint.text = isEarned ? "Close to go on" : "Closing now gives up the reward";
+        }
+
         bar.fillAmount = duration <= 0f ? 1f : Mathf.Clamp01(seconds / duration);
 
         // The promotion breathes while it plays.
