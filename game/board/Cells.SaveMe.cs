@@ -2,14 +2,13 @@ using System.Numerics;
 using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Presentation;
+using Tessaplex.Rules;
 
 namespace Tessaplex.Game.Board;
 
 /// <summary>The continue's reward: a 5 × 5 block of the board shakes, then clears.</summary>
 public sealed partial class Cells
 {
-    public const int SaveMeBlock = 5;
-
     /// <summary>Occupied cells of the block whose shake has not ended yet.</summary>
     public int countCell;
 
@@ -17,9 +16,9 @@ public sealed partial class Cells
     public void EatCellsSaveMe(int xRandom, int yRandom)
     {
         countCell = 0;
-        for (int i = xRandom; i < xRandom + SaveMeBlock; i++)
+        for (int i = xRandom; i < xRandom + ContinueBlock.Size; i++)
         {
-            for (int j = yRandom; j < yRandom + SaveMeBlock; j++)
+            for (int j = yRandom; j < yRandom + ContinueBlock.Size; j++)
             {
                 if (!IsActiveCell(i, j))
                 {
@@ -52,9 +51,9 @@ public sealed partial class Cells
     private void ClearSaveMe(int xRandom, int yRandom)
     {
         SoundManager.PlaySound("erase");
-        for (int i = xRandom; i < xRandom + SaveMeBlock; i++)
+        for (int i = xRandom; i < xRandom + ContinueBlock.Size; i++)
         {
-            for (int j = yRandom; j < yRandom + SaveMeBlock; j++)
+            for (int j = yRandom; j < yRandom + ContinueBlock.Size; j++)
             {
                 EatCell(i, j, 0, cells[i, j].IdSprite);
             }
