@@ -8,8 +8,9 @@ namespace Tessaplex.Engine;
 /// → tweens and delayed calls → repeating scheduled calls → fixed-rate animations → end-of-frame destroys and scene load.
 /// Drawing (<see cref="BuildDrawList"/>) follows. Everything runs on one thread.
 /// While an object tree holds the foreground (<see cref="TakeForeground"/>), a frame is held: input goes to the UI as
-/// usual, but only that tree's components start and update; the clock stands still, and posted work, tweens, delayed
-/// and repeating calls and animations wait. Destroys and scene loads still happen at the end of the frame.
+/// usual, but only that tree's components start and update; the clock stands still, the sounds playing elsewhere pause,
+/// and posted work, tweens, delayed and repeating calls and animations wait. Destroys and scene loads still happen at
+/// the end of the frame.
 /// </summary>
 public sealed class Runtime
 {
@@ -20,6 +21,7 @@ public sealed class Runtime
     private readonly List<Component> pendingStart = new();
     private readonly List<Component> startNow = new();
     private readonly List<GameObject> destroyQueue = new();
+    private readonly List<AudioSource> heldSounds = new();
     private readonly System.Collections.Concurrent.ConcurrentQueue<Action> posted = new();
     private readonly Renderer renderer = new();
     private readonly DrawList drawList = new();
@@ -143,18 +145,32 @@ public sealed class Runtime
 
     /// <summary>
     /// Gives the frame to <paramref name="root"/> and its children until <see cref="ReleaseForeground"/> (or until
-    /// the root is destroyed). Touches under way are cancelled, so none carries over into the tree.
+    /// the root is destroyed). Touches under way are cancelled, so none carries over into the tree; sounds playing
+    /// outside it pause until then.
     /// </summary>
     public void TakeForeground(GameObject root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        if (foreground != null && foreground != root)
+        if (foreground == root)
+        {
+            return;
+        }
+
+        if (foreground != null)
         {
             throw new InvalidOperationException("the foreground is held by " + foreground.name);
         }
 
         foreground = root;
         input.Cancel();
+        foreach (Component c in components)
+        {
+            if (c is AudioSource source && source.isPlaying && !Runs(c, root))
+            {
+                source.Pause();
+                heldSounds.Add(source);
+            }
+        }
     }
 
     /// <summary>Gives the frame back to the game, from the next frame on; a root that does not hold it changes nothing.</summary>
@@ -162,9 +178,24 @@ public sealed class Runtime
     {
         if (foreground == root)
         {
-            foreground = null;
-            input.Cancel();
+            GiveBack();
         }
+    }
+
+    // The game takes the frame again: touches start afresh and the paused sounds play on.
+    private void GiveBack()
+    {
+        foreground = null;
+        input.Cancel();
+        foreach (AudioSource source in heldSounds)
+        {
+            if (!source.destroyed)
+            {
+                source.UnPause();
+            }
+        }
+
+        heldSounds.Clear();
     }
 
     /// <summary>
@@ -434,7 +465,7 @@ public sealed class Runtime
         obj.isDestroyed = true;
         if (obj == foreground)
         {
-            foreground = null;
+            GiveBack();
         }
 
         for (int i = obj.transform.childCount - 1; i >= 0; i--)

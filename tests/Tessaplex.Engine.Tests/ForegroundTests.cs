@@ -92,6 +92,31 @@ public sealed class ForegroundTests : EngineTest
     }
 
     [Fact]
+    public void SoundsPlayingBeneathPauseAndPlayOnWhileOnesAlreadyStoppedStayStopped()
+    {
+        var clip = new AudioClip("loop", "loop.wav", 2f);
+        AudioSource music = new GameObject("music").AddComponent<AudioSource>();
+        music.clip = clip;
+        music.loop = true;
+        music.Play();
+        AudioSource stopped = new GameObject("stopped").AddComponent<AudioSource>();
+        stopped.clip = clip;
+        var overlay = new GameObject("overlay");
+        AudioSource own = new GameObject("own", overlay.transform).AddComponent<AudioSource>();
+        own.clip = clip;
+        own.loop = true;
+        own.Play();
+
+        runtime.TakeForeground(overlay);
+        Assert.False(music.isPlaying);
+        Assert.True(own.isPlaying);
+
+        runtime.ReleaseForeground(overlay);
+        Assert.True(music.isPlaying);
+        Assert.False(stopped.isPlaying);
+    }
+
+    [Fact]
     public void ComponentsCreatedUnderTheForegroundStartAtOnceAndOthersWaitForTheRelease()
     {
         var overlay = new GameObject("overlay");

@@ -82,14 +82,15 @@ public sealed class ContinueOfferTests
 
         HouseRewardedView view = WatchAndWaitForTheEnd(game);
 
-        // Nothing moves beneath until the ad is closed; the offer is still up.
+        // Nothing moves or sounds beneath until the ad is closed; the offer is still up.
+        MusicManager music = MusicManager.instance!;
+        Assert.False(music.IsPlaying(music.audioSourceSave));
         Assert.Equal(62, GameHarness.OccupiedCells().Count);
         Assert.Equal(7, Data.idPopup);
         AdsControllerTests.TapUi(game, view.closeButton);
         game.WaitForAds();
 
         Assert.Equal(0, Data.idPopup);
-        MusicManager music = MusicManager.instance!;
         Assert.True(music.IsPlaying(music.audioSourceBG));
         Assert.False(music.IsPlaying(music.audioSourceSave));
         game.host.Seconds(2f);
