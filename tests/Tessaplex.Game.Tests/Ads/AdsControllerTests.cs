@@ -250,7 +250,7 @@ public sealed class AdsControllerTests
         // Initialised, then the three loads: every call into the service came from the game thread.
         Assert.Contains(recording.calls, c => c.name == "CreateRewarded");
         Assert.All(recording.calls, c => Assert.Equal(gameThread, c.thread));
-        Assert.Contains(recording.events, e => e.name is "initialized" or "interstitial.loaded");
+        Assert.Equal(["banner.loaded", "initialized", "interstitial.loaded", "rewarded.loaded"], recording.events.Select(e => e.name).Order(StringComparer.Ordinal));
         Assert.All(recording.events, e => Assert.NotEqual(gameThread, e.thread));
 
         controller.ShowInterstitial();
