@@ -25,6 +25,12 @@ public static class GameSetup
         scenes.Register(MenuScene.Name, MenuScene.Build);
     }
 
+    /// <summary>Creates the advertising controller over <paramref name="ads"/>; it lives for the whole process.</summary>
+    public static AdsController StartAds(IAdService ads) => AdsController.Create(ads);
+
+    /// <summary>The desktop ad service: house promotions, with the fill switches of the configuration.</summary>
+    public static HouseAdService HouseAds(HouseAdOptions options) => new(options, HouseAdCatalogue.All());
+
     /// <summary>What a mode button of the menu does: choose the mode, read the switches, open the game scene.</summary>
     public static void StartMode(int mode)
     {
