@@ -232,11 +232,9 @@ public sealed class Block : Component
             // Out of the tray at once: a save during the pause before the next board would keep it as a free piece.
             manager.RemoveBlock(this);
             Tween.DelayedCall(1f, () => manager.CheckAndCreateBlocks(this, 3), target: manager.transform);
-            if (Data.countHelp == 4)
+            if (Data.countHelp == Manager.HelpBoards)
             {
-                manager.SetGuilHand(false);
-                PlayerPrefs.SetInt(Data.KEY_HELP, 4);
-                PlayerPrefs.Flush();
+                manager.EndTutorial();
             }
         }
         else

@@ -3,7 +3,7 @@ using Tessaplex.Game.Board;
 
 namespace Tessaplex.Game.Flow;
 
-/// <summary>The tutorial and the special cells hook in here; each fills in with its own feature.</summary>
+/// <summary>The special cells hook in here; each fills in with its own feature.</summary>
 public sealed partial class Manager
 {
     // Until the bombs and the countdown exist, what a saved game says about them is held here,
@@ -15,23 +15,6 @@ public sealed partial class Manager
 
     /// <summary>Seconds left on the countdown of mode 9.</summary>
     public float CountTimeLeft => countTimeLeft;
-
-    /// <summary>Tutorial boards come later; until then the tutorial counts as done for this run and play starts normally.</summary>
-    public void ReadFile()
-    {
-        Data.countHelp = 4;
-        LoadGameData();
-    }
-
-    // Fills in with the tutorial: writes the board as a tutorial file (authoring key T).
-    public void SaveFile(string name)
-    {
-    }
-
-    // Fills in with the tutorial: shows or hides the guide hand.
-    public void SetGuilHand(bool isActive)
-    {
-    }
 
     // Fills in with the bombs: a bomb after the sixth drop without a clear.
     public void CreateBomb()

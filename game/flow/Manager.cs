@@ -205,9 +205,8 @@ public sealed partial class Manager : Component
     public void CheckAndCreateBlocks(Block block, int countSpaw = 1)
     {
         RemoveBlock(block);
-        if (Data.countHelp <= 3)
+        if (Data.countHelp <= 3 && ReadFile())
         {
-            ReadFile();
             SetGuilHand(true);
             BlocksIn();
         }
@@ -283,14 +282,13 @@ public sealed partial class Manager : Component
         Data.isPauseGame = false;
         Data.isPlayEffect = false;
         Data.idPopup = 0;
-        if (Data.countHelp > 3)
+        if (Data.countHelp <= 3 && ReadFile())
         {
-            LoadGameData();
+            SetGuilHand(true);
         }
         else
         {
-            ReadFile();
-            SetGuilHand(true);
+            LoadGameData();
         }
 
         isPlayStarted = true;

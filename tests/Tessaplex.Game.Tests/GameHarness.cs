@@ -13,14 +13,23 @@ internal sealed class GameHarness : IDisposable
 
     private readonly string directory;
 
+    private readonly bool newPlayer;
+
+    /// <summary>
+    /// A game of <paramref name="mode"/> started as --mode starts it. A returning player (the default) has done the
+    /// tutorial, so the store holds its counter at 4 (in memory until the game first writes the store); a new player
+    /// meets the tutorial.
+    /// </summary>
     /// <param name="plant">Writes files into the fresh data directory before the engine starts on it.</param>
-    public GameHarness(int mode, int seed = 1, bool skipOpening = true, Action<string>? plant = null)
+    public GameHarness(int mode, int seed = 1, bool skipOpening = true, Action<string>? plant = null, bool newPlayer = false)
     {
+        this.newPlayer = newPlayer;
         directory = Path.Combine(Path.GetTempPath(), "tessaplex-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(directory);
         plant?.Invoke(directory);
         host = new HeadlessHost(directory, seed);
         GameSetup.Register(host.runtime.scenes);
+        MarkTutorialDone();
         GameSetup.StartMode(mode);
         host.Frame();
         if (skipOpening)
@@ -59,11 +68,20 @@ internal sealed class GameHarness : IDisposable
     public void Reopen(int mode, bool skipOpening = true)
     {
         Utilities.PlayerPrefs.Configure(directory, host.runtime.platform.deviceUniqueIdentifier);
+        MarkTutorialDone();
         GameSetup.StartMode(mode);
         host.Frame();
         if (skipOpening)
         {
             host.Seconds(OpeningSeconds);
+        }
+    }
+
+    private void MarkTutorialDone()
+    {
+        if (!newPlayer && !Utilities.PlayerPrefs.HasKey(Data.KEY_HELP))
+        {
+            Utilities.PlayerPrefs.SetInt(Data.KEY_HELP, Manager.HelpBoards);
         }
     }
 
