@@ -42,7 +42,7 @@ public static class MenuScene
 
         // The character rises from below the bottom edge with an overshoot, and stands between the small buttons.
         menu.character = Edge("Character", canvas, 0f, new Vector2(220f, 238f), new Vector2(0f, -560f));
-        menu.character.pivot = new Vector2(0.5f, 0f);
+        menu.character.pivot = new Vector2(0.5f, -0.12f);
         menu.character.gameObject.AddComponent<Image>().sprite = Runtime.Current.resources.LoadSprite("character");
         menu.character.GetComponent<Image>()!.raycastTarget = false;
 

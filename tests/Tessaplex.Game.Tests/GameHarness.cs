@@ -21,13 +21,14 @@ internal sealed class GameHarness : IDisposable
     /// meets the tutorial.
     /// </summary>
     /// <param name="plant">Writes files into the fresh data directory before the engine starts on it.</param>
-    public GameHarness(int mode, int seed = 1, bool skipOpening = true, Action<string>? plant = null, bool newPlayer = false)
+    /// <param name="contentDirectory">Content to run on instead of the repository's.</param>
+    public GameHarness(int mode, int seed = 1, bool skipOpening = true, Action<string>? plant = null, bool newPlayer = false, string? contentDirectory = null)
     {
         this.newPlayer = newPlayer;
         directory = Path.Combine(Path.GetTempPath(), "tessaplex-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(directory);
         plant?.Invoke(directory);
-        host = new HeadlessHost(directory, seed);
+        host = new HeadlessHost(directory, seed, contentDirectory: contentDirectory);
         GameSetup.Register(host.runtime.scenes);
         MarkTutorialDone();
         GameSetup.StartMode(mode);
