@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessaplex.Engine;
 using Tessaplex.Game.Board;
+using Tessaplex.Rules;
 using Utilities;
 
 namespace Tessaplex.Game.Flow;
@@ -9,7 +10,6 @@ namespace Tessaplex.Game.Flow;
 public sealed partial class Manager
 {
     public const string HelpPath = "Help/help_start_";
-    public const int HelpBoards = 4;
     public const float HandRestScale = 1.2f;
     public const float HandPressScale = 1f;
 
@@ -68,9 +68,9 @@ public sealed partial class Manager
     /// <summary>The tutorial is over for good: the counter goes to 4 in memory and in the store, once.</summary>
     public void EndTutorial()
     {
-        Data.countHelp = HelpBoards;
+        Data.countHelp = Tutorial.Boards;
         SetGuilHand(false);
-        PlayerPrefs.SetInt(Data.KEY_HELP, HelpBoards);
+        PlayerPrefs.SetInt(Data.KEY_HELP, Tutorial.Boards);
         PlayerPrefs.Flush();
     }
 
@@ -86,7 +86,7 @@ public sealed partial class Manager
 
         guid_hand.KillTweens();
         int c = Data.countHelp;
-        if (!isActive || c < 0 || c >= HelpBoards)
+        if (!isActive || c < 0 || c >= Tutorial.Boards)
         {
             guid_hand.gameObject.SetActive(false);
             return;

@@ -39,6 +39,16 @@ internal sealed class GameHarness : IDisposable
         }
     }
 
+    /// <summary>A game past its opening whose mode tip (timed and bomb modes) was seen already, so no popup pauses play.</summary>
+    public static GameHarness WithTipsSeen(int mode, int seed = 1)
+    {
+        var game = new GameHarness(mode, seed, skipOpening: false);
+        Data.isTipTime = true;
+        Data.isTipBoomb = true;
+        game.host.Seconds(OpeningSeconds);
+        return game;
+    }
+
     public HeadlessHost host { get; }
 
     /// <summary>The data directory of this game: the store file and the engine settings live here.</summary>
@@ -82,7 +92,7 @@ internal sealed class GameHarness : IDisposable
     {
         if (!newPlayer && !Utilities.PlayerPrefs.HasKey(Data.KEY_HELP))
         {
-            Utilities.PlayerPrefs.SetInt(Data.KEY_HELP, Manager.HelpBoards);
+            Utilities.PlayerPrefs.SetInt(Data.KEY_HELP, Tutorial.Boards);
         }
     }
 

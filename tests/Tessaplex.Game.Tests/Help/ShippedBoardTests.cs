@@ -1,8 +1,8 @@
 using Tessaplex.Game.Board;
 using Tessaplex.Game.Flow;
-using Tessaplex.Game.Scenes;
+using Tessaplex.Rules;
 
-namespace Tessaplex.Game.Tests.Tutorial;
+namespace Tessaplex.Game.Tests.Help;
 
 public sealed class ShippedBoardTests
 {
@@ -29,15 +29,14 @@ public sealed class ShippedBoardTests
         Assert.InRange(piece.idTypeJewel, 0, Manager.JewelColours - 1);
         Assert.Equal(1, piece.idPosInBot);
 
-        // The shape's first cell is its anchor: every cell lands on a free cell of the board.
-        (int i, int j) = TutorialBoards.Targets[board];
-        (int row, int col)[] shape = PieceShapes.shapes[piece.id];
-        Assert.All(shape, s =>
+        // The rules' own fit test on the board the record lays out.
+        var model = new BoardModel(8);
+        foreach (GameData.CellData c in record.cells)
         {
-            (int ci, int cj) = (i + s.row - shape[0].row, j + s.col - shape[0].col);
-            Assert.InRange(ci, 0, 7);
-            Assert.InRange(cj, 0, 7);
-            Assert.DoesNotContain((ci, cj), taken);
-        });
+            model.Set(c.i, c.j, c.status, c.idSprite);
+        }
+
+        (int i, int j) = TutorialBoards.Targets[board];
+        Assert.True(Fit.Fits(model, PieceShapes.shapes[piece.id], i, j));
     }
 }

@@ -1,7 +1,7 @@
 using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
 
-namespace Tessaplex.Game.Tests.Tutorial;
+namespace Tessaplex.Game.Tests.Help;
 
 /// <summary>The shipped tutorial boards and what the tests need of them.</summary>
 internal static class TutorialBoards

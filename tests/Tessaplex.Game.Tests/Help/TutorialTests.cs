@@ -8,7 +8,7 @@ using Tessaplex.Game.Tests.Menu;
 using Tessaplex.Game.Tests.Popups;
 using Utilities;
 
-namespace Tessaplex.Game.Tests.Tutorial;
+namespace Tessaplex.Game.Tests.Help;
 
 [Collection("Game")]
 public sealed class TutorialTests
@@ -144,7 +144,7 @@ public sealed class TutorialTests
     public void The_hand_shows_a_drag_that_works_on_every_board()
     {
         using var game = new GameHarness(8, newPlayer: true);
-        for (int c = 0; c < Manager.HelpBoards; c++)
+        for (int c = 0; c < Tutorial.Boards; c++)
         {
             Vector3 from = Manager.HandStart[c] + Manager.HandFingertip;
             Vector3 to = Manager.HandEnd[c] + Manager.HandFingertip;
@@ -177,7 +177,7 @@ public sealed class TutorialTests
         string root = Path.Combine(Path.GetTempPath(), "tessaplex-content-" + Guid.NewGuid().ToString("N"));
         string content = TutorialBoards.ContentWith(root, help =>
         {
-            for (int c = 0; c < Manager.HelpBoards; c++)
+            for (int c = 0; c < Tutorial.Boards; c++)
             {
                 string file = Path.Combine(help, "help_start_" + c + ".json");
                 if (c != broken)
