@@ -135,8 +135,8 @@ public sealed class Menu : Component
         Setting.instance?.SetActive(true);
     }
 
-    // Wired when the leaderboard exists: DataServer.Request(2).
-    public void LeaderBoardClick() => Log.Info("leaderboard: not built yet");
+    /// <summary>Sends the best of the last mode played and shows the ranking.</summary>
+    public void LeaderBoardClick() => DataServer.instance?.Request(DataServer.ActionShow);
 
     // Wired when sharing exists: Share.ShareClick(false).
     public void ShareClick() => Log.Info("share: not built yet");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessaplex.Engine;
 using Tessaplex.Game.Presentation;
+using Tessaplex.Game.Services;
 using static Tessaplex.Game.Scenes.UiBuild;
 
 namespace Tessaplex.Game.Scenes;
@@ -22,6 +23,7 @@ public static class MenuScene
     public static void Build()
     {
         AudioSetup.Create();
+        DataServer.Create();
 
         var cameraObject = new GameObject("Main Camera");
         cameraObject.transform.localPosition = new Vector3(0f, 0f, -10f);
@@ -41,7 +43,7 @@ public static class MenuScene
         menu.title.transform.localScale = Vector3.Zero;
 
         // The character rises from below the bottom edge with an overshoot, and stands between the small buttons.
-        menu.character = Edge("Character", canvas, 0f, new Vector2(220f, 238f), new Vector2(0f, -560f));
+        menu.character = Edge("Character", canvas, 0f, new Vector2(200f, 216f), new Vector2(0f, -560f));
         menu.character.pivot = new Vector2(0.5f, -0.12f);
         menu.character.gameObject.AddComponent<Image>().sprite = Runtime.Current.resources.LoadSprite("character");
         menu.character.GetComponent<Image>()!.raycastTarget = false;
@@ -54,10 +56,10 @@ public static class MenuScene
         menu.bottom = Edge("Bottom", canvas, 0f, new Vector2(720f, 200f), new Vector2(0f, -260f));
         menu.bottom.pivot = new Vector2(0.5f, 0f);
         Transform row = menu.bottom.transform;
-        menu.buttonRank = Small("ButtonRank", row, "btn_rank", -270f, menu.LeaderBoardClick, "Ranking");
-        menu.buttonRate = Small("ButtonRate", row, "btn_rate", -150f, menu.RateClick, "Rate");
-        menu.buttonShare = Small("ButtonShare", row, "btn_share", 150f, menu.ShareClick, "Share");
-        menu.buttonSetting = Small("ButtonSetting", row, "btn_settings", 270f, menu.SettingClick, "Settings");
+        menu.buttonRank = Small("ButtonRank", row, "btn_rank", -280f, menu.LeaderBoardClick, "Ranking");
+        menu.buttonRate = Small("ButtonRate", row, "btn_rate", -160f, menu.RateClick, "Rate");
+        menu.buttonShare = Small("ButtonShare", row, "btn_share", 160f, menu.ShareClick, "Share");
+        menu.buttonSetting = Small("ButtonSetting", row, "btn_settings", 280f, menu.SettingClick, "Settings");
 
         menu.focusOrder =
         [
