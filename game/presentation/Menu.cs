@@ -100,6 +100,7 @@ public sealed class Menu : Component
         // A popup over the menu walks its own buttons; once it has let go, the focus comes back here.
         if (Data.idPopup != 0 && Setting.instance is { isOpen: true })
         {
+            focusRing?.gameObject.SetActive(false);
             return;
         }
 
