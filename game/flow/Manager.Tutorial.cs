@@ -65,11 +65,19 @@ public sealed partial class Manager
         return true;
     }
 
-    /// <summary>The tutorial is over for good: the counter goes to 4 in memory and in the store, once.</summary>
+    /// <summary>
+    /// The tutorial is over for good: the counter goes to 4 in memory and in the store, once. A timed game started
+    /// straight into the tutorial gets its clock now, as any new timed game does.
+    /// </summary>
     public void EndTutorial()
     {
         Data.countHelp = Tutorial.Boards;
         SetGuilHand(false);
+        if (Data.mode.HasClock)
+        {
+            StartCountdown(NewGameSeconds);
+        }
+
         PlayerPrefs.SetInt(Data.KEY_HELP, Tutorial.Boards);
         PlayerPrefs.Flush();
     }

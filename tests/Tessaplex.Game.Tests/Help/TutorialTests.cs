@@ -121,6 +121,17 @@ public sealed class TutorialTests
     }
 
     [Fact]
+    public void A_timed_game_started_straight_into_the_tutorial_gets_its_clock_when_the_tutorial_ends()
+    {
+        using var game = new GameHarness(9, newPlayer: true);
+        game.Click(TipController.instance!, "CloseButton");
+        game.host.Seconds(PopupDriver.PulseSeconds);
+        TutorialBoards.Play(game, 0, Rules.Tutorial.Boards);
+        Assert.Equal(4, Data.countHelp);
+        Assert.InRange(GameHarness.manager.CountTimeLeft, 110f, 120f);
+    }
+
+    [Fact]
     public void An_unfinished_tutorial_starts_again_from_board_0_and_the_menu_still_offers_only_8_by_8()
     {
         using var game = new GameHarness(8, newPlayer: true);
