@@ -20,7 +20,8 @@ public sealed class AppOptions
                                  without the menu
           --autoplay             let the game play itself
           --stage NAME           with --authoring: stage a scripted position for a
-                                 documentation screenshot (preview, settings, gameover)
+                                 documentation screenshot (preview, settings, gameover,
+                                 continue, rewarded)
         """;
 
     private static readonly int[] Modes = [8, 9, 10, 11];

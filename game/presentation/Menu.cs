@@ -72,7 +72,7 @@ public sealed class Menu : Component
 
         isEndEffect = false;
         EffectIn();
-        Manager.HideBanner();
+        AdsController.instance?.HideBanner();
         if (focusOrder.Count > 0)
         {
             Runtime.Current.ui.focusedButton = focusOrder[0];

@@ -1,6 +1,7 @@
 using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Presentation;
+using Tessaplex.Game.Services;
 using Tessaplex.Rules;
 using Utilities;
 
@@ -21,6 +22,12 @@ public static class GameSetup
         scenes.Register(GamePlayScene.Name, GamePlayScene.Build);
         scenes.Register(MenuScene.Name, MenuScene.Build);
     }
+
+    /// <summary>Creates the advertising controller over <paramref name="ads"/>; it lives for the whole process.</summary>
+    public static AdsController StartAds(IAdService ads) => AdsController.Create(ads);
+
+    /// <summary>The desktop ad service: house promotions, with the fill switches of the configuration.</summary>
+    public static HouseAdService HouseAds(HouseAdOptions options) => new(options, HouseAdCatalogue.All());
 
     /// <summary>
     /// A game of <paramref name="mode"/> straight away, without the menu (the --mode option): the switches are read

@@ -3,6 +3,7 @@ using Tessaplex.Engine;
 using Tessaplex.Game.Board;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Scenes;
+using Tessaplex.Game.Services;
 
 namespace Tessaplex.Game.Tests;
 
@@ -22,7 +23,8 @@ internal sealed class GameHarness : IDisposable
     /// </summary>
     /// <param name="plant">Writes files into the fresh data directory before the engine starts on it.</param>
     /// <param name="contentDirectory">Content to run on instead of the repository's.</param>
-    public GameHarness(int mode, int seed = 1, bool skipOpening = true, Action<string>? plant = null, bool newPlayer = false, string? contentDirectory = null)
+    /// <param name="ads">With it the house-ad service runs behind the advertising controller, started and loaded before the game scene opens, as the splash gives it time to.</param>
+    public GameHarness(int mode, int seed = 1, bool skipOpening = true, Action<string>? plant = null, bool newPlayer = false, string? contentDirectory = null, HouseAdOptions? ads = null)
     {
         this.newPlayer = newPlayer;
         directory = Path.Combine(Path.GetTempPath(), "tessaplex-game-" + Guid.NewGuid().ToString("N"));
@@ -31,6 +33,13 @@ internal sealed class GameHarness : IDisposable
         host = new HeadlessHost(directory, seed, contentDirectory: contentDirectory);
         GameSetup.Register(host.runtime.scenes);
         MarkTutorialDone();
+        if (ads != null)
+        {
+            this.ads = GameSetup.HouseAds(ads);
+            GameSetup.StartAds(this.ads);
+            WaitForAds();
+        }
+
         GameSetup.StartMode(mode);
         host.Frame();
         if (skipOpening)
@@ -50,6 +59,9 @@ internal sealed class GameHarness : IDisposable
     }
 
     public HeadlessHost host { get; }
+
+    /// <summary>The house-ad service, when the game has one.</summary>
+    public HouseAdService? ads { get; }
 
     /// <summary>The data directory of this game: the store file and the engine settings live here.</summary>
     public string dataDirectory => directory;
@@ -94,6 +106,26 @@ internal sealed class GameHarness : IDisposable
         {
             Utilities.PlayerPrefs.SetInt(Data.KEY_HELP, Tutorial.Boards);
         }
+    }
+
+    /// <summary>
+    /// Lets the ad service's worker threads finish and runs the frames that take their callbacks in, until nothing is
+    /// left; callbacks that wait for a full-window ad to close stay queued.
+    /// </summary>
+    public void WaitForAds()
+    {
+        for (int round = 0; round < 50; round++)
+        {
+            Assert.True(ads!.WaitIdle(TimeSpan.FromSeconds(10)), "the ad service stayed busy");
+            if (!host.runtime.hasPosted || host.runtime.foreground != null)
+            {
+                return;
+            }
+
+            host.Frame();
+        }
+
+        Assert.Fail("ad callbacks kept coming");
     }
 
     /// <summary>Sounds named <paramref name="name"/> played so far, with their volumes.</summary>

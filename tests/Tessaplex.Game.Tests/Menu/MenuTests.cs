@@ -196,6 +196,24 @@ public sealed class MenuTests
     }
 
     [Fact]
+    public void The_menu_hides_the_banner_each_time_it_opens()
+    {
+        using var game = new GameHarness(8, ads: Ads.AdsControllerTests.Instant);
+        Assert.True(game.host.runtime.bottomInset > 0);
+
+        // The settings' home leaves the banner up; the menu takes it down.
+        game.Back();
+        game.Click(Setting.instance!, "HomeButton");
+        game.host.Seconds(0.6f);
+        Assert.Equal(0, game.host.runtime.bottomInset);
+
+        game.StartFromMenu("Mode8");
+        Assert.True(game.host.runtime.bottomInset > 0);
+        game.OpenMenu();
+        Assert.Equal(0, game.host.runtime.bottomInset);
+    }
+
+    [Fact]
     public void Rate_opens_the_store_page_of_this_app()
     {
         using var game = new GameHarness(8);
