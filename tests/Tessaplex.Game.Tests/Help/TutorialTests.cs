@@ -178,6 +178,37 @@ public sealed class TutorialTests
         }
     }
 
+    [Fact]
+    public void The_authoring_writer_saves_the_board_as_a_tutorial_board_the_tutorial_reads_back()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "tessaplex-content-" + Guid.NewGuid().ToString("N"));
+        string content = TutorialBoards.ContentWith(root, _ => { });
+        try
+        {
+            using (var game = new GameHarness(9, contentDirectory: content))
+            {
+                GameHarness.SetBoard([(0, 0), (2, 5), (7, 7)], colour: 3);
+                game.SetTray(4, 13);
+                GameHarness.manager.SetScore(55);
+                GameHarness.manager.SaveFile("help_start_0");
+            }
+
+            GameData written = GameData.FromJson(File.ReadAllText(Path.Combine(content, "help_start_0.json")), out _)!;
+            Assert.Equal((55, 0f), (written.score, written.countTimeLeft));
+            File.Move(Path.Combine(content, "help_start_0.json"), Path.Combine(content, "Help", "help_start_0.json"));
+
+            using var tutorial = new GameHarness(8, newPlayer: true, contentDirectory: content);
+            Assert.Equal(0, Data.countHelp);
+            Assert.Equal([(0, 0), (2, 5), (7, 7)], GameHarness.OccupiedCells());
+            Assert.Equal([(4, 0), (13, 1)], GameHarness.manager.blocks.Select(b => (b.id, b.idPosInBot)));
+            Assert.Equal(55, GameHarness.manager.score);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(0, "missing")]
     [InlineData(0, "{ not json")]
