@@ -3,7 +3,6 @@ using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Presentation;
 using Tessaplex.Rules;
-using Utilities;
 
 namespace Tessaplex.Game.Board;
 
