@@ -1,9 +1,7 @@
 using System.Numerics;
 using Tessaplex.Engine;
-using Tessaplex.Game.Board;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Presentation;
-using Tessaplex.Game.Scenes;
 using Tessaplex.Game.Tests.Menu;
 using Tessaplex.Game.Tests.Popups;
 using Utilities;

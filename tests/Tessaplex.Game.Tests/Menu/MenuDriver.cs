@@ -1,5 +1,4 @@
 using Tessaplex.Engine;
-using Tessaplex.Game.Presentation;
 using Tessaplex.Game.Tests.Popups;
 
 namespace Tessaplex.Game.Tests.Menu;
