@@ -70,6 +70,9 @@ public static class MenuScene
 
         BuildSetting();
 
+        // After the menu, so a panel shown at start takes the keyboard focus from the mode buttons.
+        PromoPanels.Build();
+
         Transform curtainCanvas = NewCanvas("Curtain", CurtainOrder).transform;
         Image curtain = Stretch("BlackIn", curtainCanvas).gameObject.AddComponent<Image>();
         curtain.color = Color.black.WithAlpha(0f);

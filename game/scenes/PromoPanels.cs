@@ -13,7 +13,8 @@ namespace Tessaplex.Game.Scenes;
 public static class PromoPanels
 {
     public const string Clip = "promo_clip_";
-    public const int SortingOrder = 50;
+    // Over the menu, under its popups' curtain.
+    public const int SortingOrder = 15;
 
     public static readonly Vector2 PanelSize = new(600f, 800f);
 
@@ -30,12 +31,12 @@ public static class PromoPanels
         player.isLooping = true;
         VideoControl control = root.AddComponent<VideoControl>();
         control.videoPlayer = player;
-        (control.linkStorePanel, control.rawImage1) = Panel(root, "LinkStorePanel", "promo_panel_1", control, 0);
-        (control.linkStorePanel2, control.rawImage2) = Panel(root, "LinkStorePanel2", "promo_panel_2", control, 1);
+        (control.linkStorePanel, control.rawImage1) = Panel(root, "LinkStorePanel", "promo_panel_1", control, 0, control.focusOrder1, out control.focusRing1);
+        (control.linkStorePanel2, control.rawImage2) = Panel(root, "LinkStorePanel2", "promo_panel_2", control, 1, control.focusOrder2, out control.focusRing2);
         return control;
     }
 
-    private static (GameObject panel, Image video) Panel(GameObject root, string name, string art, VideoControl control, int number)
+    private static (GameObject panel, Image video) Panel(GameObject root, string name, string art, VideoControl control, int number, List<Button> focusOrder, out RectTransform focusRing)
     {
         Resources res = Runtime.Current.resources;
         var panel = new GameObject(name, root.transform);
@@ -60,6 +61,9 @@ public static class PromoPanels
         download.AddListener(() => control.DownLoadBtn(number));
         Button close = AddButton(body, "Close", "btn_close", new Vector2(1f, 1f), new Vector2(64f, 64f), new Vector2(-26f, -26f));
         close.AddListener(() => control.ClosePanel(number));
+        focusOrder.Add(download);
+        focusOrder.Add(close);
+        focusRing = UiBuild.FocusRing(body.transform);
 
         panel.SetActive(false);
         return (panel, video);

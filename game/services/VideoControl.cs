@@ -24,6 +24,17 @@ public sealed class VideoControl : Component
     public int checkshowlinkStore2;
     public int checkpanelLinkStore;
 
+    /// <summary>Each panel's buttons in keyboard order, and the ring drawn around the focused one.</summary>
+    public List<Button> focusOrder1 = new();
+    public List<Button> focusOrder2 = new();
+    public RectTransform? focusRing1;
+    public RectTransform? focusRing2;
+
+    public static VideoControl? instance;
+
+    /// <summary>A panel is up: the scene under it takes no keys.</summary>
+    public bool isShowing => (linkStorePanel?.activeSelf ?? false) || (linkStorePanel2?.activeSelf ?? false);
+
     public void ClosePanel(int numbergame)
     {
         if (numbergame is not (0 or 1))
@@ -59,6 +70,35 @@ public sealed class VideoControl : Component
     {
         Log.Info("2");
         return PlayInto(rawImage1);
+    }
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    // Tab and the arrows walk the shown panel's two buttons; Enter presses the focused one.
+    protected override void Update()
+    {
+        int step = FocusWalk.KeyStep(Runtime.Current.input);
+        if (step == 0)
+        {
+            return;
+        }
+
+        if (linkStorePanel?.activeSelf == true)
+        {
+            FocusWalk.Move(focusOrder1, focusRing1, step);
+        }
+        else if (linkStorePanel2?.activeSelf == true)
+        {
+            FocusWalk.Move(focusOrder2, focusRing2, step);
+        }
     }
 
     protected override void Start()
@@ -128,6 +168,13 @@ public sealed class VideoControl : Component
     {
         linkStorePanel?.SetActive(first);
         linkStorePanel2?.SetActive(second);
+        FocusWalk.Release(focusOrder1, focusRing1);
+        FocusWalk.Release(focusOrder2, focusRing2);
+        List<Button> order = first ? focusOrder1 : focusOrder2;
+        if ((first || second) && order.Count > 0)
+        {
+            Runtime.Current.ui.focusedButton = order[0];
+        }
     }
 
     private void HidePanels() => Show(first: false, second: false);
