@@ -3,6 +3,7 @@ using Tessaplex.Engine;
 using Tessaplex.Game.Board;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Presentation;
+using Tessaplex.Game.Services;
 using Tessaplex.Game.Specials;
 
 namespace Tessaplex.Game.Scenes;
@@ -33,6 +34,7 @@ public static class GamePlayScene
     {
         Resources res = Runtime.Current.resources;
         AudioSetup.StartBackgroundMusic(AudioSetup.Create());
+        DataServer.Create();
 
         var cameraObject = new GameObject("Main Camera");
         cameraObject.transform.position = new Vector3(0f, CameraY, -10f);
