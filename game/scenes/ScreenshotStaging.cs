@@ -9,7 +9,7 @@ namespace Tessaplex.Game.Scenes;
 /// <summary>Scripted positions for documentation screenshots (an authoring aid: the app accepts it only with --authoring).</summary>
 public static class ScreenshotStaging
 {
-    public static readonly string[] Names = ["preview", "settings", "gameover"];
+    public static readonly string[] Names = ["preview", "settings", "gameover", "rockets"];
 
     /// <summary>Stages <paramref name="name"/> once the game scene has opened and play has started.</summary>
     public static void Register(SceneManager scenes, string name)
@@ -19,6 +19,7 @@ public static class ScreenshotStaging
             "preview" => Preview,
             "settings" => Settings,
             "gameover" => NewBestGameOver,
+            "rockets" => Rockets,
             _ => throw new ArgumentException("no staging named '" + name + "'", nameof(name)),
         };
         scenes.sceneLoaded += scene =>
@@ -61,6 +62,63 @@ public static class ScreenshotStaging
         manager.SetScore(2736);
         manager.SetTxtEnd(true, true);
         manager.GameOverFunction();
+    }
+
+    // A drop completes row 2 and fires its rocket; the upward flier sets off the rocket at (6, 6), whose fliers then
+    // sweep row 6, while a third rocket waits at (4, 1). The drop comes 1.2 s into the staging, the first rocket fires
+    // 0.5 s later and the second about 0.3 s after that (near frame 420 of a run under Xvfb).
+    private static void Rockets()
+    {
+        Cells cells = Cells.instance!;
+        Manager manager = Manager.instance!;
+        int[] colours = { 0, 1, 2, 3, 5, 1, 0, 2, 4, 3 };
+        int n = Data.MATRIX_N;
+        for (int j = 0; j < n; j++)
+        {
+            if (j is not (1 or 2 or 3))
+            {
+                cells.SetActiveCell(true, colours[j], Cell.Jewel, 2, j);
+            }
+
+            if (j != 4)
+            {
+                cells.SetActiveCell(true, colours[(j + 3) % 8], Cell.Jewel, 0, j);
+            }
+
+            if (j is > 0 and < 7 && j != 3)
+            {
+                cells.SetActiveCell(true, colours[(j + 5) % 8], Cell.Jewel, 1, j);
+            }
+
+            if (j is 0 or 2 or 3 or 5 or 7)
+            {
+                cells.SetActiveCell(true, colours[(j + 1) % 8], Cell.Jewel, 6, j);
+            }
+        }
+
+        for (int i = 3; i < n; i++)
+        {
+            cells.SetActiveCell(true, colours[(i + 2) % 8], Cell.Jewel, i, 6);
+        }
+
+        cells.SetActiveCell(true, 4, Cell.Jewel, 4, 1);
+        cells.SetActiveCell(true, 2, Cell.Jewel, 4, 2);
+        cells.SetActiveCell(true, 5, Cell.Jewel, 5, 2);
+        cells.CreateRocket(2, 6);
+        cells.CreateRocket(6, 6);
+        cells.CreateRocket(4, 1);
+        manager.ResetBlock();
+        Block piece = manager.CreateBlock(3, 1, 1);
+        manager.blocks.Add(manager.CreateBlock(5, 0, 4));
+        manager.blocks.Add(piece);
+        manager.blocks.Add(manager.CreateBlock(9, 2, 5));
+        manager.BlocksIn();
+        Vector3 anchor = piece.trans[0].localPosition * Data.SCALE_MOVE;
+        Vector3 finger = Data.MatrixToPos(2, 1) - anchor - new Vector3(0f, Block.LiftAboveFinger, 0f);
+        var at = new Vector2(finger.X, finger.Y);
+        Tween.DelayedCall(0.7f, () => piece.Down(at));
+        Tween.DelayedCall(1f, () => piece.Drag(at));
+        Tween.DelayedCall(1.2f, piece.Up);
     }
 
     // Row 3 short of two cells, and a purple L held by an unseen finger where its foot would fill them.
