@@ -95,7 +95,6 @@ public static class GamePlayScene
         rockets.objectPrefab = GameTemplates.Rocket();
         rockets.rocketFlyPrefabs = GameTemplates.RocketFly();
         new GameObject("PoolAddTime").AddComponent<PoolAddTime>();
-        new GameObject("SaveMe").AddComponent<SaveMe>();
         GamePopups.Build();
 
         var managerObject = new GameObject("Manager");
