@@ -265,6 +265,37 @@ public sealed class RocketTests
         Assert.Single(game.Sounds("over"));
     }
 
+    // Both clear with delta 0: the rocket fires the moment its cell goes, and its fliers reach beyond the cleared cells.
+    [Theory]
+    [InlineData("continue")]
+    [InlineData("restart")]
+    public void The_continue_and_the_restart_fire_the_rockets_they_clear_at_once(string clear)
+    {
+        using var game = GameHarness.WithTipsSeen(8);
+        GameHarness.SetBoard([(0, 0), (2, 7), (7, 2), (6, 6)], colour: 3);
+        GameHarness.cells.SetActiveCell(true, 3, Cell.Jewel, 2, 2);
+        GameHarness.cells.CreateRocket(2, 2);
+        if (clear == "continue")
+        {
+            GameHarness.cells.EatCellsSaveMe(0, 0);
+            game.host.Seconds(1.5f);
+            Assert.Empty(game.Sounds("RocketsFlight"));
+            game.host.Seconds(0.35f);
+        }
+        else
+        {
+            GameHarness.manager.ResetButton();
+        }
+
+        Assert.Single(game.Sounds("RocketsFlight"));
+        Assert.Empty(pool.pooledObjects);
+        Assert.Equal(4, pool.rocketFlyObjects.Count);
+        game.host.Seconds(1.2f);
+        Assert.Empty(pool.rocketFlyObjects);
+        Assert.Equal(clear == "continue" ? [(6, 6)] : [], GameHarness.OccupiedCells());
+        Assert.Equal(3, GameHarness.manager.blocks.Count);
+    }
+
     private static void PreviewMove(GameHarness game, int i, int j)
     {
         Block held = GameHarness.manager.blockTouched!;
