@@ -4,6 +4,7 @@ using Tessaplex.Game.Board;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Presentation;
 using Tessaplex.Game.Specials;
+using Tessaplex.Rules;
 
 namespace Tessaplex.Game.Scenes;
 
@@ -102,7 +103,7 @@ public static class ScreenshotStaging
 
     // A drop completes row 2 and fires its rocket; the upward flier sets off the rocket at (6, 6), whose fliers then
     // sweep row 6, while a third rocket waits at (4, 1). The drop comes 1.2 s into the staging, the first rocket fires
-    // 0.5 s later and the second about 0.3 s after that (near frame 420 of a run under Xvfb).
+    // 0.5 s later and the second about 0.3 s after that; then the picture stands, so any later frame shows the flight.
     private static void Rockets()
     {
         Cells cells = Cells.instance!;
@@ -155,6 +156,24 @@ public static class ScreenshotStaging
         Tween.DelayedCall(0.7f, () => piece.Down(at));
         Tween.DelayedCall(1f, () => piece.Drag(at));
         Tween.DelayedCall(1.2f, piece.Up);
+        Tween.DelayedCall(1.3f, FreezeWhenChained);
+    }
+
+    // Eight fliers are out once the second rocket has fired; a moment later every tween stands, bursts and fliers alike.
+    private static void FreezeWhenChained()
+    {
+        if (PoolsRocket.instance is not PoolsRocket pool)
+        {
+            return;
+        }
+
+        if (pool.rocketFlyObjects.Count >= 2 * RocketFlight.Steps.Count)
+        {
+            Tween.DelayedCall(0.1f, () => Runtime.Current.tweens.PauseAll());
+            return;
+        }
+
+        Tween.DelayedCall(1f / 60f, FreezeWhenChained);
     }
 
     // Row 3 short of two cells, and a purple L held by an unseen finger where its foot would fill them.
