@@ -110,6 +110,23 @@ public static class ScreenshotStaging
         Manager manager = Manager.instance!;
         int[] colours = { 0, 1, 2, 3, 5, 1, 0, 2, 4, 3 };
         int n = Data.MATRIX_N;
+
+        // A new player's first game opens on a tutorial board: the picture is of a game, on a board of its own.
+        if (Tutorial.IsRunning(Data.countHelp))
+        {
+            manager.EndTutorial();
+        }
+
+        PoolsRocket.instance?.PoolObject();
+        cells.ResetUnique();
+        for (int i = 0; i < n; i++)
+        {
+            for (int j = 0; j < n; j++)
+            {
+                cells.SetActiveCell(false, 0, 0, i, j);
+            }
+        }
+
         for (int j = 0; j < n; j++)
         {
             if (j is not (1 or 2 or 3))
