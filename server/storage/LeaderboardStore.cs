@@ -13,7 +13,6 @@ public sealed class LeaderboardStore(Database db)
 {
     private static readonly string StandingSql = BuildStandingSql();
 
-
     public Database database => db;
 
     /// <summary>Records the submission (a lower score changes nothing but the name and avatar) and answers the standing.</summary>
@@ -136,6 +135,7 @@ public sealed class LeaderboardStore(Database db)
         var sql = new StringBuilder(
             "INSERT INTO players (game, device, name, avt, score, rank_key) VALUES (@g, @d, @n, @a, @s, @k) "
             + "ON CONFLICT (game, device) DO UPDATE SET name = excluded.name, avt = excluded.avt, score = excluded.score, rank_key = excluded.rank_key;\n");
+
         // Every bucket that moves, in one upsert; emptied buckets go, so the tree stays as small as the ranking.
         var moves = new List<(int level, long bucket, long delta)>();
         for (int level = 1; level <= RankKey.Levels; level++)
