@@ -39,6 +39,7 @@ public sealed class Runtime
         // One engine at a time: the previous one (a finished test, say) is torn down so its singletons let go.
         Current?.Shutdown();
         Current = this;
+        seed = options.seed;
         random = new Rng(options.seed);
         effectsRandom = new Rng(options.seed is int s ? s ^ 0x5EED : null);
         input = new Input { authoringKeys = options.authoringKeys };
@@ -55,6 +56,9 @@ public sealed class Runtime
     public Input input { get; }
 
     public Rng random { get; }
+
+    /// <summary>The seed the run was given (--seed), or null for a run that differs each time.</summary>
+    public int? seed { get; }
 
     /// <summary>Randomness of looks only (shakes), kept apart so effects never change what the game deals.</summary>
     public Rng effectsRandom { get; }

@@ -2,6 +2,7 @@ using Tessaplex.Engine;
 using Tessaplex.Game.Board;
 using Tessaplex.Game.Presentation;
 using Tessaplex.Game.Specials;
+using Tessaplex.Rules;
 using Utilities;
 
 namespace Tessaplex.Game.Flow;
@@ -72,55 +73,17 @@ public sealed partial class Manager
     /// <summary>True when the piece fits somewhere; tints it. Rows are scanned bottom up, each row left to right.</summary>
     public bool CheckAbilitiBlock(Block block)
     {
-        Cells cells = Cells.instance!;
-        int n = Data.MATRIX_N;
-        for (int i = 0; i < n; i++)
-        {
-            for (int j = 0; j < n; j++)
-            {
-                if (!cells.IsActiveCell(i, j) && block.CheckAbilitiInMatrixBlock(i, j))
-                {
-                    block.SetColors(true);
-                    return true;
-                }
-            }
-
-            block.SetColors(false);
-        }
-
-        return false;
+        bool fits = Placements.First(state.Board, block.matrixLocal, Data.countHelp, out _, out _);
+        block.SetColors(fits);
+        return fits;
     }
 
     /// <summary>Marks the placement of a piece that has exactly one.</summary>
     public void SetUnique(Block block)
     {
-        Cells cells = Cells.instance!;
-        int n = Data.MATRIX_N;
-        int found = 0;
-        int fi = 0;
-        int fj = 0;
-        for (int i = 0; i < n; i++)
+        if (Placements.Count(state.Board, block.matrixLocal, Data.countHelp, 2, out int i, out int j) == 1)
         {
-            for (int j = 0; j < n; j++)
-            {
-                if (cells.IsActiveCell(i, j) || !block.CheckAbilitiInMatrixBlock(i, j))
-                {
-                    continue;
-                }
-
-                if (++found > 1)
-                {
-                    return;
-                }
-
-                fi = i;
-                fj = j;
-            }
-        }
-
-        if (found == 1)
-        {
-            cells.SetUnique(block.GetMatrixWorld(fi, fj));
+            Cells.instance!.SetUnique(block.GetMatrixWorld(i, j));
         }
     }
 
@@ -172,7 +135,7 @@ public sealed partial class Manager
             return;
         }
 
-        int index = isNoMove || Data.idTypeGame is 8 or 10 ? 0 : Data.idTypeGame == 9 ? 1 : 2;
+        int index = isNoMove ? 0 : Data.mode.EndCaption;
         spriteEnd.Sprite = MyResources.instance?.endsName[index];
         spriteEnd.gameObject.SetActive(true);
         Tween.DelayedCall(0.5f, () => caption.TweenScale(2f, 0.2f).SetLoops(2, LoopType.Yoyo), target: caption);

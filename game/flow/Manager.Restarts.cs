@@ -33,7 +33,7 @@ public sealed partial class Manager
         bestScore = PlayerPrefs.GetInt(Data.KEY_BEST_SCORE, 0);
         GamePlayUI.instance?.ResetScore();
         EffectIn();
-        if (Data.idTypeGame == 9)
+        if (Data.mode.HasClock)
         {
             StartCountdown(NewGameSeconds);
         }
@@ -100,7 +100,7 @@ public sealed partial class Manager
         CheckAbilitiContinue();
         Cells cells = Cells.instance!;
         cells.ResetEffect();
-        if (Data.idTypeGame == 9)
+        if (Data.mode.HasClock)
         {
             StartCountdown(NewGameSeconds);
         }

@@ -3,6 +3,7 @@ using Tessaplex.Engine;
 using Tessaplex.Game.Board;
 using Tessaplex.Game.Presentation;
 using Tessaplex.Game.Specials;
+using Tessaplex.Rules;
 
 namespace Tessaplex.Game.Flow;
 
@@ -11,8 +12,8 @@ public sealed partial class Manager : Component
 {
     public const float BoardRestY = 1.2f;
     public const float TrayRestY = -4.04f;
-    public const int JewelColours = 6;
-    public const float NewGameSeconds = 120f;
+    public const int JewelColours = Dealing.JewelColours;
+    public const float NewGameSeconds = GameModes.NewGameSeconds;
 
     // The most one drop can add: the nine cells of the largest piece and the points of five lines or more.
     public const int MostPointsPerDrop = 9 + 1440;
@@ -21,12 +22,10 @@ public sealed partial class Manager : Component
 
     public Camera cameraMain = null!;
     public List<Block> blocks = new();
-    public int score;
     public int bestScore;
     public SpriteRenderer spriteEnd = null!;
     public bool isSaveMe;
     public bool isHighScore;
-    public int countStep;
     public SpriteRenderer blackOut = null!;
     public Template[] objectPrefabs = Array.Empty<Template>();
     public bool isBlockTouched;
@@ -37,6 +36,9 @@ public sealed partial class Manager : Component
     public GameObject? boomLayer;
 
     private Touch? injectedTouch;
+
+    // The rules' state of this scene's game: the score and the counters are kept there.
+    private GameState state = Data.state;
 
     // Set once the board and tray of this scene are dealt; saving needs both.
     private bool isPlayStarted;
@@ -50,13 +52,27 @@ public sealed partial class Manager : Component
         }
 
         instance = this;
+        state = Data.state;
+    }
+
+    public int score
+    {
+        get => state.Score;
+        set => state.Score = value;
+    }
+
+    /// <summary>Drops without a cleared line since the last bomb; saved with the game.</summary>
+    public int countStep
+    {
+        get => state.CountStep;
+        set => state.CountStep = value;
     }
 
     protected override void Start()
     {
         // Nothing can be played, paused or restarted until LoadScene has dealt the tray.
         Data.isPauseGame = true;
-        boomLayer?.SetActive(Data.idTypeGame == 11);
+        boomLayer?.SetActive(Data.mode.HasBombs);
         blocks = new List<Block>();
         score = 0;
         isSaveMe = false;
@@ -182,10 +198,8 @@ public sealed partial class Manager : Component
     {
         for (int k = 0; k < countMax; k++)
         {
-            int shapes = score < 3000 ? 12 : score < 5000 ? 13 : 14;
-            int id = Runtime.Current.random.Range(0, shapes);
-            int colour = Runtime.Current.random.Range(0, JewelColours);
-            blocks.Add(CreateBlock(id, k, colour));
+            TrayPiece piece = Dealing.Deal(Data.random, score, k);
+            blocks.Add(CreateBlock(piece.Id, piece.Slot, piece.Colour));
         }
     }
 
@@ -205,7 +219,7 @@ public sealed partial class Manager : Component
     public void CheckAndCreateBlocks(Block block, int countSpaw = 1)
     {
         RemoveBlock(block);
-        if (Data.countHelp <= 3)
+        if (Tutorial.IsRunning(Data.countHelp))
         {
             ReadFile();
             SetGuilHand(true);
@@ -251,7 +265,7 @@ public sealed partial class Manager : Component
     public void SetScore(int score)
     {
         // Saturates: a score at the top of the range stays there rather than wrapping negative.
-        this.score = (int)Math.Clamp((long)this.score + score, 0L, int.MaxValue);
+        state.AddScore(score);
         GamePlayUI.instance?.SetScore(this.score);
         if (this.score > bestScore)
         {
@@ -283,7 +297,7 @@ public sealed partial class Manager : Component
         Data.isPauseGame = false;
         Data.isPlayEffect = false;
         Data.idPopup = 0;
-        if (Data.countHelp > 3)
+        if (!Tutorial.IsRunning(Data.countHelp))
         {
             LoadGameData();
         }
@@ -294,7 +308,7 @@ public sealed partial class Manager : Component
         }
 
         isPlayStarted = true;
-        if (!Data.isGameOver && ((Data.idTypeGame == 9 && !Data.isTipTime) || (Data.idTypeGame == 11 && !Data.isTipBoomb)))
+        if (!Data.isGameOver && ((Data.mode.HasClock && !Data.isTipTime) || (Data.mode.HasBombs && !Data.isTipBoomb)))
         {
             TipController.instance?.SetActive(true);
         }

@@ -89,7 +89,7 @@ public sealed class GameOver : PopupBase
         {
             if (title != null)
             {
-                title.sprite = Data.idTypeGame switch
+                title.sprite = Data.mode.Id switch
                 {
                     11 => titleBomb,
                     10 => title1010,

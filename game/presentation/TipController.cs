@@ -32,12 +32,12 @@ public sealed class TipController : PopupBase
 
     protected override void Start()
     {
-        if (Data.idTypeGame == 9)
+        if (Data.mode.HasClock)
         {
             SetSprite(icon, timeIcon);
             SetSprite(txt, timeTxt);
         }
-        else if (Data.idTypeGame == 11)
+        else if (Data.mode.HasBombs)
         {
             SetSprite(icon, bombIcon);
             SetSprite(txt, bombTxt);
@@ -64,12 +64,12 @@ public sealed class TipController : PopupBase
 
         Open();
         Data.idPopup = 11;
-        if (Data.idTypeGame == 9)
+        if (Data.mode.HasClock)
         {
             Data.isTipTime = true;
             PlayerPrefs.SetBool(Data.KEY_TIP_TIME, true);
         }
-        else if (Data.idTypeGame == 11)
+        else if (Data.mode.HasBombs)
         {
             Data.isTipBoomb = true;
             PlayerPrefs.SetBool(Data.KEY_TIP_BOOMB, true);

@@ -1,5 +1,6 @@
 using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
+using Tessaplex.Rules;
 using Utilities;
 
 namespace Tessaplex.Game.Scenes;
@@ -7,9 +8,13 @@ namespace Tessaplex.Game.Scenes;
 /// <summary>The entry points the executable uses to reach the game.</summary>
 public static class GameSetup
 {
-    /// <summary>Points the preference store at the running engine's data directory and registers the menu and game scenes.</summary>
+    /// <summary>
+    /// Points the preference store at the running engine's data directory, seeds the rules' stream with the run's seed
+    /// (so a seeded run deals the same games), and registers the menu and game scenes.
+    /// </summary>
     public static void Register(SceneManager scenes)
     {
+        Data.random = new RulesRandom(Runtime.Current.seed ?? Environment.TickCount);
         Platform platform = Runtime.Current.platform;
         PlayerPrefs.Configure(platform.persistentDataPath, platform.deviceUniqueIdentifier);
         scenes.Register(GamePlayScene.Name, GamePlayScene.Build);

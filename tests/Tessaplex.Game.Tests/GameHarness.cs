@@ -29,6 +29,16 @@ internal sealed class GameHarness : IDisposable
         }
     }
 
+    /// <summary>A game past its opening whose mode tip (timed and bomb modes) was seen already, so no popup pauses play.</summary>
+    public static GameHarness WithTipsSeen(int mode, int seed = 1)
+    {
+        var game = new GameHarness(mode, seed, skipOpening: false);
+        Data.isTipTime = true;
+        Data.isTipBoomb = true;
+        game.host.Seconds(OpeningSeconds);
+        return game;
+    }
+
     public HeadlessHost host { get; }
 
     /// <summary>The data directory of this game: the store file and the engine settings live here.</summary>

@@ -13,7 +13,7 @@ public sealed class RestartTests
     // The first tray a deal gives after the generator is reseeded, with that many templates to draw from.
     private static int[] ExpectedTray(int seed, int templates)
     {
-        var r = new Rng(seed);
+        var r = new RulesRandom(seed);
         var ids = new int[3];
         for (int k = 0; k < 3; k++)
         {
@@ -142,13 +142,13 @@ public sealed class RestartTests
         m.SetScore(5000);
         game.Back();
 
-        Runtime.Current.random.Reseed(seed);
+        Data.random.Reseed(seed);
         game.Click(Setting.instance!, "ReSetButton");
         Assert.Equal(ExpectedTray(seed, 14), m.blocks.OrderBy(b => b.idPosInBot).Select(b => b.id));
 
         m.SetScore(5000);
         game.EndGame(0);
-        Runtime.Current.random.Reseed(seed);
+        Data.random.Reseed(seed);
         game.Click(GameOver.instance!, "ReSetButton");
         game.host.Seconds(1.6f);
         Assert.Equal(ExpectedTray(seed, 12), m.blocks.OrderBy(b => b.idPosInBot).Select(b => b.id));
