@@ -1,4 +1,5 @@
 using System.Net;
+using Tessaplex.Rules;
 
 namespace Tessaplex.Server;
 
@@ -8,11 +9,8 @@ public sealed class ServerOptions
     public const string DefaultUrl = "http://127.0.0.1:5080";
     public const int MaxTopRows = 100;
 
-    /// <summary>The game names this server keeps a ranking for; any other is refused.</summary>
-    public IReadOnlySet<string> Games { get; init; } = new HashSet<string>(StringComparer.Ordinal)
-    {
-        "Tessaplex2DZentil", "Brevanto", "Tessaplex2DRZentil", "Tessaplex2DBZentil",
-    };
+    /// <summary>The game names this server keeps a ranking for (by default those of the game's modes); any other is refused.</summary>
+    public IReadOnlySet<string> Games { get; init; } = GameModes.All.Select(m => m.NameGame).ToHashSet(StringComparer.Ordinal);
 
     /// <summary>How many players of the top the answer lists: the rows of the game's leaderboard screen.</summary>
     public int TopRows { get; init; } = 10;
