@@ -13,10 +13,11 @@ public sealed class LeaderboardStore(Database db)
 {
     private const string PlayerSql = "SELECT name, avt, score, rank_key FROM players WHERE game = @g AND device = @d";
 
-    private static readonly string StandingSql = BuildStandingSql("@k");
+    private static readonly string StandingSql = BuildStandingSql("", "@k");
 
-    // The usual request changes nothing: the row and the standing it gives come back in one round trip.
-    private static readonly string PlayerAndStandingSql = PlayerSql + ";\n" + BuildStandingSql("(" + PlayerSql.Replace("name, avt, score, rank_key", "rank_key", StringComparison.Ordinal) + ")");
+    // The usual request changes nothing: on a database across the network the row and the standing it gives come back
+    // in one round trip, the key looked up inside each statement.
+    private static readonly string PlayerAndStandingSql = PlayerSql + ";\n" + BuildStandingSql("", "(SELECT rank_key FROM players WHERE game = @g AND device = @d)");
 
     public Database database => db;
 
@@ -29,18 +30,27 @@ public sealed class LeaderboardStore(Database db)
         {
             StoredPlayer? stored;
             ScoreAnswer? answer = null;
-            Statement both = session.Command(PlayerAndStandingSql);
-            both.Add("g", s.Game);
-            both.Add("d", s.Device);
-            both.Add("top", topRows);
-            both.Add("around", s.Around);
-            await using (DbDataReader r = await both.command.ExecuteReaderAsync(ct).ConfigureAwait(false))
+            if (db.PrefersFewerRoundTrips)
             {
+                Statement both = session.Command(PlayerAndStandingSql);
+                both.Add("g", s.Game);
+                both.Add("d", s.Device);
+                both.Add("top", topRows);
+                both.Add("around", s.Around);
+                await using DbDataReader r = await both.command.ExecuteReaderAsync(ct).ConfigureAwait(false);
                 stored = await ReadPlayerRowAsync(r, ct).ConfigureAwait(false);
                 if (stored != null && s.Score <= stored.Score)
                 {
                     await r.NextResultAsync(ct).ConfigureAwait(false);
                     answer = await ReadStandingAsync(r, stored, s.Around, ct).ConfigureAwait(false);
+                }
+            }
+            else
+            {
+                stored = await ReadPlayerAsync(session, null, s.Game, s.Device, ct).ConfigureAwait(false);
+                if (stored != null && s.Score <= stored.Score)
+                {
+                    answer = await StandingAsync(session, s.Game, stored, topRows, s.Around, ct).ConfigureAwait(false);
                 }
             }
 
@@ -288,12 +298,12 @@ public sealed class LeaderboardStore(Database db)
         return rows;
     }
 
-    // The standing of the ranking key that the SQL expression "key" gives: the count tree's siblings above it on every level, the
-    // top rows, and the neighbours on either side.
-    private static string BuildStandingSql(string key)
+    // The standing of the ranking key that the SQL expression "key" gives (after "with", the common table it may read):
+    // the count tree's siblings above it on every level, the top rows, and the neighbours on either side.
+    private static string BuildStandingSql(string with, string key)
     {
         string last = ((1 << RankKey.LevelBits) - 1).ToString(CultureInfo.InvariantCulture);
-        var sql = new StringBuilder("SELECT CAST(COALESCE(SUM(c), 0) AS BIGINT) FROM (\n")
+        var sql = new StringBuilder(with).Append("SELECT CAST(COALESCE(SUM(c), 0) AS BIGINT) FROM (\n")
             .Append(CultureInfo.InvariantCulture, $"SELECT COUNT(*) AS c FROM players WHERE game = @g AND rank_key > {key} AND rank_key <= ({key} | {last})\n");
         for (int level = 1; level <= RankKey.Levels; level++)
         {
@@ -303,8 +313,8 @@ public sealed class LeaderboardStore(Database db)
 
         return sql.Append(") AS above;\n")
             .Append("SELECT name, score, avt FROM players WHERE game = @g ORDER BY rank_key DESC LIMIT @top;\n")
-            .Append(CultureInfo.InvariantCulture, $"SELECT name, score, avt FROM players WHERE game = @g AND rank_key > {key} ORDER BY rank_key LIMIT @around;\n")
-            .Append(CultureInfo.InvariantCulture, $"SELECT name, score, avt FROM players WHERE game = @g AND rank_key < {key} ORDER BY rank_key DESC LIMIT @around;\n")
+            .Append(CultureInfo.InvariantCulture, $"{with}SELECT name, score, avt FROM players WHERE game = @g AND rank_key > {key} ORDER BY rank_key LIMIT @around;\n")
+            .Append(CultureInfo.InvariantCulture, $"{with}SELECT name, score, avt FROM players WHERE game = @g AND rank_key < {key} ORDER BY rank_key DESC LIMIT @around;\n")
             .ToString();
     }
 }
