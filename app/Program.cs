@@ -71,8 +71,10 @@ internal static class Program
         });
 
         GameSetup.Register(runtime.scenes);
-        int mode = parsed.mode ?? 8;
-        SplashScene.Register(runtime.scenes, () => GameSetup.StartMode(mode));
+        GameSetup.StartAds(GameSetup.HouseAds(HouseAdOptions.FromConfig(GameConfig.current)));
+        // A staged screenshot is of a game, so it starts one (8 × 8 unless a mode is given) without the menu.
+        int? direct = parsed.mode ?? (parsed.stage != null ? 8 : null);
+        SplashScene.Register(runtime.scenes, direct is int mode ? () => GameSetup.StartMode(mode) : null);
         if (parsed.autoplay)
         {
             var bot = new GameObject("Autoplay");

@@ -1,5 +1,7 @@
 using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
+using Tessaplex.Game.Presentation;
+using Tessaplex.Game.Services;
 using Tessaplex.Rules;
 using Utilities;
 
@@ -21,12 +23,20 @@ public static class GameSetup
         scenes.Register(MenuScene.Name, MenuScene.Build);
     }
 
-    /// <summary>What a mode button of the menu does: choose the mode, read the switches, open the game scene.</summary>
+    /// <summary>Creates the advertising controller over <paramref name="ads"/>; it lives for the whole process.</summary>
+    public static AdsController StartAds(IAdService ads) => AdsController.Create(ads);
+
+    /// <summary>The desktop ad service: house promotions, with the fill switches of the configuration.</summary>
+    public static HouseAdService HouseAds(HouseAdOptions options) => new(options, HouseAdCatalogue.All());
+
+    /// <summary>
+    /// A game of <paramref name="mode"/> straight away, without the menu (the --mode option): the switches are read
+    /// as the menu reads them, and the mode is set up as a mode button sets it up.
+    /// </summary>
     public static void StartMode(int mode)
     {
-        Data.idTypeGame = mode;
         Data.InitStatic();
-        Data.Init();
+        Menu.Prepare(mode);
         Runtime.Current.scenes.LoadScene(GamePlayScene.Name);
     }
 }

@@ -3,6 +3,7 @@ using Tessaplex.Engine;
 using Tessaplex.Game.Board;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Scenes;
+using Tessaplex.Game.Services;
 
 namespace Tessaplex.Game.Tests;
 
@@ -13,14 +14,32 @@ internal sealed class GameHarness : IDisposable
 
     private readonly string directory;
 
+    private readonly bool newPlayer;
+
+    /// <summary>
+    /// A game of <paramref name="mode"/> started as --mode starts it. A returning player (the default) has done the
+    /// tutorial, so the store holds its counter at 4 (in memory until the game first writes the store); a new player
+    /// meets the tutorial.
+    /// </summary>
     /// <param name="plant">Writes files into the fresh data directory before the engine starts on it.</param>
-    public GameHarness(int mode, int seed = 1, bool skipOpening = true, Action<string>? plant = null)
+    /// <param name="contentDirectory">Content to run on instead of the repository's.</param>
+    /// <param name="ads">With it the house-ad service runs behind the advertising controller, started and loaded before the game scene opens, as the splash gives it time to.</param>
+    public GameHarness(int mode, int seed = 1, bool skipOpening = true, Action<string>? plant = null, bool newPlayer = false, string? contentDirectory = null, HouseAdOptions? ads = null)
     {
+        this.newPlayer = newPlayer;
         directory = Path.Combine(Path.GetTempPath(), "tessaplex-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(directory);
         plant?.Invoke(directory);
-        host = new HeadlessHost(directory, seed);
+        host = new HeadlessHost(directory, seed, contentDirectory: contentDirectory);
         GameSetup.Register(host.runtime.scenes);
+        MarkTutorialDone();
+        if (ads != null)
+        {
+            this.ads = GameSetup.HouseAds(ads);
+            GameSetup.StartAds(this.ads);
+            WaitForAds();
+        }
+
         GameSetup.StartMode(mode);
         host.Frame();
         if (skipOpening)
@@ -40,6 +59,9 @@ internal sealed class GameHarness : IDisposable
     }
 
     public HeadlessHost host { get; }
+
+    /// <summary>The house-ad service, when the game has one.</summary>
+    public HouseAdService? ads { get; }
 
     /// <summary>The data directory of this game: the store file and the engine settings live here.</summary>
     public string dataDirectory => directory;
@@ -69,12 +91,41 @@ internal sealed class GameHarness : IDisposable
     public void Reopen(int mode, bool skipOpening = true)
     {
         Utilities.PlayerPrefs.Configure(directory, host.runtime.platform.deviceUniqueIdentifier);
+        MarkTutorialDone();
         GameSetup.StartMode(mode);
         host.Frame();
         if (skipOpening)
         {
             host.Seconds(OpeningSeconds);
         }
+    }
+
+    private void MarkTutorialDone()
+    {
+        if (!newPlayer && !Utilities.PlayerPrefs.HasKey(Data.KEY_HELP))
+        {
+            Utilities.PlayerPrefs.SetInt(Data.KEY_HELP, Tutorial.Boards);
+        }
+    }
+
+    /// <summary>
+    /// Lets the ad service's worker threads finish and runs the frames that take their callbacks in, until nothing is
+    /// left; callbacks that wait for a full-window ad to close stay queued.
+    /// </summary>
+    public void WaitForAds()
+    {
+        for (int round = 0; round < 50; round++)
+        {
+            Assert.True(ads!.WaitIdle(TimeSpan.FromSeconds(10)), "the ad service stayed busy");
+            if (!host.runtime.hasPosted || host.runtime.foreground != null)
+            {
+                return;
+            }
+
+            host.Frame();
+        }
+
+        Assert.Fail("ad callbacks kept coming");
     }
 
     /// <summary>Sounds named <paramref name="name"/> played so far, with their volumes.</summary>
