@@ -58,8 +58,8 @@ internal sealed class DrawListPainter : IDisposable
         string? ttf = FontSource.Find(contentDirectory);
         if (ttf != null)
         {
-            // ASCII and Latin-1, enough for names and the game's texts.
-            int[] glyphs = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).ToArray();
+            // ASCII, Latin-1 and Latin Extended-A: the game's texts and the letters a player name may hold.
+            int[] glyphs = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 224)).ToArray();
             font = LoadFontEx(ttf, FontBaseSize, glyphs, glyphs.Length);
             ownFont = IsFontValid(font);
         }
@@ -215,6 +215,11 @@ internal sealed class DrawListPainter : IDisposable
 
     private void DrawText(in DrawItem item)
     {
+        if (item.caret && item.fontSize > 0f)
+        {
+            DrawCaret(in item);
+        }
+
         if (string.IsNullOrEmpty(item.text) || item.fontSize <= 0f)
         {
             return;
@@ -238,6 +243,24 @@ internal sealed class DrawListPainter : IDisposable
         }
 
         DrawLines(in item, item.center, tint);
+    }
+
+    // A bar just after the last line's end, as tall as the letters; upright, as text fields are.
+    private void DrawCaret(in DrawItem item)
+    {
+        string text = item.text ?? "";
+        int cut = text.LastIndexOf('\n');
+        float width = text.Length == 0 ? 0f : MeasureTextEx(font, cut < 0 ? text : text[(cut + 1)..], item.fontSize, 0f).X;
+        float ax = item.alignment switch
+        {
+            TextAlign.Left => 0f,
+            TextAlign.Right => 1f,
+            _ => 0.5f,
+        };
+        float thick = MathF.Max(2f, item.fontSize * 0.08f);
+        float height = item.fontSize * 0.85f;
+        var at = new Vector2(item.center.X + (1f - ax) * width + thick, item.center.Y - height * 0.5f);
+        DrawRectangleV(at, new Vector2(thick, height), item.color.ToRaylib());
     }
 
     // Each line is aligned on its own; the block is centred vertically and turns about the item's centre.

@@ -7,6 +7,9 @@ public sealed class UIText : Graphic
     public float fontSize = 40f;
     public TextAlign alignment;
 
+    /// <summary>Draws a text cursor after the last character (a focused input field blinks it).</summary>
+    public bool caret;
+
     public UIText()
     {
         raycastTarget = false;

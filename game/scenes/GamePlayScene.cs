@@ -95,6 +95,7 @@ public static class GamePlayScene
         new GameObject("PoolAddTime").AddComponent<PoolAddTime>();
         new GameObject("SaveMe").AddComponent<SaveMe>();
         GamePopups.Build();
+        LeaderBoardLayout.Build();
 
         var managerObject = new GameObject("Manager");
         managerObject.transform.position = ManagerPosition;
