@@ -58,8 +58,9 @@ internal sealed class DrawListPainter : IDisposable
         string? ttf = FontSource.Find(contentDirectory);
         if (ttf != null)
         {
-            // ASCII, Latin-1 and Latin Extended-A: the game's texts and the letters a player name may hold.
-            int[] glyphs = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 224)).ToArray();
+            // ASCII, Latin-1 and Latin Extended-A: the game's texts and the letters a player name may hold. The font's
+            // "ģ" is taller than its em box and only makes the loader warn.
+            int[] glyphs = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 224)).Where(c => c != 0x123).ToArray();
             font = LoadFontEx(ttf, FontBaseSize, glyphs, glyphs.Length);
             ownFont = IsFontValid(font);
         }

@@ -45,7 +45,7 @@ public static class LeaderBoardLayout
         lb.titleBomb = res.LoadSprite("lb_title_bomb");
         lb.title = NewImage("Title", frame, "lb_title_8x8", new Vector2(520f, 160f), new Vector2(0f, 388f));
         lb.title.raycastTarget = false;
-        lb.closeButton = NewButton("CloseButton", frame, "btn_close", 76f, new Vector2(284f, 414f), lb.Hide);
+        lb.closeButton = NewButton("CloseButton", frame, "btn_close", 76f, new Vector2(298f, 434f), lb.Hide);
 
         var rows = new HiScore[RankingRows + 1];
         for (int i = 0; i < RankingRows; i++)
@@ -65,11 +65,11 @@ public static class LeaderBoardLayout
         Caption(rename, "Change name");
         lb.renameButton = rename.gameObject;
 
-        Image field = NewImage("InputField", frame, "lb_field", new Vector2(420f, 64f), new Vector2(-75f, RenameY));
+        Image field = NewImage("InputField", frame, "lb_field", new Vector2(390f, 64f), new Vector2(-95f, RenameY));
         InputField input = field.gameObject.AddComponent<InputField>();
         input.characterLimit = PlayerName.MaxLength;
         input.characterValidation = PlayerName.IsAllowed;
-        UIText typed = NewText("Text", field.transform, "", 32f, new Vector2(384f, 52f), Vector2.Zero);
+        UIText typed = NewText("Text", field.transform, "", 32f, new Vector2(354f, 52f), Vector2.Zero);
         typed.alignment = TextAlign.Left;
         typed.color = OwnText;
         input.textComponent = typed;
@@ -78,7 +78,7 @@ public static class LeaderBoardLayout
         lb.inputField = input;
         field.gameObject.SetActive(false);
 
-        Button ok = NewButton("OkRename", frame, "btn_green", 150f, new Vector2(225f, RenameY), lb.OKRename);
+        Button ok = NewButton("OkRename", frame, "btn_green", 190f, new Vector2(200f, RenameY), lb.OKRename);
         Caption(ok, "OK");
         lb.okRename = ok;
         lb.imgOkRename = ok.GetComponent<Image>()!;
@@ -120,6 +120,6 @@ public static class LeaderBoardLayout
     private static void Caption(Button button, string text)
     {
         Vector2 size = button.GetComponent<RectTransform>()!.sizeDelta;
-        NewText("Caption", button.transform, text, 34f, new Vector2(size.X - 20f, size.Y), new Vector2(0f, 3f));
+        NewText("Caption", button.transform, text, 34f, new Vector2(size.X - 20f, size.Y), Vector2.Zero);
     }
 }

@@ -3,13 +3,14 @@ using Tessaplex.Engine;
 using Tessaplex.Game.Board;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Presentation;
+using Tessaplex.Game.Services;
 
 namespace Tessaplex.Game.Scenes;
 
 /// <summary>Scripted positions for documentation screenshots (an authoring aid: the app accepts it only with --authoring).</summary>
 public static class ScreenshotStaging
 {
-    public static readonly string[] Names = ["preview", "settings", "gameover"];
+    public static readonly string[] Names = ["preview", "settings", "gameover", "leaderboard", "rename"];
 
     /// <summary>Stages <paramref name="name"/> once the game scene has opened and play has started.</summary>
     public static void Register(SceneManager scenes, string name)
@@ -19,6 +20,8 @@ public static class ScreenshotStaging
             "preview" => Preview,
             "settings" => Settings,
             "gameover" => NewBestGameOver,
+            "leaderboard" => Leaderboard,
+            "rename" => Rename,
             _ => throw new ArgumentException("no staging named '" + name + "'", nameof(name)),
         };
         scenes.sceneLoaded += scene =>
@@ -50,6 +53,24 @@ public static class ScreenshotStaging
 
         Manager.instance!.SetScore(1288);
         GamePlayUI.instance!.SettingClick();
+    }
+
+    // The leaderboard opened from the settings popup; with no server it shows its notice.
+    private static void Leaderboard()
+    {
+        Settings();
+        Tween.DelayedCall(0.6f, () => Setting.instance!.RankButton());
+    }
+
+    // The rename field open over the rows, a new name typed.
+    private static void Rename()
+    {
+        Leaderboard();
+        Tween.DelayedCall(2f, () =>
+        {
+            LeaderBoard.instance!.SetActiveRename(true);
+            LeaderBoard.instance.inputField.text = "Jade_Runner 7";
+        });
     }
 
     // A game that passed the best ends; the popup opens about 3 s later.

@@ -8,13 +8,14 @@ public static class PlayerName
     /// <summary>The server's limit too.</summary>
     public const int MaxLength = 16;
 
-    // The window's font draws Latin letters up to Latin Extended-A; anything past it would show as a box.
+    // The window's font draws the Latin letters up to Latin Extended-A but "ģ"; anything else would show as a box.
     private const char LastLetter = '\u017F';
+    private const char NotDrawn = '\u0123';
 
     /// <summary>Letters, digits, blanks, "-" and "_".</summary>
     public static bool IsAllowed(char c) =>
         c is (>= 'a' and <= 'z') or (>= 'A' and <= 'Z') or (>= '0' and <= '9') or ' ' or '-' or '_'
-        || (c is >= '\u00C0' and <= LastLetter && char.IsLetter(c));
+        || (c is >= '\u00C0' and <= LastLetter and not NotDrawn && char.IsLetter(c));
 
     /// <summary>
     /// At least <see cref="MinLength"/> characters, and not blanks only: the server trims a name, and an empty one would
