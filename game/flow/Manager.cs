@@ -78,6 +78,7 @@ public sealed partial class Manager : Component
         score = 0;
         isSaveMe = false;
         isHighScore = false;
+        AdsController.instance?.ShowBanner();
         EffectIn();
         Tween.DelayedCall((Data.MATRIX_N - 1) * 0.1f + 1.5f, LoadScene, target: transform);
     }
@@ -339,9 +340,7 @@ public sealed partial class Manager : Component
                 LeaderBoard.instance?.SetActiveRename(false);
                 break;
             case 7:
-                SaveMe.instance?.Hide();
-                SetTxtEnd(true, true);
-                GameOverFunction();
+                SaveMe.instance?.ButtonNoThank();
                 break;
             case 11:
                 TipController.instance?.SetActive(false);

@@ -93,7 +93,6 @@ public static class GamePlayScene
         new GameObject("PoolsBomb").AddComponent<PoolsBomb>();
         new GameObject("PoolsRocket").AddComponent<PoolsRocket>();
         new GameObject("PoolAddTime").AddComponent<PoolAddTime>();
-        new GameObject("SaveMe").AddComponent<SaveMe>();
         GamePopups.Build();
         LeaderBoardLayout.Build();
 

@@ -87,7 +87,8 @@ public sealed class LeaderBoard : Component, ILeaderBoardScreen
     /// <summary>Opens in the loading state; a request after a rename keeps the popup id from before the popup.</summary>
     public void Show()
     {
-        ShowInterstitial();
+        // Asked without the gate of the other popups.
+        AdsController.instance?.ShowInterstitial();
         if (isClosing)
         {
             // Opened again while the closing pulse ran: the pulse never ends in a close.
@@ -276,8 +277,6 @@ public sealed class LeaderBoard : Component, ILeaderBoardScreen
         return body.TweenScale(PopupBase.PulseScale, PopupBase.PulseSeconds).SetLoops(2, LoopType.Yoyo);
     }
 
-    // Asked without the gate of the other popups.
-    private static void ShowInterstitial() => Log.Info("interstitial: advertising not built yet");
 
     // Back to the closed state: nothing shows, the rename field is folded away, the keyboard focus goes back.
     private void Closed()
