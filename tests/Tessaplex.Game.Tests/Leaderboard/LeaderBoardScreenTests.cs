@@ -68,6 +68,30 @@ public sealed class LeaderBoardScreenTests
     }
 
     [Fact]
+    public async Task Opening_it_shows_an_interstitial_and_the_rows_wait_beneath()
+    {
+        await using RealServer server = await RealServer.StartAsync();
+        using var rig = new ScreenRig(8, server.address, Ads.AdsControllerTests.Instant);
+        rig.OpenSettings();
+        Ads.AdsControllerTests.CloseInterstitial(rig.game);
+        rig.game.WaitForAds();
+        IInterstitialAd ad = AdsController.instance!.interstitial!;
+        Assert.True(ad.IsLoaded());
+
+        rig.game.Click(Setting.instance!, "RankButton");
+
+        HouseInterstitialView overlay = ((HouseInterstitialAd)ad).overlay!;
+        Assert.Same(overlay.gameObject, rig.host.runtime.foreground);
+        Assert.Equal(LeaderBoard.PopupShowing, Data.idPopup);
+        Assert.True(ScreenRig.Shown(ScreenRig.board.loadingObject));
+
+        Ads.AdsControllerTests.CloseInterstitial(rig.game);
+        rig.WaitForAnswer();
+        Assert.Null(rig.host.runtime.foreground);
+        Assert.Equal(("#1", ScreenRig.Name), (ScreenRig.OwnRow.txtStt!.text, ScreenRig.OwnRow.txtName.text));
+    }
+
+    [Fact]
     public void While_the_request_travels_the_indicator_turns_and_the_game_plays_on()
     {
         using var silent = new ScriptedHttpServer(_ => null);

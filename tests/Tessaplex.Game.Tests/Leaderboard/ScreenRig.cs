@@ -18,7 +18,7 @@ internal sealed class ScreenRig : IDisposable
 
     private readonly GameConfig config = GameConfig.current;
 
-    public ScreenRig(int mode, string address)
+    public ScreenRig(int mode, string address, HouseAdOptions? ads = null)
     {
         string key = mode switch { 8 => "BEST0808", 10 => "BEST", 9 => "BEST0808R", _ => "BEST0808B" };
         // A returning player: tutorial done, tips seen, a best of this mode and a name.
@@ -28,7 +28,7 @@ internal sealed class ScreenRig : IDisposable
         {
             File.WriteAllText(Path.Combine(dir, "PlayerPrefs.txt"), store);
             File.WriteAllText(Path.Combine(dir, EngineSettings.FileName), "{ \"Name\": \"" + Name + "\" }");
-        });
+        }, ads: ads);
         GameConfig.current = new GameConfig { leaderboardAddress = address };
     }
 
@@ -52,9 +52,14 @@ internal sealed class ScreenRig : IDisposable
     /// <summary>The settings button, then the settings popup's rank button: the request is on its way.</summary>
     public void OpenFromSettings()
     {
+        OpenSettings();
+        game.Click(Setting.instance!, "RankButton");
+    }
+
+    public void OpenSettings()
+    {
         game.TapSettingsButton();
         game.host.Seconds(PopupDriver.PulseSeconds);
-        game.Click(Setting.instance!, "RankButton");
     }
 
     /// <summary>Taps the centre of a named object of the leaderboard popup.</summary>
