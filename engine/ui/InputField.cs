@@ -12,6 +12,7 @@ public sealed class InputField : Component
     public const float CaretBlinkSeconds = 0.53f;
 
     private string value = "";
+    private float caretSince;
 
     /// <summary>0 means no limit.</summary>
     public int characterLimit;
@@ -43,6 +44,7 @@ public sealed class InputField : Component
             }
 
             this.value = next;
+            caretSince = Runtime.Current.time.unscaledTime;
             Show();
             onValueChanged?.Invoke(next);
         }
@@ -57,6 +59,7 @@ public sealed class InputField : Component
 
         Runtime.Current.ui.TakeFocus(this);
         isFocused = true;
+        caretSince = Runtime.Current.time.unscaledTime;
         Show();
     }
 
@@ -113,7 +116,8 @@ public sealed class InputField : Component
 
         if (textComponent != null)
         {
-            bool caret = ((int)(Runtime.Current.time.unscaledTime / CaretBlinkSeconds) & 1) == 0;
+            // Solid while typing, blinking in between.
+            bool caret = ((int)((Runtime.Current.time.unscaledTime - caretSince) / CaretBlinkSeconds) & 1) == 0;
             textComponent.caret = isFocused && caret;
         }
     }

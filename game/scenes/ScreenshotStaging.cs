@@ -58,10 +58,12 @@ public static class ScreenshotStaging
         GamePlayUI.instance!.SettingClick();
     }
 
-    // The leaderboard opened from the settings popup; with no server it shows its notice.
+    // The leaderboard opened from the settings popup, its interstitial left out of the picture; with no server it
+    // shows its notice.
     private static void Leaderboard()
     {
         Settings();
+        AdsController.instance?.DestroyInterstitialAd();
         Tween.DelayedCall(0.6f, () => Setting.instance!.RankButton());
     }
 
