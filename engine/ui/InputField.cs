@@ -13,6 +13,7 @@ public sealed class InputField : Component
 
     private string value = "";
     private float caretSince;
+    private int focusedInFrame = -1;
 
     /// <summary>0 means no limit.</summary>
     public int characterLimit;
@@ -60,6 +61,7 @@ public sealed class InputField : Component
         Runtime.Current.ui.TakeFocus(this);
         isFocused = true;
         caretSince = Runtime.Current.time.unscaledTime;
+        focusedInFrame = Runtime.Current.time.frameCount;
         Show();
     }
 
@@ -78,7 +80,8 @@ public sealed class InputField : Component
 
     protected internal override void Update()
     {
-        if (!isFocused)
+        // The keys of the frame that gave the focus (an Enter that pressed a button, say) were meant for something else.
+        if (!isFocused || focusedInFrame == Runtime.Current.time.frameCount)
         {
             return;
         }

@@ -66,7 +66,9 @@ public sealed partial class Manager
     private GameData? ReadRecord(string json)
     {
         GameData? record = GameData.FromJson(json, out string problem);
-        string? fault = record is null ? problem : RecordProblem(record);
+        string? fault = record is null ? problem
+            : Data.mode.HasClock && record.countTimeLeft <= 0f ? "no time left on the countdown"
+            : RecordProblem(record);
         if (fault is null)
         {
             return record;
@@ -76,7 +78,8 @@ public sealed partial class Manager
         return null;
     }
 
-    // Null when the record is one this mode's board and tray can hold; otherwise what is wrong with it.
+    // Null when the record is one this mode's board and tray can hold; otherwise what is wrong with it. Tutorial
+    // boards are read through it too.
     private string? RecordProblem(GameData record)
     {
         int n = Data.MATRIX_N;
@@ -89,11 +92,6 @@ public sealed partial class Manager
         if (record.score > int.MaxValue - MostPointsPerDrop || record.countStep == int.MaxValue || !float.IsFinite(record.countTimeLeft))
         {
             return "score " + record.score + ", step " + record.countStep + " or time " + record.countTimeLeft + " cannot be played on";
-        }
-
-        if (Data.mode.HasClock && record.countTimeLeft <= 0f)
-        {
-            return "no time left on the countdown";
         }
 
         if (record.cells is null || record.blocks is null)

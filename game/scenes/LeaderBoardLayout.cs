@@ -12,7 +12,8 @@ namespace Tessaplex.Game.Scenes;
 /// </summary>
 public static class LeaderBoardLayout
 {
-    public const int CanvasOrder = 20;
+    // Over the other popups, under the menu's curtain.
+    public const int CanvasOrder = 15;
     public const int RankingRows = 10;
 
     private const float RowTop = 285f;
@@ -94,6 +95,9 @@ public static class LeaderBoardLayout
         Transform noti = NewImage("Noti", root.transform, "lb_notice", new Vector2(600f, 336f), Vector2.Zero).transform;
         lb.notiClose = NewButton("NotiClose", noti, "btn_close", 76f, new Vector2(282f, 150f), () => lb.SetActiveNoti(false));
         lb.noti = noti.gameObject;
+        lb.notiOrder = [lb.notiClose];
+        lb.focusOrder = [lb.closeButton, rename, ok];
+        lb.focusRing = FocusRing(frame);
         noti.gameObject.SetActive(false);
         return lb;
     }

@@ -43,6 +43,15 @@ public sealed class LeaderBoard : Component, ILeaderBoardScreen
     public Button? closeButton;
     public Button? notiClose;
 
+    /// <summary>The buttons of the rows in keyboard order (close, rename, confirm); hidden ones are skipped.</summary>
+    public List<Button> focusOrder = new();
+
+    /// <summary>The notice's buttons in keyboard order.</summary>
+    public List<Button> notiOrder = new();
+
+    /// <summary>Drawn around the focused button once the keyboard has moved the focus.</summary>
+    public RectTransform? focusRing;
+
     private Button? focusBefore;
     private bool isClosing;
     private bool isNotiClosing;
@@ -81,6 +90,18 @@ public sealed class LeaderBoard : Component, ILeaderBoardScreen
         {
             float angle = Runtime.Current.time.unscaledTime * SpinDegreesPerSecond % 360f;
             loadingObject.transform.localEulerAngles = new Vector3(0f, 0f, -angle);
+        }
+
+        if (!isOpen || isClosing)
+        {
+            return;
+        }
+
+        int step = FocusWalk.KeyStep(Runtime.Current.input);
+        if (step != 0)
+        {
+            // Over the rows the notice keeps the keyboard to itself.
+            FocusWalk.Move(noti.activeSelf ? notiOrder : focusOrder, focusRing, step);
         }
     }
 
@@ -290,8 +311,9 @@ public sealed class LeaderBoard : Component, ILeaderBoardScreen
         renameButton.SetActive(true);
         isOpen = false;
         isClosing = false;
+        focusRing?.gameObject.SetActive(false);
         UISystem ui = Runtime.Current.ui;
-        if (ui.focusedButton == closeButton || ui.focusedButton == notiClose || ui.focusedButton == okRename)
+        if (ui.focusedButton == null || focusOrder.Contains(ui.focusedButton) || notiOrder.Contains(ui.focusedButton))
         {
             ui.focusedButton = focusBefore is { gameObject.isDestroyed: false } ? focusBefore : null;
         }

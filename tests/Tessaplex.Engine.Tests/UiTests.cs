@@ -456,6 +456,29 @@ public sealed class UiTests : EngineTest
     }
 
     [Fact]
+    public void TheKeysOfTheFrameThatGaveTheFocusAreNotTyped()
+    {
+        GameObject canvas = MakeCanvas();
+        Button open = MakeButton("open", canvas.transform, new Vector2(200f, 300f), new Vector2(100f, 60f));
+        InputField field = MakeField(canvas);
+        var submitted = new List<string>();
+        field.onSubmit += submitted.Add;
+        open.AddListener(field.ActivateInputField);
+        runtime.ui.focusedButton = open;
+
+        host.PressKey(Key.Enter);
+        host.Type("x");
+        host.Frame();
+        Assert.True(field.isFocused);
+        Assert.Equal("", field.text);
+        Assert.Empty(submitted);
+
+        host.Type("y");
+        host.Frame();
+        Assert.Equal("y", field.text);
+    }
+
+    [Fact]
     public void AFieldFocusedFromCodeLosesTheFocusToATouchElsewhereAndWhenHidden()
     {
         GameObject canvas = MakeCanvas();
