@@ -251,7 +251,7 @@ internal sealed class DrawListPainter : IDisposable
     {
         string text = item.text ?? "";
         int cut = text.LastIndexOf('\n');
-        float width = text.Length == 0 ? 0f : MeasureTextEx(font, cut < 0 ? text : text[(cut + 1)..], item.fontSize, 0f).X;
+        float width = text.Length == 0 ? 0f : LineWidth(in item, cut < 0 ? text : text[(cut + 1)..], out _);
         float ax = item.alignment switch
         {
             TextAlign.Left => 0f,
@@ -295,10 +295,27 @@ internal sealed class DrawListPainter : IDisposable
                 continue;
             }
 
-            float width = MeasureTextEx(font, line, size, 0f).X;
-            var origin = new Vector2(ax * width, lines * size * 0.5f - i * size);
-            DrawTextPro(font, line, at, origin, item.rotation, size, 0f, tint);
+            float width = LineWidth(in item, line, out float lineSize);
+
+            // A line drawn smaller to fit stays centred in its slot.
+            var origin = new Vector2(ax * width, lines * size * 0.5f - i * size - (size - lineSize) * 0.5f);
+            DrawTextPro(font, line, at, origin, item.rotation, lineSize, 0f, tint);
         }
+    }
+
+    // The drawn width of a line, and the size it is drawn at: smaller than the item's when it must fit its width.
+    private float LineWidth(in DrawItem item, string line, out float lineSize)
+    {
+        lineSize = item.fontSize;
+        float width = MeasureTextEx(font, line, lineSize, 0f).X;
+        float room = MathF.Abs(item.size.X);
+        if (item.fit && width > room && room > 0f)
+        {
+            lineSize *= room / width;
+            width = room;
+        }
+
+        return width;
     }
 
     private Texture2D TextureOf(Sprite sprite)

@@ -10,6 +10,9 @@ public sealed class UIText : Graphic
     /// <summary>Draws a text cursor after the last character (a focused input field blinks it).</summary>
     public bool caret;
 
+    /// <summary>Text wider than its rectangle is drawn smaller to fit (names and numbers of any width).</summary>
+    public bool shrinkToFit;
+
     public UIText()
     {
         raycastTarget = false;

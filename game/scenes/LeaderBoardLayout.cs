@@ -72,6 +72,7 @@ public static class LeaderBoardLayout
         input.characterValidation = PlayerName.IsAllowed;
         UIText typed = NewText("Text", field.transform, "", 32f, new Vector2(354f, 52f), Vector2.Zero);
         typed.alignment = TextAlign.Left;
+        typed.shrinkToFit = true;
         typed.color = OwnText;
         input.textComponent = typed;
         input.onValueChanged += _ => lb.ChangeValueInput();
@@ -111,11 +112,13 @@ public static class LeaderBoardLayout
         float left = -size.X * 0.5f;
         row.txtStt = NewText("Stt", image.transform, "", RowFont, new Vector2(80f, size.Y), new Vector2(left + 60f, 0f));
         row.txtStt.color = text;
-        row.txtName = NewText("Name", image.transform, "", RowFont, new Vector2(300f, size.Y), new Vector2(left + 260f, 0f));
+        row.txtName = NewText("Name", image.transform, "", RowFont, new Vector2(290f, size.Y), new Vector2(left + 255f, 0f));
         row.txtName.alignment = TextAlign.Left;
+        row.txtName.shrinkToFit = true;
         row.txtName.color = text;
         row.txtScore = NewText("Score", image.transform, "", RowFont, new Vector2(150f, size.Y), new Vector2(-left - 100f, 0f));
         row.txtScore.alignment = TextAlign.Right;
+        row.txtScore.shrinkToFit = true;
         row.txtScore.color = score;
         image.gameObject.SetActive(false);
         return row;

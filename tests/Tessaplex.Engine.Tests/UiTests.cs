@@ -521,6 +521,29 @@ public sealed class UiTests : EngineTest
         Assert.False(Caret(label));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ShrinkToFitReachesTheDrawnTextWithItsRectangle(bool fit)
+    {
+        GameObject canvas = MakeCanvas();
+        UIText label = Rect("label", canvas.transform, Vector2.Zero, new Vector2(200f, 40f), new Vector2(360f, 640f)).gameObject.AddComponent<UIText>();
+        label.text = "a name far wider than its place";
+        label.shrinkToFit = fit;
+
+        DrawItem drawn = default;
+        foreach (ref readonly DrawItem item in host.Draw().Items)
+        {
+            if (item.source == label)
+            {
+                drawn = item;
+            }
+        }
+
+        Assert.Equal(fit, drawn.fit);
+        Assert.Equal(200f * Canvas.scaleFactor, drawn.size.X, 3);
+    }
+
     // What the draw list says of the label's caret.
     private bool Caret(UIText label)
     {
