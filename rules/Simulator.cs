@@ -13,6 +13,7 @@ public sealed class Simulator
     private readonly List<TrayPiece> tray = new(2 * Dealing.TraySlots);
     private readonly List<BPoint> landing = new();
     private readonly List<BPoint> placed = new();
+    private readonly List<BPoint> fired = new();
     private readonly Lines lines = new();
     private readonly bool[] marked;
     private readonly Bot bot = new();
@@ -102,6 +103,10 @@ public sealed class Simulator
             ended = SpecialKinds.All[k].AfterDrop(State);
         }
 
+        // The game fires the cleared rockets a moment after the drop, once the bombs have counted down, and their
+        // fliers fly on even when the drop ended the game; the continue check below waits for them to land.
+        RocketFlight.Resolve(State, fired);
+
         tray.RemoveAt(index);
         if (tray.Count == 0)
         {
@@ -145,7 +150,8 @@ public sealed class Simulator
         }
     }
 
-    // Every cell of a full line is emptied once, the first piece cell whose row or column passes through it taking it.
+    // Every cell of a full line is emptied once, the first piece cell whose row or column passes through it taking it
+    // (its distance along that line is the delay the game gives the cell); the rockets among them are fired.
     private void ClearLines()
     {
         int n = Board.Size;
@@ -169,17 +175,17 @@ public sealed class Simulator
         {
             for (int j = 0; j < n; j++)
             {
-                ClearMarked(p.x, j);
+                ClearMarked(p.x, j, p.y - j);
             }
 
             for (int i = 0; i < n; i++)
             {
-                ClearMarked(i, p.y);
+                ClearMarked(i, p.y, p.x - i);
             }
         }
     }
 
-    private void ClearMarked(int i, int j)
+    private void ClearMarked(int i, int j, int delta)
     {
         int k = i * Board.Size + j;
         if (!marked[k])
@@ -188,7 +194,13 @@ public sealed class Simulator
         }
 
         marked[k] = false;
-        SpecialKinds.For(Board.Status(i, j))?.Cleared(State, i, j);
+        int status = Board.Status(i, j);
+        if (status == CellStatus.Rocket)
+        {
+            fired.Add(new BPoint(i, j));
+        }
+
+        SpecialKinds.For(status)?.Cleared(State, i, j, delta);
         Board.Empty(i, j);
     }
 

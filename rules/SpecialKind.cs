@@ -27,8 +27,11 @@ public abstract class SpecialKind
     public virtual void Place(BoardModel board, int i, int j, int counter) =>
         board.Set(i, j, Status, board.Colour(i, j), counter);
 
-    /// <summary>The cell carrying it is being cleared (by a line, a rocket or a wipe), just before it is emptied.</summary>
-    public virtual void Cleared(GameState state, int i, int j)
+    /// <summary>
+    /// The cell carrying it is being cleared, just before it is emptied: by a line (|<paramref name="delta"/>| ≥ 1, its
+    /// distance from the piece), or at once (delta 0: a rocket's flier, the continue, a wipe).
+    /// </summary>
+    public virtual void Cleared(GameState state, int i, int j, int delta)
     {
     }
 

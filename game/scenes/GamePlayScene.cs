@@ -95,7 +95,9 @@ public static class GamePlayScene
         new GameObject("PoolsCellShadown").AddComponent<PoolsCellShadown>().objectPrefab = GameTemplates.Shadow();
         BuildLightSweep(res);
         new GameObject("PoolsBomb").AddComponent<PoolsBomb>();
-        new GameObject("PoolsRocket").AddComponent<PoolsRocket>();
+        PoolsRocket rockets = new GameObject("PoolsRocket").AddComponent<PoolsRocket>();
+        rockets.objectPrefab = GameTemplates.Rocket();
+        rockets.rocketFlyPrefabs = GameTemplates.RocketFly();
         new GameObject("PoolAddTime").AddComponent<PoolAddTime>();
         GamePopups.Build();
         LeaderBoardLayout.Build();

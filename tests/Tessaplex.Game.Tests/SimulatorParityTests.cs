@@ -1,5 +1,6 @@
 using Tessaplex.Game.Board;
 using Tessaplex.Game.Flow;
+using Tessaplex.Game.Specials;
 
 namespace Tessaplex.Game.Tests;
 
@@ -16,7 +17,7 @@ public sealed class SimulatorParityTests
     [InlineData(8, 17)]
     [InlineData(10, 17)]
     [InlineData(9, 23)]
-    [InlineData(11, 29)]
+    [InlineData(11, 31)]
     public void The_game_and_the_simulator_play_the_same_game_from_the_same_seed(int mode, int seed)
     {
         using var game = GameHarness.WithTipsSeen(mode, seed);
@@ -24,12 +25,20 @@ public sealed class SimulatorParityTests
         AssertSame(sim, "at the start");
 
         int moves = 0;
+        int flights = 0;
         while (!sim.IsGameOver && moves < MaxMoves)
         {
             Assert.True(sim.ChooseBot(out int slot, out int i, out int j));
             game.Drop(slot, i, j);
             Assert.True(sim.Play(slot, i, j));
             moves++;
+
+            // The simulator resolves a rocket's flight at once; the game flies it, and checks for moves on landing.
+            if (LandRockets(game))
+            {
+                flights++;
+            }
+
             AssertSame(sim, "after move " + moves + ": slot " + slot + " at (" + i + ", " + j + ")");
 
             // Whatever the views draw from the engine's generator, the rules' stream deals on unchanged.
@@ -39,6 +48,22 @@ public sealed class SimulatorParityTests
 
         Assert.True(sim.IsGameOver, "the bot's game should end within " + MaxMoves + " moves");
         Assert.True(moves > 10);
+        // Seeds whose games fire rockets, so the flights are compared too.
+        Assert.True(flights > 0, "no rocket flew in " + moves + " moves");
+    }
+
+    // True when rockets were in the air after the drop; they have all landed on return.
+    private static bool LandRockets(GameHarness game)
+    {
+        bool flew = false;
+        for (int frame = 0; frame < 600 && (Data.isHaveRocketFly || PoolsRocket.instance!.IsFlying); frame++)
+        {
+            flew = true;
+            game.host.Frame();
+        }
+
+        Assert.False(PoolsRocket.instance!.IsFlying, "rockets still in the air after 10 s");
+        return flew;
     }
 
     private static void AssertSame(Simulator sim, string when)
