@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Presentation;
+using Tessaplex.Rules;
 
 namespace Tessaplex.Game.Services;
 
@@ -141,7 +142,7 @@ public sealed class LeaderBoard : Component, ILeaderBoardScreen
             return;
         }
 
-        title.sprite = Data.idTypeGame switch
+        title.sprite = RankedMode() switch
         {
             11 => titleBomb,
             10 => title1010,
@@ -289,6 +290,26 @@ public sealed class LeaderBoard : Component, ILeaderBoardScreen
         settings.Save();
         SetActiveRename(false);
         DataServer.instance?.Request(DataServer.ActionShow);
+    }
+
+    // The mode whose ranking the answer is: the chosen one, or before any was chosen the one of the start-up game name
+    // (the 10 × 10 board's), so the title never names another board than the rows.
+    private static int RankedMode()
+    {
+        if (Data.idTypeGame is 8 or 9 or 10 or 11)
+        {
+            return Data.idTypeGame;
+        }
+
+        foreach (GameMode m in GameModes.All)
+        {
+            if (m.NameGame == Data.NAME_GAME)
+            {
+                return m.Id;
+            }
+        }
+
+        return 8;
     }
 
     private static Tweener Pulse(Transform body)

@@ -60,19 +60,28 @@ public sealed class LeaderBoardMenuTests
         Assert.True(rig.host.quitRequested);
     }
 
-    [Fact]
-    public void Before_any_mode_was_chosen_the_title_is_the_8_by_8_one()
+    [Theory]
+    [InlineData(0, "Brevanto", 10)]
+    [InlineData(0, "Tessaplex2DZentil", 8)]
+    [InlineData(0, "not a game", 8)]
+    [InlineData(9, "Brevanto", 9)]
+    public void The_title_names_the_board_whose_ranking_shows(int idTypeGame, string nameGame, int titled)
     {
         string answer = "{\"score\": 0, \"current_position\": 1, \"pre_player\": []}";
         using var server = new ScriptedHttpServer(_ => ScriptedHttpServer.Response(200, answer));
-        using var rig = new ScreenRig(10, server.address);
+        using var rig = new ScreenRig(8, server.address);
         rig.game.OpenMenu();
-        Data.idTypeGame = 0;
 
+        // Before any mode was chosen in the process the start-up values stand: no mode id, the 10 × 10 game name.
+        Data.idTypeGame = idTypeGame;
+        Data.NAME_GAME = nameGame;
         rig.game.TapMenu("ButtonRank");
         rig.WaitForAnswer();
 
-        Assert.Same(ScreenRig.board.title88, ScreenRig.board.title.sprite);
+        LeaderBoard board = ScreenRig.board;
+        Sprite? expected = titled switch { 10 => board.title1010, 9 => board.titleTime, _ => board.title88 };
+        Assert.Same(expected, board.title.sprite);
+        Assert.Contains("name_game=" + Uri.EscapeDataString(nameGame) + "&", Assert.Single(server.targets), StringComparison.Ordinal);
     }
 
     [Fact]
