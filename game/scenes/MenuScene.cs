@@ -69,6 +69,7 @@ public static class MenuScene
         menu.focusRing = FocusRing(canvas);
 
         BuildSetting();
+        LeaderBoardLayout.Build();
 
         // After the menu, so a panel shown at start takes the keyboard focus from the mode buttons.
         PromoPanels.Build();
