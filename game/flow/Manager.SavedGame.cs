@@ -91,11 +91,6 @@ public sealed partial class Manager
             return "score " + record.score + ", step " + record.countStep + " or time " + record.countTimeLeft + " cannot be played on";
         }
 
-        if (Data.mode.HasClock && record.countTimeLeft <= 0f)
-        {
-            return "no time left on the countdown";
-        }
-
         if (record.cells is null || record.blocks is null)
         {
             return "\"cells\" or \"blocks\" is null";

@@ -88,9 +88,10 @@ public static class GamePlayScene
         new GameObject("PoolCrack").AddComponent<PoolCrack>().objectPrefab = GameTemplates.Crack();
         new GameObject("PoolsCellShadown").AddComponent<PoolsCellShadown>().objectPrefab = GameTemplates.Shadow();
         BuildLightSweep(res);
-        new GameObject("PoolsBomb").AddComponent<PoolsBomb>();
+        new GameObject("PoolsBomb").AddComponent<PoolsBomb>().objectPrefab = BombClockTemplates.Bomb();
         new GameObject("PoolsRocket").AddComponent<PoolsRocket>();
-        new GameObject("PoolAddTime").AddComponent<PoolAddTime>();
+        new GameObject("PoolAddTime").AddComponent<PoolAddTime>().objectPrefab = BombClockTemplates.TimeBonus();
+        BombClockTemplates.BuildClock(res);
         new GameObject("SaveMe").AddComponent<SaveMe>();
         GamePopups.Build();
 
