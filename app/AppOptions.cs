@@ -19,7 +19,8 @@ public sealed class AppOptions
           --mode 8|9|10|11       board mode to start in
           --autoplay             let the game play itself
           --stage NAME           with --authoring: stage a scripted position for a
-                                 documentation screenshot (preview, settings, gameover)
+                                 documentation screenshot (preview, settings, gameover,
+                                 continue, rewarded)
         """;
 
     private static readonly int[] Modes = [8, 9, 10, 11];

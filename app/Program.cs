@@ -71,6 +71,7 @@ internal static class Program
         });
 
         GameSetup.Register(runtime.scenes);
+        GameSetup.StartAds(GameSetup.HouseAds(HouseAdOptions.FromConfig(GameConfig.current)));
         int mode = parsed.mode ?? 8;
         SplashScene.Register(runtime.scenes, () => GameSetup.StartMode(mode));
         if (parsed.autoplay)

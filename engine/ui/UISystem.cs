@@ -55,9 +55,9 @@ public sealed class UISystem
 
     internal void Dispatch(Input input)
     {
-        // While a text field has the focus, Enter ends its edit instead.
+        // While a text field has the focus, Enter ends its edit instead; a button under a full-window ad stays put.
         if (input.GetKeyDown(Key.Enter) && focused is not { isFocused: true } && focusedButton is Button key
-            && key.interactable && key.isActiveAndEnabled)
+            && key.interactable && key.isActiveAndEnabled && Runtime.Current.Reaches(key))
         {
             key.Press();
             key.Release();

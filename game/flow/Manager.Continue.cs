@@ -76,6 +76,13 @@ public sealed partial class Manager
         }
     }
 
+    /// <summary>The continue's reward: the rules pick a 5 × 5 block, which shakes and clears.</summary>
+    public void SaveMeEat()
+    {
+        (int xRandom, int yRandom) = ContinueBlock.Pick(Data.MATRIX_N, Data.random);
+        Cells.instance?.EatCellsSaveMe(xRandom, yRandom);
+    }
+
     /// <summary>True when the piece fits somewhere; tints it. Rows are scanned bottom up, each row left to right.</summary>
     public bool CheckAbilitiBlock(Block block)
     {

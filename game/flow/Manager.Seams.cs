@@ -127,27 +127,6 @@ public sealed partial class Manager
         }
     }
 
-    /// <summary>
-    /// Where the game offers an interstitial: it asks for one when the flag allows, else sets the flag. True when it
-    /// asked. The advertising controller fills in the asking.
-    /// </summary>
-    public static bool InterstitialGate()
-    {
-        if (!Data.isShowInterstitial)
-        {
-            Data.isShowInterstitial = true;
-            return false;
-        }
-
-        Log.Info("interstitial: advertising not built yet");
-        return true;
-    }
-
-    // Fills in with the advertising controller: the banner goes.
-    public static void HideBanner()
-    {
-    }
-
     // The rules decide where the kind goes; its registry shows each one.
     private void SpawnSpecial(SpecialKind kind)
     {

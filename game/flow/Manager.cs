@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessaplex.Engine;
 using Tessaplex.Game.Board;
 using Tessaplex.Game.Presentation;
+using Tessaplex.Game.Services;
 using Tessaplex.Game.Specials;
 using Tessaplex.Rules;
 
@@ -77,6 +78,7 @@ public sealed partial class Manager : Component
         score = 0;
         isSaveMe = false;
         isHighScore = false;
+        AdsController.instance?.ShowBanner();
         EffectIn();
         Tween.DelayedCall((Data.MATRIX_N - 1) * 0.1f + 1.5f, LoadScene, target: transform);
     }
@@ -332,9 +334,7 @@ public sealed partial class Manager : Component
                 Log.Info("back key: leaderboard not built yet");
                 break;
             case 7:
-                SaveMe.instance?.Hide();
-                SetTxtEnd(true, true);
-                GameOverFunction();
+                SaveMe.instance?.ButtonNoThank();
                 break;
             case 11:
                 TipController.instance?.SetActive(false);

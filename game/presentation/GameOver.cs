@@ -135,7 +135,7 @@ public sealed class GameOver : PopupBase
         {
             if (Manager.InterstitialGate())
             {
-                Manager.HideBanner();
+                AdsController.instance?.HideBanner();
             }
         });
     }

@@ -3,6 +3,7 @@ using Tessaplex.Engine;
 using Tessaplex.Game.Board;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Presentation;
+using Tessaplex.Game.Services;
 using Tessaplex.Game.Specials;
 
 namespace Tessaplex.Game.Scenes;
@@ -33,6 +34,7 @@ public static class GamePlayScene
     {
         Resources res = Runtime.Current.resources;
         AudioSetup.StartBackgroundMusic(AudioSetup.Create());
+        DataServer.Create();
 
         var cameraObject = new GameObject("Main Camera");
         cameraObject.transform.position = new Vector3(0f, CameraY, -10f);
@@ -92,7 +94,6 @@ public static class GamePlayScene
         new GameObject("PoolsRocket").AddComponent<PoolsRocket>();
         new GameObject("PoolAddTime").AddComponent<PoolAddTime>().objectPrefab = BombClockTemplates.TimeBonus();
         BombClockTemplates.BuildClock(res);
-        new GameObject("SaveMe").AddComponent<SaveMe>();
         GamePopups.Build();
 
         var managerObject = new GameObject("Manager");

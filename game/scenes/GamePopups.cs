@@ -1,11 +1,12 @@
 using System.Numerics;
 using Tessaplex.Engine;
 using Tessaplex.Game.Presentation;
+using Tessaplex.Game.Specials;
 using static Tessaplex.Game.Scenes.UiBuild;
 
 namespace Tessaplex.Game.Scenes;
 
-/// <summary>The popups of the game scene on their canvas: settings, game over and the tip; each hidden until opened.</summary>
+/// <summary>The popups of the game scene on their canvas: settings, game over, the tip and the continue offer; each hidden until opened.</summary>
 public static class GamePopups
 {
     public const int CanvasOrder = 10;
@@ -17,6 +18,25 @@ public static class GamePopups
         BuildSetting(canvas);
         BuildGameOver(canvas);
         BuildTip(canvas);
+        BuildSaveMe(canvas);
+    }
+
+    private static void BuildSaveMe(Transform canvas)
+    {
+        RectTransform root = Stretch("SaveMe", canvas);
+        SaveMe offer = root.gameObject.AddComponent<SaveMe>();
+        offer.blackImage = Dim(root.transform, DimAlpha);
+        Transform frame = NewImage("Frame", root.transform, "continue_panel", new Vector2(620f, 550f), Vector2.Zero).transform;
+        offer.frame = frame.gameObject;
+        NewImage("Title", frame, "continue_title", new Vector2(400f, 100f), new Vector2(0f, 195f)).raycastTarget = false;
+        NewImage("Video", frame, "icon_video", new Vector2(110f, 110f), new Vector2(0f, 85f)).raycastTarget = false;
+        NewText("Offer", frame, "Watch a short ad to clear", 32f, new Vector2(540f, 40f), new Vector2(0f, 5f)).color = LabelColour;
+        NewText("Offer2", frame, "a 5 × 5 block and play on", 32f, new Vector2(540f, 40f), new Vector2(0f, -35f)).color = LabelColour;
+        Button watch = NewButton("ButtonOK", frame, "btn_continue", 300f, new Vector2(0f, -120f), offer.ButtonOK);
+        Button decline = NewButton("ButtonNoThank", frame, "btn_no_thanks", 220f, new Vector2(0f, -210f), offer.ButtonNoThank);
+        offer.focusOrder = [watch, decline];
+        offer.focusRing = FocusRing(frame);
+        frame.gameObject.SetActive(false);
     }
 
     private static void BuildSetting(Transform canvas)

@@ -1,5 +1,6 @@
 using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
+using Tessaplex.Game.Services;
 using Tessaplex.Rules;
 using Utilities;
 
@@ -20,6 +21,12 @@ public static class GameSetup
         scenes.Register(GamePlayScene.Name, GamePlayScene.Build);
         scenes.Register(MenuScene.Name, MenuScene.Build);
     }
+
+    /// <summary>Creates the advertising controller over <paramref name="ads"/>; it lives for the whole process.</summary>
+    public static AdsController StartAds(IAdService ads) => AdsController.Create(ads);
+
+    /// <summary>The desktop ad service: house promotions, with the fill switches of the configuration.</summary>
+    public static HouseAdService HouseAds(HouseAdOptions options) => new(options, HouseAdCatalogue.All());
 
     /// <summary>What a mode button of the menu does: choose the mode, read the switches, open the game scene.</summary>
     public static void StartMode(int mode)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Presentation;
+using Tessaplex.Game.Services;
 using static Tessaplex.Game.Scenes.UiBuild;
 
 namespace Tessaplex.Game.Scenes;
@@ -15,6 +16,7 @@ public static class MenuScene
     {
         Data.InitStatic();
         AudioSetup.StartBackgroundMusic(AudioSetup.Create());
+        AdsController.instance?.HideBanner();
 
         var cameraObject = new GameObject("Main Camera");
         cameraObject.transform.localPosition = new Vector3(0f, 0f, -10f);

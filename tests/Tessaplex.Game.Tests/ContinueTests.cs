@@ -86,7 +86,7 @@ public sealed class ContinueTests
     }
 
     [Fact]
-    public void The_first_no_move_stores_the_best_and_ends_the_game_while_the_offer_is_not_built()
+    public void The_first_no_move_stores_the_best_and_makes_the_offer_instead_of_ending()
     {
         using var game = new GameHarness(10);
         GameHarness.SetBoard(GameHarness.AllBut((9, 9)));
@@ -97,10 +97,10 @@ public sealed class ContinueTests
 
         Assert.True(m.isSaveMe);
         Assert.True(Data.isGameOver);
-        Assert.True(Data.isPauseGame);
+        Assert.Equal(7, Data.idPopup);
         Assert.Equal(40, PlayerPrefs.GetInt(Data.KEY_BEST_SCORE));
-        Assert.True(m.spriteEnd.gameObject.activeSelf);
-        Assert.Single(game.Sounds("over"));
+        Assert.False(m.spriteEnd.gameObject.activeSelf);
+        Assert.Empty(game.Sounds("over"));
     }
 
     [Fact]

@@ -177,7 +177,7 @@ public sealed class SaveAndLoadTests
     }
 
     [Fact]
-    public void A_saved_game_with_no_move_left_ends_on_opening_and_no_piece_can_be_taken_during_the_ending()
+    public void A_saved_game_with_no_move_left_makes_the_offer_on_opening_and_no_piece_can_be_taken_until_it_ends()
     {
         using var game = new GameHarness(8);
         GameHarness.SetBoard(GameHarness.AllBut((4, 4)));
@@ -188,13 +188,18 @@ public sealed class SaveAndLoadTests
         game.Reopen(8);
 
         Assert.True(Data.isGameOver);
-        Assert.True(Data.isPauseGame);
+        Assert.Equal(7, Data.idPopup);
         Block piece = GameHarness.Slot(0);
         game.host.TouchDownWorld(piece.transform.position);
         game.host.Frame();
         Assert.False(GameHarness.manager.isBlockTouched);
 
+        // Declined, the game ends; the ending holds the pause.
         game.host.TouchUp();
+        game.host.Frame();
+        game.host.PressKey(Engine.Key.Escape);
+        game.host.Frame();
+        Assert.True(Data.isPauseGame);
         game.host.Seconds(3.5f);
         Assert.Equal(2, Data.idPopup);
         Assert.Empty(GameHarness.manager.blocks);
