@@ -10,7 +10,7 @@ namespace Tessaplex.Game.Scenes;
 /// <summary>Scripted positions for documentation screenshots (an authoring aid: the app accepts it only with --authoring).</summary>
 public static class ScreenshotStaging
 {
-    public static readonly string[] Names = ["preview", "settings", "gameover", "continue", "rewarded"];
+    public static readonly string[] Names = ["preview", "settings", "gameover", "continue", "rewarded", "bombs", "clock"];
 
     /// <summary>Stages <paramref name="name"/> once the game scene has opened and play has started.</summary>
     public static void Register(SceneManager scenes, string name)
@@ -22,6 +22,8 @@ public static class ScreenshotStaging
             "gameover" => NewBestGameOver,
             "continue" => ContinueOffer,
             "rewarded" => RewardedAd,
+            "bombs" => Bombs,
+            "clock" => ClockAndBonus,
             _ => throw new ArgumentException("no staging named '" + name + "'", nameof(name)),
         };
         scenes.sceneLoaded += scene =>
@@ -31,6 +33,57 @@ public static class ScreenshotStaging
                 Tween.DelayedCall(3.5f, stage);
             }
         };
+    }
+
+    // A bomb game well under way (run with --mode 11): three bombs, the nearest two drops from going off.
+    private static void Bombs()
+    {
+        Manager manager = Manager.instance!;
+        SpecialsBoard();
+        foreach ((int i, int j, int count) in new[] { (1, 2, 7), (4, 5, 2), (0, 6, 5) })
+        {
+            Cells.instance!.SetActiveCell(true, (i + j) % 6, Cell.Bomb, i, j);
+            manager.CreateBomb(i, j, count);
+        }
+
+        manager.SetScore(1466);
+    }
+
+    // A timed game (run with --mode 9): 87 s left and two time bonuses on the board.
+    private static void ClockAndBonus()
+    {
+        Manager manager = Manager.instance!;
+        SpecialsBoard();
+        foreach ((int i, int j, int seconds) in new[] { (1, 4, 7), (3, 0, 9) })
+        {
+            Cells.instance!.SetActiveCell(true, (i + j) % 6, Cell.AddTime, i, j);
+            manager.CreateAddTime(i, j, seconds);
+        }
+
+        manager.StartCountdown(87f);
+        manager.SetScore(934);
+    }
+
+    // The mode's tip is closed, and the lower half of the board is filled unevenly.
+    private static void SpecialsBoard()
+    {
+        if (Data.idPopup == 11)
+        {
+            TipController.instance?.SetActive(false);
+        }
+
+        Cells cells = Cells.instance!;
+        int[] colours = { 0, 1, 2, 3, 5, 1, 0, 2, 4, 3 };
+        for (int i = 0; i < 5; i++)
+        {
+            for (int j = 0; j < Data.MATRIX_N; j++)
+            {
+                if ((i * 3 + j * 5) % 7 > 1 || i == 0 && j != 3)
+                {
+                    cells.SetActiveCell(true, colours[(i + j * 2) % colours.Length], Cell.Jewel, i, j);
+                }
+            }
+        }
     }
 
     // A game under way, paused by the settings popup.
