@@ -68,7 +68,7 @@ public sealed class PoolAddTime : Component, ISpecialRegistry
 
     public void Effect(int i, int j, bool isShake)
     {
-        TimeAdd? bonus = listAddTime.Find(b => b.CheckVisible(i, j) && !b.IsEat);
+        TimeAdd? bonus = Find(i, j);
         if (bonus == null)
         {
             return;
@@ -125,7 +125,7 @@ public sealed class PoolAddTime : Component, ISpecialRegistry
         foreach (BPoint p in expired)
         {
             cells?.cells[p.x, p.y].ChangeColor(Color.white);
-            TimeAdd? bonus = listAddTime.Find(b => b.CheckVisible(p.x, p.y) && !b.IsEat);
+            TimeAdd? bonus = Find(p.x, p.y);
             if (bonus != null)
             {
                 PoolObject(bonus, 0f);
@@ -140,5 +140,19 @@ public sealed class PoolAddTime : Component, ISpecialRegistry
                 bonus.SetCount(board.Counter(bonus.IAddTime, bonus.JAddTime));
             }
         }
+    }
+
+    // The live bonus on (i, j); a loop, not a search with a lambda: the preview asks on every step of a drag.
+    private TimeAdd? Find(int i, int j)
+    {
+        foreach (TimeAdd bonus in listAddTime)
+        {
+            if (bonus.CheckVisible(i, j) && !bonus.IsEat)
+            {
+                return bonus;
+            }
+        }
+
+        return null;
     }
 }

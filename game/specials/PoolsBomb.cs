@@ -68,7 +68,7 @@ public sealed class PoolsBomb : Component, ISpecialRegistry
 
     public void Effect(int i, int j, bool isShake)
     {
-        Bomb? bomb = listBomb.Find(b => b.CheckVisible(i, j));
+        Bomb? bomb = Find(i, j);
         if (bomb == null)
         {
             return;
@@ -142,6 +142,20 @@ public sealed class PoolsBomb : Component, ISpecialRegistry
         {
             PoolObject();
         }
+    }
+
+    // A loop, not a search with a lambda: the preview asks on every step of a drag.
+    private Bomb? Find(int i, int j)
+    {
+        foreach (Bomb bomb in listBomb)
+        {
+            if (bomb.CheckVisible(i, j))
+            {
+                return bomb;
+            }
+        }
+
+        return null;
     }
 
     private void Remove(Bomb bomb)

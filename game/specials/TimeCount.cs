@@ -22,7 +22,7 @@ public sealed class TimeCount : Component
     public GameObject frame = null!;
     public TextLabel txtTime = null!;
 
-    /// <summary>The floating "+n" label; copies of it rise when a bonus lands.</summary>
+    /// <summary>The floating label of landed seconds; copies of it rise when a bonus lands.</summary>
     public TextLabel addTime = null!;
 
     /// <summary>The bar, left-aligned at <see cref="barLeft"/> in its parent.</summary>
@@ -123,11 +123,11 @@ public sealed class TimeCount : Component
         }
     }
 
-    /// <summary>The "+n" of a bonus that has reached the clock rises over the time; the seconds count when it has risen (<see cref="Credit"/>).</summary>
+    /// <summary>The seconds of a bonus that has reached the clock rise over the time; they count when they have risen (<see cref="Credit"/>).</summary>
     public void AddTime(int addTime)
     {
         TextLabel label = CopyOf(this.addTime);
-        label.text = "+" + addTime.ToString(CultureInfo.InvariantCulture);
+        label.text = addTime.ToString(CultureInfo.InvariantCulture);
         Transform t = label.transform;
         Tween.To(() => t.localPosition.Y, y => t.localPosition = t.localPosition with { Y = y }, 0.52f, Clock.LabelSeconds, t)
             .SetEase(Ease.OutBounce)
