@@ -3,7 +3,8 @@ namespace Tessaplex.Rules;
 /// <summary>
 /// A bomb (bomb mode): one comes on the sixth drop without a clear since the last, showing 10 and lowered by every
 /// drop, so it shows 9 once the drop that made it is over; a bomb that reaches 0 explodes and ends the game. Clearing
-/// its cell takes it away before that drop's countdown. Its counter is saved as "count".
+/// its cell takes it away before that drop's countdown (emptying the cell is all it takes, whoever clears it: a line,
+/// a rocket's flier or a wipe). Its counter is saved as "count".
 /// </summary>
 internal sealed class BombKind : SpecialKind
 {

@@ -2,7 +2,9 @@ namespace Tessaplex.Rules;
 
 /// <summary>
 /// A time bonus (timed mode): after a quiet drop, 199 times in 999, one to four come on jewel cells, each worth 5 to
-/// 10 seconds; the clock's ticks count them down (see <see cref="Clock"/>). Its seconds are saved as "addTime".
+/// 10 seconds; the clock's ticks count them down (see <see cref="Clock"/>). Only a line's clear sends a bonus to the
+/// clock (its landing is timed by <see cref="Clock.CreditDelay"/>); one cleared by a rocket's flier or a wipe adds
+/// nothing, so clearing the cell is all there is to it. Its seconds are saved as "addTime".
 /// </summary>
 internal sealed class TimeBonusKind : SpecialKind
 {
