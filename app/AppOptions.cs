@@ -16,7 +16,8 @@ public sealed class AppOptions
           --screenshot FILE      save a PNG of the window after the last frame and exit
           --frames N             draw N frames, then exit (with --screenshot: default 60)
           --authoring            enable the authoring keys
-          --mode 8|9|10|11       board mode to start in
+          --mode 8|9|10|11       start a game of this mode right after the splash,
+                                 without the menu
           --autoplay             let the game play itself
           --stage NAME           with --authoring: stage a scripted position for a
                                  documentation screenshot (preview, settings, gameover,

@@ -72,8 +72,9 @@ internal static class Program
 
         GameSetup.Register(runtime.scenes);
         GameSetup.StartAds(GameSetup.HouseAds(HouseAdOptions.FromConfig(GameConfig.current)));
-        int mode = parsed.mode ?? 8;
-        SplashScene.Register(runtime.scenes, () => GameSetup.StartMode(mode));
+        // A staged screenshot is of a game, so it starts one (8 × 8 unless a mode is given) without the menu.
+        int? direct = parsed.mode ?? (parsed.stage != null ? 8 : null);
+        SplashScene.Register(runtime.scenes, direct is int mode ? () => GameSetup.StartMode(mode) : null);
         if (parsed.autoplay)
         {
             var bot = new GameObject("Autoplay");

@@ -2,10 +2,11 @@ using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Scenes;
 using Tessaplex.Game.Services;
+using Tessaplex.Rules;
 
 namespace Tessaplex.Benchmarks;
 
-/// <summary>A headless game in a mode, past its opening, for benchmarks that call into the rules.</summary>
+/// <summary>A headless game in a mode, past the tutorial and its opening, for benchmarks that call into the rules.</summary>
 internal sealed class GameBench : IDisposable
 {
     private readonly string directory;
@@ -28,6 +29,8 @@ internal sealed class GameBench : IDisposable
             }
         }
 
+        // A player past the tutorial, so the game deals its trays as in normal play.
+        Utilities.PlayerPrefs.SetInt(Data.KEY_HELP, Tutorial.Boards);
         GameSetup.StartMode(mode);
         host.Frame();
         host.Seconds(3.2f);

@@ -15,13 +15,14 @@ public sealed class HeadlessHost : IBackend
     private readonly List<char> chars = new();
     private readonly SilentAudio headlessAudio = new(record: true, available: true);
 
-    public HeadlessHost(string dataDirectory, int? seed = 1, int width = 720, int height = 1280, bool authoringKeys = false)
+    /// <param name="contentDirectory">Where the content comes from; the repository's content/ when null.</param>
+    public HeadlessHost(string dataDirectory, int? seed = 1, int width = 720, int height = 1280, bool authoringKeys = false, string? contentDirectory = null)
     {
         screenWidth = width;
         screenHeight = height;
         runtime = new Runtime(this, new RuntimeOptions
         {
-            contentDirectory = FindContent(),
+            contentDirectory = contentDirectory ?? FindContent(),
             dataDirectory = dataDirectory,
             cacheDirectory = Path.Combine(dataDirectory, "cache"),
             deviceIdentifier = "0123456789abcdef0123456789abcdef",

@@ -3,7 +3,6 @@ using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Presentation;
 using Tessaplex.Rules;
-using Utilities;
 
 namespace Tessaplex.Game.Board;
 
@@ -207,9 +206,7 @@ public sealed class Block : Component
             Tween.DelayedCall(1f, () => manager.CheckAndCreateBlocks(this, 3), target: manager.transform);
             if (!Tutorial.IsRunning(Data.countHelp))
             {
-                manager.SetGuilHand(false);
-                PlayerPrefs.SetInt(Data.KEY_HELP, Tutorial.Boards);
-                PlayerPrefs.Flush();
+                manager.EndTutorial();
             }
         }
         else

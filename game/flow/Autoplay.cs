@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessaplex.Engine;
 using Tessaplex.Game.Board;
 using Tessaplex.Rules;
+using Tessaplex.Game.Presentation;
 
 namespace Tessaplex.Game.Flow;
 
@@ -26,6 +27,13 @@ public sealed class Autoplay : Component
     protected override void Update()
     {
         Manager? manager = Manager.instance;
+
+        // In the menu it picks the first mode button, as soon as the buttons take presses.
+        if (manager == null && Menu.instance is { isEndEffect: true } menu)
+        {
+            menu.button88.GetComponent<Button>()?.Click();
+        }
+
         if (manager == null || Runtime.Current.input.touchCount > 0)
         {
             piece = null;

@@ -66,6 +66,7 @@ public sealed partial class Manager
     private GameData? ReadRecord(string json)
     {
         GameData? record = GameData.FromJson(json, out string problem);
+        // A clock saved at 0 is a game in its last second: it ends on the first tick after loading.
         string? fault = record is null ? problem : RecordProblem(record);
         if (fault is null)
         {
@@ -76,7 +77,8 @@ public sealed partial class Manager
         return null;
     }
 
-    // Null when the record is one this mode's board and tray can hold; otherwise what is wrong with it.
+    // Null when the record is one this mode's board and tray can hold; otherwise what is wrong with it. Tutorial
+    // boards are read through it too.
     private string? RecordProblem(GameData record)
     {
         int n = Data.MATRIX_N;

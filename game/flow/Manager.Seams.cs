@@ -6,7 +6,7 @@ using Tessaplex.Rules;
 
 namespace Tessaplex.Game.Flow;
 
-/// <summary>The tutorial and the special cells hook in here; each fills in with its own feature.</summary>
+/// <summary>The special cells hook in here; each fills in with its own feature.</summary>
 public sealed partial class Manager
 {
     /// <summary>How long the end caption of an explosion or of the time running out shows before the game-over sequence.</summary>
@@ -23,23 +23,6 @@ public sealed partial class Manager
 
     /// <summary>Seconds left on the countdown of mode 9.</summary>
     public float CountTimeLeft => state.TimeLeft;
-
-    /// <summary>Tutorial boards come later; until then the tutorial counts as done for this run and play starts normally.</summary>
-    public void ReadFile()
-    {
-        Data.countHelp = Tutorial.Boards;
-        LoadGameData();
-    }
-
-    // Fills in with the tutorial: writes the board as a tutorial file (authoring key T).
-    public void SaveFile(string name)
-    {
-    }
-
-    // Fills in with the tutorial: shows or hides the guide hand.
-    public void SetGuilHand(bool isActive)
-    {
-    }
 
     /// <summary>The bomb kind's spawn rule from the rules' table, after a drop without a clear.</summary>
     public void CreateBomb()

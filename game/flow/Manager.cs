@@ -221,9 +221,8 @@ public sealed partial class Manager : Component
     public void CheckAndCreateBlocks(Block block, int countSpaw = 1)
     {
         RemoveBlock(block);
-        if (Tutorial.IsRunning(Data.countHelp))
+        if (Tutorial.IsRunning(Data.countHelp) && ReadFile())
         {
-            ReadFile();
             SetGuilHand(true);
             BlocksIn();
         }
@@ -299,14 +298,13 @@ public sealed partial class Manager : Component
         Data.isPauseGame = false;
         Data.isPlayEffect = false;
         Data.idPopup = 0;
-        if (!Tutorial.IsRunning(Data.countHelp))
+        if (Tutorial.IsRunning(Data.countHelp) && ReadFile())
         {
-            LoadGameData();
+            SetGuilHand(true);
         }
         else
         {
-            ReadFile();
-            SetGuilHand(true);
+            LoadGameData();
         }
 
         isPlayStarted = true;

@@ -40,14 +40,10 @@ public abstract class PopupBase : Component
             return;
         }
 
-        Input input = Runtime.Current.input;
-        if (input.GetKeyDown(Key.Tab) || input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.Down))
+        int step = FocusWalk.KeyStep(Runtime.Current.input);
+        if (step != 0)
         {
-            MoveFocus(1);
-        }
-        else if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Up))
-        {
-            MoveFocus(-1);
+            FocusWalk.Move(focusOrder, focusRing, step);
         }
     }
 
@@ -110,52 +106,5 @@ public abstract class PopupBase : Component
 
     private static Tweener Pulse(Transform body) => body.TweenScale(PulseScale, PulseSeconds).SetLoops(2, LoopType.Yoyo);
 
-    private void MoveFocus(int step)
-    {
-        if (focusRing != null && !focusRing.gameObject.activeSelf)
-        {
-            // The first key only shows where the focus is.
-            focusRing.gameObject.SetActive(true);
-            Ring(Runtime.Current.ui.focusedButton);
-            return;
-        }
-
-        UISystem ui = Runtime.Current.ui;
-        int at = ui.focusedButton == null ? -1 : focusOrder.IndexOf(ui.focusedButton);
-        int n = focusOrder.Count;
-
-        // With the focus elsewhere, forward starts at the first button and back at the last.
-        int from = at >= 0 ? at : step > 0 ? -1 : 0;
-        for (int k = 1; k <= n; k++)
-        {
-            Button next = focusOrder[((from + step * k) % n + n) % n];
-            if (next.isActiveAndEnabled && next.interactable)
-            {
-                ui.focusedButton = next;
-                Ring(next);
-                return;
-            }
-        }
-    }
-
-    private void Ring(Button? button)
-    {
-        if (focusRing == null || button == null)
-        {
-            return;
-        }
-
-        focusRing.transform.SetParent(button.transform, false);
-        focusRing.Stretch(-12f);
-    }
-
-    private void ReleaseFocus()
-    {
-        focusRing?.gameObject.SetActive(false);
-        UISystem ui = Runtime.Current.ui;
-        if (ui.focusedButton != null && focusOrder.Contains(ui.focusedButton))
-        {
-            ui.focusedButton = null;
-        }
-    }
+    private void ReleaseFocus() => FocusWalk.Release(focusOrder, focusRing);
 }

@@ -30,6 +30,10 @@ public static class GamePlayScene
 
     private static readonly Vector3 BoardCentre = new(0f, 0.79f, 0f);
 
+    // The guide hand's art at 200 pixels a unit, and where its fingertip (pixel 92, 14 of 240 × 300) lies from its centre.
+    private static readonly Vector2 HandSize = new(1.2f, 1.5f);
+    private static readonly Vector3 HandTipFromCentre = new(-0.14f, 0.68f, 0f);
+
     public static void Build()
     {
         Resources res = Runtime.Current.resources;
@@ -106,6 +110,21 @@ public static class GamePlayScene
         manager.blackOut = curtain;
         manager.objectPrefabs = GameTemplates.Pieces();
         manager.layerMask = (1 << GameTemplates.LayerBlock) | (1 << GameTemplates.LayerButton);
+        manager.guid_hand = BuildGuideHand(res);
+    }
+
+    // The hand's art is placed so that its fingertip lies at Manager.HandFingertip from the hand's position.
+    private static Transform BuildGuideHand(Resources res)
+    {
+        var hand = new GameObject("GuideHand");
+        var art = new GameObject("Art", hand.transform);
+        SpriteRenderer r = art.AddComponent<SpriteRenderer>();
+        r.Sprite = res.LoadSprite("guide_hand");
+        r.size = HandSize;
+        r.sortingOrder = 50;
+        art.transform.localPosition = Manager.HandFingertip - HandTipFromCentre;
+        hand.SetActive(false);
+        return hand.transform;
     }
 
     // The band is drawn only inside the masks that the occupied cells switch on while it passes.

@@ -131,7 +131,7 @@ public static class GamePopups
     }
 
     // Shown over a switch when it is off; touches go through to the switch.
-    private static GameObject Overlay(Button button, string sprite)
+    public static GameObject Overlay(Button button, string sprite)
     {
         Image off = Stretch("Off", button.transform).gameObject.AddComponent<Image>();
         off.sprite = Runtime.Current.resources.LoadSprite(sprite);

@@ -1,5 +1,6 @@
 using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
+using Tessaplex.Game.Presentation;
 using Tessaplex.Game.Services;
 using Tessaplex.Rules;
 using Utilities;
@@ -28,12 +29,14 @@ public static class GameSetup
     /// <summary>The desktop ad service: house promotions, with the fill switches of the configuration.</summary>
     public static HouseAdService HouseAds(HouseAdOptions options) => new(options, HouseAdCatalogue.All());
 
-    /// <summary>What a mode button of the menu does: choose the mode, read the switches, open the game scene.</summary>
+    /// <summary>
+    /// A game of <paramref name="mode"/> straight away, without the menu (the --mode option): the switches are read
+    /// as the menu reads them, and the mode is set up as a mode button sets it up.
+    /// </summary>
     public static void StartMode(int mode)
     {
-        Data.idTypeGame = mode;
         Data.InitStatic();
-        Data.Init();
+        Menu.Prepare(mode);
         Runtime.Current.scenes.LoadScene(GamePlayScene.Name);
     }
 }

@@ -6,18 +6,18 @@ using Utilities;
 
 namespace Tessaplex.Game.Scenes;
 
-/// <summary>The opening scene: the logo pops in over a row of jewels with a chime, and 2 s later the game goes on.</summary>
+/// <summary>The opening scene: the logo pops in over a row of jewels with a chime, and 2 s later the menu opens.</summary>
 public static class SplashScene
 {
     public const string Name = "Splash";
-    public const float Duration = 2f;
+    public const float Duration = SplashControl.WaitSeconds;
 
     private static readonly string[] Jewels = ["cell_skyblue", "cell_green", "cell_pink", "cell_red", "cell_purple", "cell_orange"];
 
-    /// <summary>Registers the scene; <paramref name="next"/> runs when the splash is over.</summary>
-    public static void Register(SceneManager scenes, Action next) => scenes.Register(Name, () => Build(next));
+    /// <summary>Registers the scene; <paramref name="next"/> runs when the splash is over, else the menu opens.</summary>
+    public static void Register(SceneManager scenes, Action? next = null) => scenes.Register(Name, () => Build(next));
 
-    private static void Build(Action next)
+    private static void Build(Action? next)
     {
         Resources resources = Runtime.Current.resources;
         var cameraObject = new GameObject("Main Camera");
@@ -70,6 +70,6 @@ public static class SplashScene
             source.Play();
         }
 
-        Tween.DelayedCall(Duration, next, target: cameraObject);
+        cameraObject.AddComponent<SplashControl>().next = next;
     }
 }

@@ -12,10 +12,14 @@ public sealed class SignalTests : IDisposable
     [WindowFact]
     public void SigtermSavesTheGameInProgressAndExitsZero()
     {
+        // A player who has done the tutorial: the bot picks 8 × 8 in the menu and plays a game.
+        string storeFile = Path.Combine(data, "PlayerPrefs.txt");
+        const string Stored = "BlockZentilblock_zentil_help : 4 : System.Int32";
+        File.WriteAllText(storeFile, Stored);
         using var display = new VirtualDisplay();
         using var game = new GameProcess(["--data-dir", data, "--seed", "3", "--autoplay"], display.name);
 
-        // Past the splash and the opening, so a game is in progress.
+        // Past the splash, the menu and the opening, so a game is in progress.
         string log = Path.Combine(data, "tessaplex.log");
         DateTime deadline = DateTime.UtcNow.AddSeconds(60);
         while (!(File.Exists(log) && File.ReadAllText(log).Contains(" info font: ", StringComparison.Ordinal)) && !game.hasExited && DateTime.UtcNow < deadline)
@@ -29,7 +33,8 @@ public sealed class SignalTests : IDisposable
             Assert.Fail("the game ended by itself: " + game.Output + game.Errors);
         }
 
-        Assert.False(File.Exists(Path.Combine(data, "PlayerPrefs.txt")));
+        // Nothing is written while playing.
+        Assert.Equal(Stored, File.ReadAllText(storeFile));
 
         Assert.Equal(0, Signal(game.id, "TERM"));
         Assert.Equal(0, game.WaitForExit());

@@ -14,18 +14,25 @@ internal sealed class GameHarness : IDisposable
 
     private readonly string directory;
 
+    private readonly bool newPlayer;
+
     /// <summary>
-    /// A game in <paramref name="mode"/>; with <paramref name="ads"/> the house-ad service runs behind the advertising
-    /// controller, started and loaded before the game scene opens, as the splash gives it time to.
+    /// A game of <paramref name="mode"/> started as --mode starts it. A returning player (the default) has done the
+    /// tutorial, so the store holds its counter at 4 (in memory until the game first writes the store); a new player
+    /// meets the tutorial.
     /// </summary>
     /// <param name="plant">Writes files into the fresh data directory before the engine starts on it.</param>
-    public GameHarness(int mode, int seed = 1, bool skipOpening = true, Action<string>? plant = null, HouseAdOptions? ads = null)
+    /// <param name="contentDirectory">Content to run on instead of the repository's.</param>
+    /// <param name="ads">With it the house-ad service runs behind the advertising controller, started and loaded before the game scene opens, as the splash gives it time to.</param>
+    public GameHarness(int mode, int seed = 1, bool skipOpening = true, Action<string>? plant = null, bool newPlayer = false, string? contentDirectory = null, HouseAdOptions? ads = null)
     {
+        this.newPlayer = newPlayer;
         directory = Path.Combine(Path.GetTempPath(), "tessaplex-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(directory);
         plant?.Invoke(directory);
-        host = new HeadlessHost(directory, seed);
+        host = new HeadlessHost(directory, seed, contentDirectory: contentDirectory);
         GameSetup.Register(host.runtime.scenes);
+        MarkTutorialDone();
         if (ads != null)
         {
             this.ads = GameSetup.HouseAds(ads);
@@ -84,11 +91,20 @@ internal sealed class GameHarness : IDisposable
     public void Reopen(int mode, bool skipOpening = true)
     {
         Utilities.PlayerPrefs.Configure(directory, host.runtime.platform.deviceUniqueIdentifier);
+        MarkTutorialDone();
         GameSetup.StartMode(mode);
         host.Frame();
         if (skipOpening)
         {
             host.Seconds(OpeningSeconds);
+        }
+    }
+
+    private void MarkTutorialDone()
+    {
+        if (!newPlayer && !Utilities.PlayerPrefs.HasKey(Data.KEY_HELP))
+        {
+            Utilities.PlayerPrefs.SetInt(Data.KEY_HELP, Tutorial.Boards);
         }
     }
 

@@ -3,6 +3,7 @@ using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Presentation;
 using Tessaplex.Game.Services;
+using Tessaplex.Game.Tests.Menu;
 using Tessaplex.Game.Tests.Popups;
 
 namespace Tessaplex.Game.Tests.Ads;
@@ -199,8 +200,9 @@ public sealed class AdsControllerTests
         Assert.False(((HouseBannerAd)ads.bannerView!).strip!.isShowing);
 
         // A mode button starts a game, and the game shows the banner again.
-        game.host.Tap(PopupDriver.ScreenOf(Runtime.Current.Find("Mode10")!));
-        game.host.Seconds(0.2f);
+        game.host.Seconds(MenuDriver.SettleSeconds);
+        game.TapMenu("Mode10");
+        game.host.Seconds(Presentation.Menu.LeaveSeconds + 0.2f);
         Assert.Equal(HouseBannerView.StripHeight(720, 1280), game.host.runtime.bottomInset);
     }
 

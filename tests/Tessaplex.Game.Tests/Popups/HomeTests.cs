@@ -1,6 +1,7 @@
 using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Presentation;
+using Tessaplex.Game.Tests.Menu;
 using Utilities;
 
 namespace Tessaplex.Game.Tests.Popups;
@@ -33,8 +34,7 @@ public sealed class HomeTests
 
         // The store is read back from its file as by a new process; the menu's 10 × 10 button opens the same game again.
         PlayerPrefs.Configure(game.dataDirectory, Runtime.Current.platform.deviceUniqueIdentifier);
-        game.host.Tap(PopupDriver.ScreenOf(Runtime.Current.Find("Mode10")!));
-        game.host.Seconds(GameHarness.OpeningSeconds);
+        game.StartFromMenu("Mode10");
         Assert.Equal("GamePlay", Runtime.Current.scenes.activeScene);
         Assert.Equal(10, Data.idTypeGame);
         Assert.Equal(321, GameHarness.manager.score);
@@ -58,8 +58,7 @@ public sealed class HomeTests
         Assert.Equal(75, PlayerPrefs.GetInt(Data.KEY_BEST_SCORE));
 
         // Back in the game: a new game, the best kept.
-        game.host.Tap(PopupDriver.ScreenOf(Runtime.Current.Find("Mode8")!));
-        game.host.Seconds(GameHarness.OpeningSeconds);
+        game.StartFromMenu("Mode8");
         Assert.Equal(0, GameHarness.manager.score);
         Assert.Empty(GameHarness.OccupiedCells());
         Assert.Equal("75", GamePlayUI.instance!.txtBest!.text);
@@ -78,23 +77,5 @@ public sealed class HomeTests
 
         Assert.False(finished);
         Assert.Equal("Menu", Runtime.Current.scenes.activeScene);
-    }
-
-    [Theory]
-    [InlineData("Mode8", 8)]
-    [InlineData("Mode10", 10)]
-    [InlineData("Mode9", 9)]
-    [InlineData("Mode11", 11)]
-    public void Each_menu_button_opens_its_mode(string button, int mode)
-    {
-        using var game = new GameHarness(8);
-        Runtime.Current.scenes.LoadScene("Menu");
-        game.host.Frames(2);
-
-        game.host.Tap(PopupDriver.ScreenOf(Runtime.Current.Find(button)!));
-        game.host.Frame();
-
-        Assert.Equal("GamePlay", Runtime.Current.scenes.activeScene);
-        Assert.Equal(mode, Data.idTypeGame);
     }
 }

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Tessaplex.Engine;
+using Tessaplex.Game.Board;
+using Tessaplex.Rules;
+using Utilities;
+
+namespace Tessaplex.Game.Flow;
+
+/// <summary>The tutorial: four scripted boards, each with the guide hand showing the drag from the tray to its target.</summary>
+public sealed partial class Manager
+{
+    public const string HelpPath = "Help/help_start_";
+    public const float HandRestScale = 1.2f;
+    public const float HandPressScale = 1f;
+
+    /// <summary>Where the hand's fingertip is, from the hand's own position at its pressing scale.</summary>
+    public static readonly Vector3 HandFingertip = new(0.65f, -0.1f, 0f);
+
+    public static readonly Vector3[] HandStart = { new(0f, -4.49f, -3.3f), new(0f, -4.58f, -3f), new(0f, -4.44f, -3f), new(0f, -4.44f, -3f) };
+    public static readonly Vector3[] HandEnd = { new(0f, 0.61f, -3.3f), new(0.38f, 0.18f, -3f), new(0f, 0.18f, -3f), new(0f, 0.18f, -3f) };
+
+    public Transform? guid_hand;
+    public Sequence? mySequence;
+
+    /// <summary>
+    /// Lays tutorial board <see cref="Data.countHelp"/> over the board and tray. A board that is missing or is not a
+    /// record this board and tray can hold ends the tutorial for good (logged) and returns false: normal play follows.
+    /// </summary>
+    public bool ReadFile()
+    {
+        string path = HelpPath + Data.countHelp.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string? json = Runtime.Current.resources.LoadText(path);
+        string problem = "missing or unreadable";
+        GameData? record = json == null ? null : GameData.FromJson(json, out problem);
+        string? fault = json == null || record == null ? problem : RecordProblem(record);
+        if (fault != null || record == null)
+        {
+            Log.Warning("tutorial board \"" + path + "\" not used, the tutorial is skipped: " + fault);
+            EndTutorial();
+            return false;
+        }
+
+        SetScore(record.score);
+        Cells cells = Cells.instance!;
+        foreach (GameData.CellData c in record.cells)
+        {
+            cells.SetActiveCell(true, c.idSprite, c.status, c.i, c.j);
+            if (Data.idTypeGame == 11 && c.status == Cell.Bomb)
+            {
+                CreateBomb(c.i, c.j, c.count);
+            }
+
+            if (c.status == Cell.Rocket)
+            {
+                CreateRocket(c.i, c.j);
+            }
+        }
+
+        foreach (GameData.BlockData b in record.blocks)
+        {
+            blocks.Add(CreateBlock(b.id, b.idPosInBot, b.idTypeJewel));
+        }
+
+        CheckAbilitiContinue();
+        return true;
+    }
+
+    /// <summary>
+    /// The tutorial is over for good: the counter goes to 4 in memory and in the store, once. A timed game started
+    /// straight into the tutorial gets its clock now, as any new timed game does.
+    /// </summary>
+    public void EndTutorial()
+    {
+        Data.countHelp = Tutorial.Boards;
+        SetGuilHand(false);
+        if (Data.mode.HasClock)
+        {
+            StartCountdown(NewGameSeconds);
+        }
+
+        PlayerPrefs.SetInt(Data.KEY_HELP, Tutorial.Boards);
+        PlayerPrefs.Flush();
+    }
+
+    /// <summary>Shows the hand pressing on the tray piece, carrying it to the target and letting go, over and over; false stops and hides it.</summary>
+    public void SetGuilHand(bool isActive)
+    {
+        mySequence?.Kill();
+        mySequence = null;
+        if (guid_hand == null)
+        {
+            return;
+        }
+
+        guid_hand.KillTweens();
+        int c = Data.countHelp;
+        if (!isActive || c < 0 || c >= Tutorial.Boards)
+        {
+            guid_hand.gameObject.SetActive(false);
+            return;
+        }
+
+        guid_hand.position = HandStart[c];
+        guid_hand.localScale = Vector3.One * HandRestScale;
+        mySequence = Tween.Sequence(guid_hand)
+            .AppendInterval(0.2f).Append(guid_hand.TweenScale(HandPressScale, 0.3f))
+            .AppendInterval(0.3f).Append(guid_hand.TweenMove(HandEnd[c], 1f))
+            .AppendInterval(0.5f).Append(guid_hand.TweenScale(HandRestScale, 0.3f))
+            .Append(guid_hand.TweenMove(HandEnd[c], 0.7f))
+            .SetEase(Ease.Linear)
+            .SetLoops(-1, LoopType.Restart);
+        guid_hand.gameObject.SetActive(true);
+    }
+
+    /// <summary>Writes the board, tray and score as a tutorial board "<paramref name="name"/>.json" in the content folder (authoring).</summary>
+    public void SaveFile(string name)
+    {
+        var record = new GameData
+        {
+            score = score,
+            cells = Cells.instance!.GetCellsData(),
+            countStep = countStep,
+            blocks = blocks.ConvertAll(b => b.GetBlockData()),
+        };
+        string file = Path.Combine(Runtime.Current.platform.dataPath, name + ".json");
+        try
+        {
+            File.WriteAllText(file, record.ToJson());
+            Log.Info("tutorial board written: " + file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("tutorial board not written to " + file + ": " + e.Message);
+        }
+    }
+}
