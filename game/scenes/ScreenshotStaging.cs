@@ -64,15 +64,33 @@ public static class ScreenshotStaging
         manager.SetScore(934);
     }
 
-    // The mode's tip is closed, and the lower half of the board is filled unevenly.
+    // A game past the tutorial with the mode's tip closed, and the lower half of the board filled unevenly.
     private static void SpecialsBoard()
     {
+        Manager manager = Manager.instance!;
+        if (Tessaplex.Rules.Tutorial.IsRunning(Data.countHelp))
+        {
+            manager.EndTutorial();
+            manager.ResetBlock();
+            manager.SpawBlock(3);
+            manager.BlocksIn();
+        }
+
         if (Data.idPopup == 11)
         {
             TipController.instance?.SetActive(false);
         }
 
         Cells cells = Cells.instance!;
+        cells.ResetUnique();
+        for (int i = 0; i < Data.MATRIX_N; i++)
+        {
+            for (int j = 0; j < Data.MATRIX_N; j++)
+            {
+                cells.SetActiveCell(false, 0, 0, i, j);
+            }
+        }
+
         int[] colours = { 0, 1, 2, 3, 5, 1, 0, 2, 4, 3 };
         for (int i = 0; i < 5; i++)
         {
