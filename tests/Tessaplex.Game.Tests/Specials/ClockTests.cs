@@ -210,6 +210,20 @@ public sealed class ClockTests
         Assert.False(PlayerPrefs.HasKey(Data.KEY_GAME_DATA));
     }
 
+    // Were it saved at 0, the game would end on its first tick once the tutorial is done.
+    [Fact]
+    public void A_timed_game_saved_in_the_tutorial_before_its_clock_runs_keeps_a_full_clock()
+    {
+        using var game = new GameHarness(9, newPlayer: true);
+        game.Click(TipController.instance!, "CloseButton");
+        game.host.Seconds(PopupDriver.PulseSeconds);
+        Help.TutorialBoards.Play(game, 0, 1);
+        Assert.False(clock.frame.activeSelf);
+
+        manager.SaveGameData();
+        Assert.Equal(Manager.NewGameSeconds, GameData.FromJson(PlayerPrefs.GetString(Data.KEY_GAME_DATA, ""), out _)!.countTimeLeft);
+    }
+
     [Fact]
     public void The_clock_stays_hidden_and_still_outside_the_timed_mode()
     {
