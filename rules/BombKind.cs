@@ -23,7 +23,7 @@ internal sealed class BombKind : SpecialKind
     protected override void Spawn(GameState state, RulesRandom random, List<BPoint> placed)
     {
         state.CountStep++;
-        if (state.CountStep >= QuietDropsPerBomb && FindCell(state.Board, random, out int i, out int j))
+        if (state.CountStep >= QuietDropsPerBomb && SpawnSearch.TryFind(state.Board, random, out int i, out int j))
         {
             Place(state.Board, i, j, StartCount);
             placed.Add(new BPoint(i, j));

@@ -10,4 +10,23 @@ internal sealed class RocketKind : SpecialKind
     public override bool DefersContinueCheck => true;
 
     public override bool InMode(GameMode mode) => true;
+
+    // A small chance (49 of the 999 draws) of one to four rockets, each on a cell of its own.
+    protected override void Spawn(GameState state, RulesRandom random, List<BPoint> placed)
+    {
+        if (random.Range(1, 1000) % 100 > 4)
+        {
+            return;
+        }
+
+        int max = random.Range(1, 5);
+        for (int k = 0; k < max; k++)
+        {
+            if (SpawnSearch.TryFind(state.Board, random, out int i, out int j))
+            {
+                Place(state.Board, i, j, 0);
+                placed.Add(new BPoint(i, j));
+            }
+        }
+    }
 }

@@ -15,6 +15,7 @@ public sealed class Simulator
     private readonly List<TrayPiece> tray = new(2 * Dealing.TraySlots);
     private readonly List<BPoint> landing = new();
     private readonly List<BPoint> placed = new();
+    private readonly List<BPoint> fired = new();
     private readonly Lines lines = new();
     private readonly bool[] marked;
     private readonly Bot bot = new();
@@ -63,8 +64,8 @@ public sealed class Simulator
     /// </summary>
     public void Elapse(double seconds)
     {
-        // Room for the rounding of times added up frame by frame.
-        const double Slack = 1e-4;
+        // Room for the rounding of times added up step by step.
+        const double Slack = 1e-6;
         double until = now + Math.Max(seconds, 0);
         while (!IsGameOver)
         {
@@ -147,6 +148,10 @@ public sealed class Simulator
             ended = SpecialKinds.All[k].AfterDrop(State);
         }
 
+        // The game fires the cleared rockets a moment after the drop, once the bombs have counted down, and their
+        // fliers fly on even when the drop ended the game; the continue check below waits for them to land.
+        RocketFlight.Resolve(State, fired);
+
         tray.RemoveAt(index);
         if (tray.Count == 0)
         {
@@ -193,7 +198,8 @@ public sealed class Simulator
         }
     }
 
-    // Every cell of a full line is emptied once, the first piece cell whose row or column passes through it taking it.
+    // Every cell of a full line is emptied once, the first piece cell whose row or column passes through it taking it
+    // (its distance along that line is the delay the game gives the cell); the rockets among them are fired.
     private void ClearLines()
     {
         int n = Board.Size;
@@ -237,12 +243,17 @@ public sealed class Simulator
         }
 
         marked[k] = false;
-        if (Board.Status(i, j) == CellStatus.AddTime && SpecialKinds.TimeBonus.InMode(State.Mode))
+        int status = Board.Status(i, j);
+        if (status == CellStatus.Rocket)
+        {
+            fired.Add(new BPoint(i, j));
+        }
+        else if (status == CellStatus.AddTime && SpecialKinds.TimeBonus.InMode(State.Mode))
         {
             credits.Add((now + Clock.CreditDelay(State.Mode, i, j, delta), Board.Counter(i, j)));
         }
 
-        SpecialKinds.For(Board.Status(i, j))?.Cleared(State, i, j);
+        SpecialKinds.For(status)?.Cleared(State, i, j, delta);
         Board.Empty(i, j);
     }
 

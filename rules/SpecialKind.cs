@@ -27,8 +27,11 @@ public abstract class SpecialKind
     public virtual void Place(BoardModel board, int i, int j, int counter) =>
         board.Set(i, j, Status, board.Colour(i, j), counter);
 
-    /// <summary>The cell carrying it is being cleared (by a line, a rocket or a wipe), just before it is emptied.</summary>
-    public virtual void Cleared(GameState state, int i, int j)
+    /// <summary>
+    /// The cell carrying it is being cleared, just before it is emptied: by a line (|<paramref name="delta"/>| ≥ 1, its
+    /// distance from the piece), or at once (delta 0: a rocket's flier, the continue, a wipe).
+    /// </summary>
+    public virtual void Cleared(GameState state, int i, int j, int delta)
     {
     }
 
@@ -54,28 +57,6 @@ public abstract class SpecialKind
 
     /// <summary>The after-drop rule proper (a bomb's countdown); only called in a mode that plays the kind.</summary>
     protected virtual bool CountDown(GameState state) => false;
-
-    /// <summary>
-    /// Up to N × N random draws of a cell (row, then column) for a new special: the first occupied cell that carries
-    /// none (a jewel or a star). False when every draw missed.
-    /// </summary>
-    protected static bool FindCell(BoardModel board, RulesRandom random, out int i, out int j)
-    {
-        int n = board.Size;
-        for (int k = 0; k < n * n; k++)
-        {
-            i = random.Range(0, n);
-            j = random.Range(0, n);
-            if (board.IsOccupied(i, j) && SpecialKinds.For(board.Status(i, j)) is null)
-            {
-                return true;
-            }
-        }
-
-        i = -1;
-        j = -1;
-        return false;
-    }
 
     /// <summary>The counter a saved cell keeps in <paramref name="field"/>; 0 where the kind keeps none there or does not play.</summary>
     public int SavedValue(GameState state, int i, int j, SavedCounter field) =>

@@ -27,7 +27,7 @@ internal sealed class TimeBonusKind : SpecialKind
         int max = random.Range(1, 5);
         for (int k = 0; k < max; k++)
         {
-            if (FindCell(state.Board, random, out int i, out int j))
+            if (SpawnSearch.TryFind(state.Board, random, out int i, out int j))
             {
                 Place(state.Board, i, j, random.Range(5, 11));
                 placed.Add(new BPoint(i, j));

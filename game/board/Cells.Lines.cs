@@ -111,7 +111,7 @@ public sealed partial class Cells
     public void EatCell(int i, int j, int delta, int idSprite, bool isReset = false)
     {
         Cell cell = cells[i, j];
-        SpecialKinds.For(cell.Status)?.Cleared(state, i, j);
+        SpecialKinds.For(cell.Status)?.Cleared(state, i, j, delta);
         SetActiveCell(false, 0, 0, i, j);
         cell.IsAbilityFull = cell.Status != Cell.Empty;
         cell.IsAbilityEat = false;

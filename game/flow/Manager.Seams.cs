@@ -73,13 +73,17 @@ public sealed partial class Manager
     /// <summary>The rocket of a resumed game's rocket cell.</summary>
     public void CreateRocket(int i, int j) => ShowSpecial(SpecialKinds.Rocket, i, j, 0);
 
-    // Fills in with the rockets: the last flier to land clears the flag and runs the continue check. No flier is
-    // launched yet, so the rockets of a cleared line have landed at once; left set, the flag would stop the check
-    // for the rest of the mode.
-    private void LandRockets()
+    /// <summary>
+    /// The last flier has landed: the continue check the drop left waiting runs on the board the rockets left. Not once
+    /// the game has ended (a bomb or the clock while they flew): the ending owns the board and the tray then.
+    /// </summary>
+    public void LandRockets()
     {
         Data.isHaveRocketFly = false;
-        CheckAbilitiContinue();
+        if (!Data.isGameOver)
+        {
+            CheckAbilitiContinue();
+        }
     }
 
     /// <summary>The time-bonus kind's spawn rule from the rules' table, after a drop without a clear.</summary>

@@ -217,7 +217,7 @@ public sealed partial class Manager : Component
         return block;
     }
 
-    /// <summary>A dropped piece leaves the tray; an empty tray is refilled; then the continue check.</summary>
+    /// <summary>A dropped piece leaves the tray; an empty tray is refilled; then the continue check, or after the last rocket lands.</summary>
     public void CheckAndCreateBlocks(Block block, int countSpaw = 1)
     {
         RemoveBlock(block);
@@ -232,13 +232,14 @@ public sealed partial class Manager : Component
             BlocksIn();
         }
 
-        if (Data.isHaveRocketFly)
-        {
-            LandRockets();
-        }
-        else
+        if (!Data.isHaveRocketFly)
         {
             CheckAbilitiContinue();
+        }
+        else if (PoolsRocket.instance?.IsFlying != true)
+        {
+            // A rocket cell without its rocket (a board written by hand) fires nothing: nothing will land.
+            LandRockets();
         }
     }
 

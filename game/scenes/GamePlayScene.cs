@@ -95,7 +95,9 @@ public static class GamePlayScene
         new GameObject("PoolsCellShadown").AddComponent<PoolsCellShadown>().objectPrefab = GameTemplates.Shadow();
         BuildLightSweep(res);
         new GameObject("PoolsBomb").AddComponent<PoolsBomb>().objectPrefab = BombClockTemplates.Bomb();
-        new GameObject("PoolsRocket").AddComponent<PoolsRocket>();
+        PoolsRocket rockets = new GameObject("PoolsRocket").AddComponent<PoolsRocket>();
+        rockets.objectPrefab = GameTemplates.Rocket();
+        rockets.rocketFlyPrefabs = GameTemplates.RocketFly();
         new GameObject("PoolAddTime").AddComponent<PoolAddTime>().objectPrefab = BombClockTemplates.TimeBonus();
         BombClockTemplates.BuildClock(res);
         GamePopups.Build();

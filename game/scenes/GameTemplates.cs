@@ -8,7 +8,7 @@ using Tessaplex.Rules;
 
 namespace Tessaplex.Game.Scenes;
 
-/// <summary>The templates of the game scene: cell, pieces, end tile, bursts and the single-fit marker.</summary>
+/// <summary>The templates of the game scene: cell, pieces, end tile, bursts, the single-fit marker, rockets and their fliers.</summary>
 public static class GameTemplates
 {
     public const int LayerBlock = 8;
@@ -98,6 +98,27 @@ public static class GameTemplates
         }));
         return list.ToArray();
     }
+
+    /// <summary>A rocket over its cell; it starts small and pops up to the board's scale when placed.</summary>
+    public static Template Rocket() => new("Rocket", root =>
+    {
+        SpriteRenderer r = root.AddComponent<SpriteRenderer>();
+        r.Sprite = Runtime.Current.resources.LoadSprite("rocket");
+        r.size = new Vector2(CellSize, CellSize);
+        r.sortingOrder = 8;
+        root.transform.localScale = new Vector3(0.3f, 0.3f, 0.3f);
+        root.AddComponent<Specials.Rocket>();
+    });
+
+    /// <summary>A flier: nose up at rotation 0, its flame trailing, drawn over the board and its bursts.</summary>
+    public static Template RocketFly() => new("RocketFly", root =>
+    {
+        SpriteRenderer r = root.AddComponent<SpriteRenderer>();
+        r.Sprite = Runtime.Current.resources.LoadSprite("rocket_flier");
+        r.size = new Vector2(0.6f, 1.2f);
+        r.sortingOrder = 22;
+        root.AddComponent<Specials.RocketFly>();
+    });
 
     /// <summary>The shadow of the preview and of a clearing cell; its sprite and colour are set on every use.</summary>
     public static Template Shadow() => new("CellShadown", root =>

@@ -4,13 +4,14 @@ using Tessaplex.Game.Board;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Presentation;
 using Tessaplex.Game.Specials;
+using Tessaplex.Rules;
 
 namespace Tessaplex.Game.Scenes;
 
 /// <summary>Scripted positions for documentation screenshots (an authoring aid: the app accepts it only with --authoring).</summary>
 public static class ScreenshotStaging
 {
-    public static readonly string[] Names = ["preview", "settings", "gameover", "continue", "rewarded", "bombs", "clock"];
+    public static readonly string[] Names = ["preview", "settings", "gameover", "continue", "rewarded", "rockets", "bombs", "clock"];
 
     /// <summary>Stages <paramref name="name"/> once the game scene has opened and play has started.</summary>
     public static void Register(SceneManager scenes, string name)
@@ -22,6 +23,7 @@ public static class ScreenshotStaging
             "gameover" => NewBestGameOver,
             "continue" => ContinueOffer,
             "rewarded" => RewardedAd,
+            "rockets" => Rockets,
             "bombs" => Bombs,
             "clock" => ClockAndBonus,
             _ => throw new ArgumentException("no staging named '" + name + "'", nameof(name)),
@@ -168,6 +170,98 @@ public static class ScreenshotStaging
         manager.SetScore(2736);
         manager.SetTxtEnd(true, true);
         manager.GameOverFunction();
+    }
+
+    // A drop completes row 2 and fires its rocket; the upward flier sets off the rocket at (6, 6), whose fliers then
+    // sweep row 6, while a third rocket waits at (4, 1). The drop comes 1.2 s into the staging, the first rocket fires
+    // 0.5 s later and the second about 0.3 s after that; then the picture stands, so any later frame shows the flight.
+    private static void Rockets()
+    {
+        Cells cells = Cells.instance!;
+        Manager manager = Manager.instance!;
+        int[] colours = { 0, 1, 2, 3, 5, 1, 0, 2, 4, 3 };
+        int n = Data.MATRIX_N;
+
+        // A new player's first game opens on a tutorial board: the picture is of a game, on a board of its own.
+        if (Tutorial.IsRunning(Data.countHelp))
+        {
+            manager.EndTutorial();
+        }
+
+        PoolsRocket.instance?.PoolObject();
+        cells.ResetUnique();
+        for (int i = 0; i < n; i++)
+        {
+            for (int j = 0; j < n; j++)
+            {
+                cells.SetActiveCell(false, 0, 0, i, j);
+            }
+        }
+
+        for (int j = 0; j < n; j++)
+        {
+            if (j is not (1 or 2 or 3))
+            {
+                cells.SetActiveCell(true, colours[j], Cell.Jewel, 2, j);
+            }
+
+            if (j != 4)
+            {
+                cells.SetActiveCell(true, colours[(j + 3) % 8], Cell.Jewel, 0, j);
+            }
+
+            if (j is > 0 and < 7 && j != 3)
+            {
+                cells.SetActiveCell(true, colours[(j + 5) % 8], Cell.Jewel, 1, j);
+            }
+
+            if (j is 0 or 2 or 3 or 5 or 7)
+            {
+                cells.SetActiveCell(true, colours[(j + 1) % 8], Cell.Jewel, 6, j);
+            }
+        }
+
+        for (int i = 3; i < n; i++)
+        {
+            cells.SetActiveCell(true, colours[(i + 2) % 8], Cell.Jewel, i, 6);
+        }
+
+        cells.SetActiveCell(true, 4, Cell.Jewel, 4, 1);
+        cells.SetActiveCell(true, 2, Cell.Jewel, 4, 2);
+        cells.SetActiveCell(true, 5, Cell.Jewel, 5, 2);
+        cells.CreateRocket(2, 6);
+        cells.CreateRocket(6, 6);
+        cells.CreateRocket(4, 1);
+        manager.ResetBlock();
+        Block piece = manager.CreateBlock(3, 1, 1);
+        manager.blocks.Add(manager.CreateBlock(5, 0, 4));
+        manager.blocks.Add(piece);
+        manager.blocks.Add(manager.CreateBlock(9, 2, 5));
+        manager.BlocksIn();
+        Vector3 anchor = piece.trans[0].localPosition * Data.SCALE_MOVE;
+        Vector3 finger = Data.MatrixToPos(2, 1) - anchor - new Vector3(0f, Block.LiftAboveFinger, 0f);
+        var at = new Vector2(finger.X, finger.Y);
+        Tween.DelayedCall(0.7f, () => piece.Down(at));
+        Tween.DelayedCall(1f, () => piece.Drag(at));
+        Tween.DelayedCall(1.2f, piece.Up);
+        Tween.DelayedCall(1.3f, FreezeWhenChained);
+    }
+
+    // Eight fliers are out once the second rocket has fired; a moment later every tween stands, bursts and fliers alike.
+    private static void FreezeWhenChained()
+    {
+        if (PoolsRocket.instance is not PoolsRocket pool)
+        {
+            return;
+        }
+
+        if (pool.rocketFlyObjects.Count >= 2 * RocketFlight.Steps.Count)
+        {
+            Tween.DelayedCall(0.1f, () => Runtime.Current.tweens.PauseAll());
+            return;
+        }
+
+        Tween.DelayedCall(1f / 60f, FreezeWhenChained);
     }
 
     // Row 3 short of two cells, and a purple L held by an unseen finger where its foot would fill them.

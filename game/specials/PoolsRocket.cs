@@ -1,12 +1,45 @@
+using System.Numerics;
 using Tessaplex.Engine;
+using Tessaplex.Game.Board;
+using Tessaplex.Game.Flow;
+using Tessaplex.Game.Presentation;
 using Tessaplex.Rules;
 
 namespace Tessaplex.Game.Specials;
 
-/// <summary>Registry of the rockets waiting on the board; filled in with the special cells.</summary>
+/// <summary>Registry of the rockets waiting on the board and of the fliers in the air; every object is a fresh copy, destroyed when done.</summary>
 public sealed class PoolsRocket : Component, ISpecialRegistry
 {
+    public const float FlightSeconds = 1f;
+
     public static PoolsRocket? instance;
+
+    public Template objectPrefab = null!;
+    public List<Rocket> pooledObjects = new();
+    public Template rocketFlyPrefabs = null!;
+    public List<RocketFly> rocketFlyObjects = new();
+
+    /// <summary>A rocket is about to fire or a flier is in the air: the continue check is to wait for the last landing.</summary>
+    public bool IsFlying
+    {
+        get
+        {
+            if (rocketFlyObjects.Count > 0)
+            {
+                return true;
+            }
+
+            foreach (Rocket rocket in pooledObjects)
+            {
+                if (rocket.isFiring)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
 
     protected override void Awake()
     {
@@ -23,25 +56,113 @@ public sealed class PoolsRocket : Component, ISpecialRegistry
         }
     }
 
-    // Fills in with the special cells: destroys every object of this registry.
+    public Rocket GetRocket()
+    {
+        Rocket rocket = objectPrefab.Instantiate<Rocket>(transform);
+        pooledObjects.Add(rocket);
+        return rocket;
+    }
+
+    public RocketFly GetRocketFly()
+    {
+        RocketFly flier = rocketFlyPrefabs.Instantiate<RocketFly>(transform);
+        rocketFlyObjects.Add(flier);
+        return flier;
+    }
+
+    /// <summary>Fires the rocket now (time 0) or after <paramref name="time"/> s.</summary>
+    public void PoolObject(Rocket rocket, float time)
+    {
+        if (time == 0f)
+        {
+            DestroyRocket(rocket);
+        }
+        else
+        {
+            Tween.DelayedCall(time, () => DestroyRocket(rocket), target: transform);
+        }
+    }
+
+    /// <summary>Launches the rocket's four fliers and destroys it; nothing when it has gone already (the game ended while it waited).</summary>
+    public void DestroyRocket(Rocket rocket)
+    {
+        if (rocket.gameObject.isDestroyed || !pooledObjects.Contains(rocket))
+        {
+            return;
+        }
+
+        SoundManager.PlaySound("RocketsFlight");
+        Vector3 from = rocket.transform.position - new Vector3(0f, 0f, 4f);
+        for (int z = 0; z < RocketFlight.Steps.Count; z++)
+        {
+            RocketFly flier = GetRocketFly();
+            flier.SetTranform(from, rocket.IRocket, rocket.JRocket, z);
+            flier.Fly(FlightSeconds);
+        }
+
+        pooledObjects.Remove(rocket);
+        rocket.transform.KillTweens();
+        GameObject.Destroy(rocket.gameObject);
+    }
+
+    /// <summary>A flier has landed; after the last one the check the drop left waiting runs.</summary>
+    public void PoolObject(RocketFly flier)
+    {
+        rocketFlyObjects.Remove(flier);
+        GameObject.Destroy(flier.gameObject);
+        if (!IsFlying)
+        {
+            Manager.instance?.LandRockets();
+        }
+    }
+
+    /// <summary>Destroys every waiting rocket without firing it; fliers in the air fly on.</summary>
     public void PoolObject()
     {
+        foreach (Rocket rocket in pooledObjects)
+        {
+            rocket.transform.KillTweens();
+            GameObject.Destroy(rocket.gameObject);
+        }
+
+        pooledObjects.Clear();
     }
 
-    // Fills in with the special cells: the rocket on (i, j) shakes while its line is previewed, and rests after.
+    /// <summary>The first rocket waiting on (i, j) spins while its line is previewed, and rests after.</summary>
     public void Effect(int i, int j, bool isShake)
     {
+        foreach (Rocket rocket in pooledObjects)
+        {
+            if (rocket.CheckVisible(i, j))
+            {
+                if (isShake)
+                {
+                    rocket.Shake();
+                }
+                else
+                {
+                    rocket.Idle();
+                }
+
+                return;
+            }
+        }
     }
 
-    // Fills in with the rockets: every rocket waiting on (i, j) fires after |delta| × 0.1 s.
+    /// <summary>Every rocket waiting on the cleared cell (i, j) fires after |delta| × 0.1 s.</summary>
     public void SetInvisible(int i, int j, int delta)
     {
+        // Backwards: one that fires at once leaves the list.
+        for (int k = pooledObjects.Count - 1; k >= 0; k--)
+        {
+            if (k < pooledObjects.Count && pooledObjects[k].CheckVisible(i, j))
+            {
+                pooledObjects[k].SetInvisible(delta);
+            }
+        }
     }
 
     public void HandOver(int i, int j, int delta) => SetInvisible(i, j, delta);
 
-    // Fills in with the rockets: the object of the rocket that the rules put on (i, j), showing its counter.
-    public void Show(int i, int j, int counter)
-    {
-    }
+    public void Show(int i, int j, int counter) => Cells.instance?.CreateRocket(i, j);
 }

@@ -1,6 +1,7 @@
 using Tessaplex.Engine;
 using Tessaplex.Game.Board;
 using Tessaplex.Game.Flow;
+using Tessaplex.Game.Specials;
 
 namespace Tessaplex.Game.Tests;
 
@@ -14,20 +15,23 @@ public sealed class SimulatorParityTests
 {
     private const int MaxMoves = 400;
 
-    // One move a second; the drop comes 44 frames into the clock's second, well apart from its ticks.
-    private const int FramesBeforeFirstMove = 30;
+    // About a move a second; every release comes 44 frames into a second of the clock, well apart from its ticks,
+    // however long the rockets of the move before flew.
     private const int FramesPerMove = 60;
+    private const int ReleasePhase = 44;
     private const int HoldFrames = 14;
 
-    // A timed game started at 30 s runs out of time rather than of moves.
+    // A timed game started at 30 s runs out of time rather than of moves; in seed 43 from 119 s a bonus lands one
+    // frame after a later drop.
     [Theory]
     [InlineData(8, 17, 0f)]
     [InlineData(10, 17, 0f)]
     [InlineData(9, 23, 120f)]
     [InlineData(9, 5, 120f)]
     [InlineData(9, 23, 30f)]
-    [InlineData(11, 29, 0f)]
-    [InlineData(11, 8, 0f)]
+    [InlineData(9, 43, 119f)]
+    [InlineData(11, 31, 0f)]
+    [InlineData(11, 43, 0f)]
     public void The_game_and_the_simulator_play_the_same_game_from_the_same_seed(int mode, int seed, float clock)
     {
         using var game = GameHarness.WithTipsSeen(mode, seed);
@@ -40,17 +44,25 @@ public sealed class SimulatorParityTests
             sim.State.TimeLeft = clock;
         }
 
-        float start = Runtime.Current.time.time;
+        int startFrame = Runtime.Current.time.frameCount;
+
+        // The game's delayed calls count whole frames; so does the simulator's clock here.
+        double Elapsed() => (Runtime.Current.time.frameCount - startFrame) * (double)HeadlessHost.FrameStep;
         AssertSame(sim, "at the start");
-        game.host.Frames(FramesBeforeFirstMove);
 
         int moves = 0;
         int specials = 0;
+        int flights = 0;
         while (!sim.IsGameOver && moves < MaxMoves)
         {
+            while ((Runtime.Current.time.frameCount - startFrame + HoldFrames) % FramesPerMove != ReleasePhase)
+            {
+                game.host.Frame();
+            }
+
             Assert.True(sim.ChooseBot(out int slot, out int i, out int j));
             game.Hold(slot, i, j);
-            sim.Elapse(Runtime.Current.time.time - start - sim.Time);
+            sim.Elapse(Elapsed() - sim.Time);
             game.host.TouchUp();
             game.host.Frame();
             if (sim.IsGameOver)
@@ -62,16 +74,21 @@ public sealed class SimulatorParityTests
             }
 
             Assert.True(sim.Play(slot, i, j));
-
-            // To the end of the release frame: a landing due within it has counted in the game.
-            sim.Elapse(Runtime.Current.time.time - start - sim.Time);
             moves++;
+
+            // The simulator resolves a rocket's flight at once; the game flies it, and checks for moves on landing.
+            if (LandRockets(game))
+            {
+                flights++;
+            }
+
+            // To the frame now shown: what landed or ticked meanwhile has counted in the game.
+            sim.Elapse(Elapsed() - sim.Time);
             AssertSame(sim, "after move " + moves + ": slot " + slot + " at (" + i + ", " + j + ")");
             specials += CountSpecials(sim);
 
             // Whatever the views draw from the engine's generator, the rules' stream deals on unchanged.
             Runtime.Current.random.Range(0, moves + 2);
-            game.host.Frames(FramesPerMove - HoldFrames - 1);
         }
 
         Assert.True(sim.IsGameOver, "the bot's game should end within " + MaxMoves + " moves");
@@ -82,6 +99,9 @@ public sealed class SimulatorParityTests
         {
             Assert.True(specials > 0, "the game should have held bombs or time bonuses");
         }
+
+        // Seeds whose games fire rockets, so the flights are compared too.
+        Assert.True(flights > 0, "no rocket flew in " + moves + " moves");
     }
 
     private static int CountSpecials(Simulator sim)
@@ -98,6 +118,20 @@ public sealed class SimulatorParityTests
         return n;
     }
 
+    // True when rockets were in the air after the drop; they have all landed on return.
+    private static bool LandRockets(GameHarness game)
+    {
+        bool flew = false;
+        for (int frame = 0; frame < 600 && (Data.isHaveRocketFly || PoolsRocket.instance!.IsFlying); frame++)
+        {
+            flew = true;
+            game.host.Frame();
+        }
+
+        Assert.False(PoolsRocket.instance!.IsFlying, "rockets still in the air after 10 s");
+        return flew;
+    }
+
     private static void AssertSame(Simulator sim, string when)
     {
         Manager m = GameHarness.manager;
@@ -106,7 +140,7 @@ public sealed class SimulatorParityTests
         Assert.True(sim.State.TimeLeft == m.CountTimeLeft, "clock " + when + ": " + sim.State.TimeLeft + " vs " + m.CountTimeLeft);
         Assert.True(sim.State.CountStep == m.countStep, "bomb step " + when);
 
-        // An explosion ends the game a second later; the pause shows it has begun.
+        // An explosion or the clock ends the game a second later; the pause shows the ending has begun.
         Assert.True(sim.IsGameOver == (Data.isGameOver || Data.isPauseGame), "game over " + when);
         int n = sim.Board.Size;
         Assert.Equal(n, Data.MATRIX_N);
