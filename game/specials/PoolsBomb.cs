@@ -144,12 +144,13 @@ public sealed class PoolsBomb : Component, ISpecialRegistry
         }
     }
 
-    // A loop, not a search with a lambda: the preview asks on every step of a drag.
+    // The live bomb on (i, j), not one whose cell was cleared and that waits to go; a loop, not a search with a
+    // lambda: the preview asks on every step of a drag.
     private Bomb? Find(int i, int j)
     {
         foreach (Bomb bomb in listBomb)
         {
-            if (bomb.CheckVisible(i, j))
+            if (bomb.CheckVisible(i, j) && !bomb.IsEat)
             {
                 return bomb;
             }
