@@ -58,6 +58,7 @@ public sealed class ClockTests
     [Theory]
     [InlineData("settings")]
     [InlineData("tip")]
+    [InlineData("continue")]
     public void Under_a_popup_the_clock_stands_and_ticks_again_2_s_after_it_closes(string popup)
     {
         using var game = GameHarness.WithTipsSeen(9);
@@ -65,18 +66,32 @@ public sealed class ClockTests
         game.host.Seconds(2.5f);
         Assert.Equal(99f, manager.CountTimeLeft);
 
-        if (popup == "settings")
+        switch (popup)
         {
-            game.TapSettingsButton();
-        }
-        else
-        {
-            TipController.instance!.SetActive(true);
+            case "settings":
+                game.TapSettingsButton();
+                break;
+            case "tip":
+                TipController.instance!.SetActive(true);
+                break;
+            default:
+                SaveMe.instance!.Show();
+                break;
         }
 
         game.host.Seconds(5f);
         Assert.Equal(99f, manager.CountTimeLeft);
-        game.Back();
+        if (popup == "continue")
+        {
+            // As after the continue was granted.
+            SaveMe.instance!.Hide();
+            game.host.Frame();
+        }
+        else
+        {
+            game.Back();
+        }
+
         game.host.Seconds(1.95f);
         Assert.Equal(99f, manager.CountTimeLeft);
         game.host.Seconds(0.1f);
