@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
@@ -33,7 +32,7 @@ public sealed class TimeAdd : Component
         SetTxtCount();
     }
 
-    public void SetTxtCount() => txtCount.text = Count.ToString(CultureInfo.InvariantCulture);
+    public void SetTxtCount() => txtCount.text = CountText.Of(Count);
 
     public bool CheckVisible(int i, int j) => IAddTime == i && JAddTime == j;
 

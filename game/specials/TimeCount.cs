@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
@@ -127,7 +126,7 @@ public sealed class TimeCount : Component
     public void AddTime(int addTime)
     {
         TextLabel label = CopyOf(this.addTime);
-        label.text = addTime.ToString(CultureInfo.InvariantCulture);
+        label.text = CountText.Of(addTime);
         Transform t = label.transform;
         Tween.To(() => t.localPosition.Y, y => t.localPosition = t.localPosition with { Y = y }, 0.52f, Clock.LabelSeconds, t)
             .SetEase(Ease.OutBounce)
@@ -149,7 +148,7 @@ public sealed class TimeCount : Component
     private void ShowTime()
     {
         float t = MathF.Max(countTimeLeft, 0f);
-        txtTime.text = t.ToString(CultureInfo.InvariantCulture);
+        txtTime.text = CountText.Of(t);
         float width = MathF.Min(t / maxTime, 1f) * BarWidth;
         sprRender.size = new Vector2(width, BarHeight);
         sprRender.enabled = width > 0f;
