@@ -101,6 +101,7 @@ public static class GamePlayScene
         new GameObject("PoolAddTime").AddComponent<PoolAddTime>().objectPrefab = BombClockTemplates.TimeBonus();
         BombClockTemplates.BuildClock(res);
         GamePopups.Build();
+        LeaderBoardLayout.Build();
 
         var managerObject = new GameObject("Manager");
         managerObject.transform.position = ManagerPosition;
