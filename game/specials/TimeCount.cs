@@ -34,6 +34,9 @@ public sealed class TimeCount : Component
     private GameState state = Data.state;
     private bool isRunning;
 
+    // The window is minimised or has lost focus: a phone would have frozen the game, so the clock stands too.
+    private bool isAway;
+
     /// <summary>Stands: a popup is open or the game is ending.</summary>
     public bool isPaused { get; private set; }
 
@@ -55,6 +58,16 @@ public sealed class TimeCount : Component
         state = Data.state;
     }
 
+    protected override void OnApplicationPause(bool paused)
+    {
+        isAway = paused;
+        CancelInvoke();
+        if (!paused && isRunning && !isPaused)
+        {
+            InvokeRepeating(StepTime, Clock.FirstTickDelay, Clock.TickInterval);
+        }
+    }
+
     protected override void OnDestroy()
     {
         if (instance == this)
@@ -74,7 +87,10 @@ public sealed class TimeCount : Component
         {
             this.countTimeLeft = countTimeLeft;
             countPlaySound = 0;
-            InvokeRepeating(StepTime, Clock.FirstTickDelay, Clock.TickInterval);
+            if (!isAway)
+            {
+                InvokeRepeating(StepTime, Clock.FirstTickDelay, Clock.TickInterval);
+            }
         }
 
         ShowTime();
@@ -111,12 +127,12 @@ public sealed class TimeCount : Component
         PoolAddTime.instance?.CheckAddTime(expired);
     }
 
-    /// <summary>Stands the clock, or lets it tick again 2 s from now; a clock that is not running stays as it is.</summary>
+    /// <summary>Stands the clock, or lets it tick again 2 s from now; a clock that is not running, or a game away in the background, stays as it is.</summary>
     public void PauseTime(bool isPause)
     {
         CancelInvoke();
         isPaused = isPause;
-        if (!isPause && isRunning)
+        if (!isPause && isRunning && !isAway)
         {
             InvokeRepeating(StepTime, Clock.FirstTickDelay, Clock.TickInterval);
         }

@@ -100,6 +100,29 @@ public sealed class ClockTests
         Assert.Equal(97f, manager.CountTimeLeft);
     }
 
+    [Fact]
+    public void While_the_window_is_away_the_clock_stands_and_it_ticks_again_2_s_after_it_comes_back()
+    {
+        using var game = GameHarness.WithTipsSeen(9);
+        manager.StartCountdown(100f);
+        game.host.Seconds(2.5f);
+        Runtime.Current.NotifyApplicationPause(true);
+        game.host.Seconds(6f);
+        Assert.Equal(99f, manager.CountTimeLeft);
+
+        // A popup that closes meanwhile does not start it either.
+        game.TapSettingsButton();
+        game.Back();
+        game.host.Seconds(3f);
+        Assert.Equal(99f, manager.CountTimeLeft);
+
+        Runtime.Current.NotifyApplicationPause(false);
+        game.host.Seconds(1.95f);
+        Assert.Equal(99f, manager.CountTimeLeft);
+        game.host.Seconds(0.1f);
+        Assert.Equal(98f, manager.CountTimeLeft);
+    }
+
     // Row 0 lacks (0, 3); the bonus at (0, 6) is 3 cells from the piece, so it flies after 0.3 s.
     [Theory]
     [InlineData(118f, 6, 120f)]
