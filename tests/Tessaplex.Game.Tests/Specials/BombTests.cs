@@ -127,22 +127,22 @@ public sealed class BombTests
         Assert.Equal(2, Data.idPopup);
     }
 
-    [Fact]
-    public void No_bomb_comes_in_the_other_modes()
+    [Theory]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
+    public void No_bomb_comes_in_the_other_modes(int mode)
     {
-        foreach (int mode in new[] { 8, 9, 10 })
+        using var game = GameHarness.WithTipsSeen(mode);
+        GameHarness.SetBoard([]);
+        for (int k = 0; k < 7; k++)
         {
-            using var game = GameHarness.WithTipsSeen(mode);
-            GameHarness.SetBoard([]);
-            for (int k = 0; k < 7; k++)
-            {
-                DropSingle(game, QuietCells[k]);
-            }
-
-            Assert.Empty(pool.listBomb);
-            Assert.DoesNotContain(GameHarness.OccupiedCells(), c => GameHarness.cells.cells[c.i, c.j].IsBomb());
-            Assert.Equal(0, GameHarness.manager.countStep);
+            DropSingle(game, QuietCells[k]);
         }
+
+        Assert.Empty(pool.listBomb);
+        Assert.DoesNotContain(GameHarness.OccupiedCells(), c => GameHarness.cells.cells[c.i, c.j].IsBomb());
+        Assert.Equal(0, GameHarness.manager.countStep);
     }
 
     [Fact]

@@ -262,17 +262,19 @@ public sealed class ClockTests
         Assert.Equal(Manager.NewGameSeconds, GameData.FromJson(PlayerPrefs.GetString(Data.KEY_GAME_DATA, ""), out _)!.countTimeLeft);
     }
 
-    [Fact]
-    public void The_clock_stays_hidden_and_still_outside_the_timed_mode()
+    [Theory]
+    [InlineData(8)]
+    [InlineData(10)]
+    [InlineData(11)]
+    public void The_clock_stays_hidden_and_still_outside_the_timed_mode(int mode)
     {
-        foreach (int mode in new[] { 8, 10, 11 })
-        {
-            using var game = GameHarness.WithTipsSeen(mode);
-            manager.PauseCountdown(false);
-            game.host.Seconds(3f);
-            Assert.False(clock.frame.activeSelf);
-            Assert.Empty(game.Sounds("ReliveCountdown"));
-        }
+        using var game = GameHarness.WithTipsSeen(mode);
+        game.TapSettingsButton();
+        game.Back();
+        game.host.Seconds(3f);
+        Assert.False(clock.frame.activeSelf);
+        Assert.Empty(game.Sounds("ReliveCountdown"));
+        Assert.Empty(PoolAddTime.instance!.listAddTime);
     }
 
     // What a rocket's flier or a wipe clears goes at once: the bomb with its sound and no blast, the bonus with no time.
