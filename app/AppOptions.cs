@@ -21,7 +21,8 @@ public sealed class AppOptions
           --autoplay             let the game play itself
           --stage NAME           with --authoring: stage a scripted position for a
                                  documentation screenshot (preview, settings, gameover,
-                                 continue, rewarded, rockets, leaderboard, rename)
+                                 continue, rewarded, rockets, leaderboard, rename,
+                                 bombs with --mode 11, clock with --mode 9)
         """;
 
     private static readonly int[] Modes = [8, 9, 10, 11];

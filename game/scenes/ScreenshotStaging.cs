@@ -12,7 +12,7 @@ namespace Tessaplex.Game.Scenes;
 /// <summary>Scripted positions for documentation screenshots (an authoring aid: the app accepts it only with --authoring).</summary>
 public static class ScreenshotStaging
 {
-    public static readonly string[] Names = ["preview", "settings", "gameover", "continue", "rewarded", "rockets", "leaderboard", "rename"];
+    public static readonly string[] Names = ["preview", "settings", "gameover", "continue", "rewarded", "rockets", "leaderboard", "rename", "bombs", "clock"];
 
     /// <summary>Stages <paramref name="name"/> once the game scene has opened and play has started.</summary>
     public static void Register(SceneManager scenes, string name)
@@ -27,6 +27,8 @@ public static class ScreenshotStaging
             "rockets" => Rockets,
             "leaderboard" => Leaderboard,
             "rename" => Rename,
+            "bombs" => Bombs,
+            "clock" => ClockAndBonus,
             _ => throw new ArgumentException("no staging named '" + name + "'", nameof(name)),
         };
         scenes.sceneLoaded += scene =>
@@ -36,6 +38,75 @@ public static class ScreenshotStaging
                 Tween.DelayedCall(3.5f, stage);
             }
         };
+    }
+
+    // A bomb game well under way (run with --mode 11): three bombs, the nearest two drops from going off.
+    private static void Bombs()
+    {
+        Manager manager = Manager.instance!;
+        SpecialsBoard();
+        foreach ((int i, int j, int count) in new[] { (1, 2, 7), (4, 5, 2), (0, 6, 5) })
+        {
+            Cells.instance!.SetActiveCell(true, (i + j) % 6, Cell.Bomb, i, j);
+            manager.CreateBomb(i, j, count);
+        }
+
+        manager.SetScore(1466);
+    }
+
+    // A timed game (run with --mode 9): 87 s left and two time bonuses on the board.
+    private static void ClockAndBonus()
+    {
+        Manager manager = Manager.instance!;
+        SpecialsBoard();
+        foreach ((int i, int j, int seconds) in new[] { (1, 4, 7), (3, 0, 9) })
+        {
+            Cells.instance!.SetActiveCell(true, (i + j) % 6, Cell.AddTime, i, j);
+            manager.CreateAddTime(i, j, seconds);
+        }
+
+        manager.StartCountdown(87f);
+        manager.SetScore(934);
+    }
+
+    // A game past the tutorial with the mode's tip closed, and the lower half of the board filled unevenly.
+    private static void SpecialsBoard()
+    {
+        Manager manager = Manager.instance!;
+        if (Tessaplex.Rules.Tutorial.IsRunning(Data.countHelp))
+        {
+            manager.EndTutorial();
+            manager.ResetBlock();
+            manager.SpawBlock(3);
+            manager.BlocksIn();
+        }
+
+        if (Data.idPopup == 11)
+        {
+            TipController.instance?.SetActive(false);
+        }
+
+        Cells cells = Cells.instance!;
+        cells.ResetUnique();
+        for (int i = 0; i < Data.MATRIX_N; i++)
+        {
+            for (int j = 0; j < Data.MATRIX_N; j++)
+            {
+                cells.SetActiveCell(false, 0, 0, i, j);
+            }
+        }
+
+        int[] colours = { 0, 1, 2, 3, 5, 1, 0, 2, 4, 3 };
+        for (int i = 0; i < 5; i++)
+        {
+            for (int j = 0; j < Data.MATRIX_N; j++)
+            {
+                if ((i * 3 + j * 5) % 7 > 1 || i == 0 && j != 3)
+                {
+                    cells.SetActiveCell(true, colours[(i + j * 2) % colours.Length], Cell.Jewel, i, j);
+                }
+            }
+        }
     }
 
     // A game under way, paused by the settings popup.
