@@ -32,12 +32,14 @@ public static class LeaderboardApp
         }
 
         builder.Services.AddSingleton(options);
-        builder.Services.AddSingleton(db);
-        builder.Services.AddSingleton(new LeaderboardStore(db));
+        // Made by factories, so the application disposes the database (its connections, its checkpoints) when it stops.
+        builder.Services.AddSingleton<Database>(_ => db);
+        builder.Services.AddSingleton(sp => new LeaderboardStore(sp.GetRequiredService<Database>()));
         builder.Services.ConfigureHttpJsonOptions(o => o.SerializerOptions.TypeInfoResolverChain.Insert(0, ProtocolJson.Default));
         builder.Services.AddRateLimiter(o => RateLimits.Configure(o, options));
 
         WebApplication app = builder.Build();
+        app.Services.GetRequiredService<LeaderboardStore>();
         if (options.KnownProxies.Count > 0)
         {
             var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor };

@@ -1,4 +1,5 @@
 using System.Net;
+using Tessaplex.Rules;
 
 namespace Tessaplex.Server;
 
@@ -6,12 +7,10 @@ namespace Tessaplex.Server;
 public sealed class ServerOptions
 {
     public const string DefaultUrl = "http://127.0.0.1:5080";
+    public const int MaxTopRows = 100;
 
-    /// <summary>The game names this server keeps a ranking for; any other is refused.</summary>
-    public IReadOnlySet<string> Games { get; init; } = new HashSet<string>(StringComparer.Ordinal)
-    {
-        "Tessaplex2DZentil", "Brevanto", "Tessaplex2DRZentil", "Tessaplex2DBZentil",
-    };
+    /// <summary>The game names this server keeps a ranking for (by default those of the game's modes); any other is refused.</summary>
+    public IReadOnlySet<string> Games { get; init; } = GameModes.All.Select(m => m.NameGame).ToHashSet(StringComparer.Ordinal);
 
     /// <summary>How many players of the top the answer lists: the rows of the game's leaderboard screen.</summary>
     public int TopRows { get; init; } = 10;
@@ -34,10 +33,16 @@ public sealed class ServerOptions
         var defaults = new ServerOptions();
         string[] games = config.GetSection("Leaderboard:Games").Get<string[]>() ?? [];
         string[] proxies = config.GetSection("Proxy:KnownProxies").Get<string[]>() ?? [];
+        int topRows = config.GetValue("Leaderboard:TopRows", defaults.TopRows);
+        if (topRows is < 1 or > MaxTopRows)
+        {
+            throw new InvalidOperationException("Leaderboard:TopRows must be from 1 to " + MaxTopRows + ", not " + topRows);
+        }
+
         return new ServerOptions
         {
             Games = games.Length > 0 ? new HashSet<string>(games, StringComparer.Ordinal) : defaults.Games,
-            TopRows = config.GetValue("Leaderboard:TopRows", defaults.TopRows),
+            TopRows = topRows,
             PostgreSql = config["Storage:PostgreSql"] ?? "",
             DataDirectory = config["Storage:DataDirectory"] is { Length: > 0 } dir ? dir : defaults.DataDirectory,
             PerDevicePerMinute = config.GetValue("RateLimit:PerDevicePerMinute", defaults.PerDevicePerMinute),

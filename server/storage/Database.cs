@@ -27,6 +27,12 @@ public abstract class Database : IAsyncDisposable
     /// <summary>Run first inside the migration transaction so that instances starting together migrate one at a time.</summary>
     public abstract string MigrationLockSql { get; }
 
+    /// <summary>
+    /// Whether a round trip costs more than a statement: true across the network, where the usual request is one
+    /// batch; false in process, where the row is read first and the standing after it with the key as a value.
+    /// </summary>
+    public abstract bool PrefersFewerRoundTrips { get; }
+
     /// <summary>Ends a CREATE TABLE whose rows are read in primary-key order, where the database can store them so.</summary>
     public abstract string KeyedTableClause { get; }
 

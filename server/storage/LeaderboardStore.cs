@@ -11,8 +11,13 @@ namespace Tessaplex.Server.Storage;
 /// </summary>
 public sealed class LeaderboardStore(Database db)
 {
-    private static readonly string StandingSql = BuildStandingSql();
+    private const string PlayerSql = "SELECT name, avt, score, rank_key FROM players WHERE game = @g AND device = @d";
 
+    private static readonly string StandingSql = BuildStandingSql("", "@k");
+
+    // The usual request changes nothing: on a database across the network the row and the standing it gives come back
+    // in one round trip, the key looked up inside each statement.
+    private static readonly string PlayerAndStandingSql = PlayerSql + ";\n" + BuildStandingSql("", "(SELECT rank_key FROM players WHERE game = @g AND device = @d)");
 
     public Database database => db;
 
@@ -23,18 +28,43 @@ public sealed class LeaderboardStore(Database db)
         bool clean = false;
         try
         {
-            StoredPlayer? stored = await ReadPlayerAsync(session, null, s.Game, s.Device, ct).ConfigureAwait(false);
-            if (stored is null || s.Score > stored.Score)
+            StoredPlayer? stored;
+            ScoreAnswer? answer = null;
+            if (db.PrefersFewerRoundTrips)
             {
-                stored = await ImproveAsync(session, s, ct).ConfigureAwait(false);
+                Statement both = session.Command(PlayerAndStandingSql);
+                both.Add("g", s.Game);
+                both.Add("d", s.Device);
+                both.Add("top", topRows);
+                both.Add("around", s.Around);
+                await using DbDataReader r = await both.command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+                stored = await ReadPlayerRowAsync(r, ct).ConfigureAwait(false);
+                if (stored != null && s.Score <= stored.Score)
+                {
+                    await r.NextResultAsync(ct).ConfigureAwait(false);
+                    answer = await ReadStandingAsync(r, stored, s.Around, ct).ConfigureAwait(false);
+                }
             }
-            else if (stored.Name != s.Name || stored.Avatar != s.Avatar)
+            else
             {
-                await RenameAsync(session, null, s, ct).ConfigureAwait(false);
-                stored = stored with { Name = s.Name, Avatar = s.Avatar };
+                stored = await ReadPlayerAsync(session, null, s.Game, s.Device, ct).ConfigureAwait(false);
+                if (stored != null && s.Score <= stored.Score)
+                {
+                    answer = await StandingAsync(session, s.Game, stored, topRows, s.Around, ct).ConfigureAwait(false);
+                }
             }
 
-            ScoreAnswer answer = await StandingAsync(session, s.Game, stored, topRows, s.Around, ct).ConfigureAwait(false);
+            if (answer is null)
+            {
+                stored = await ImproveAsync(session, s, ct).ConfigureAwait(false);
+                answer = await StandingAsync(session, s.Game, stored, topRows, s.Around, ct).ConfigureAwait(false);
+            }
+            else if (stored!.Name != s.Name || stored.Avatar != s.Avatar)
+            {
+                await RenameAsync(session, null, s, ct).ConfigureAwait(false);
+                answer = Renamed(answer, s);
+            }
+
             clean = true;
             return answer;
         }
@@ -87,13 +117,29 @@ public sealed class LeaderboardStore(Database db)
 
     private static async Task<StoredPlayer?> ReadPlayerAsync(Session session, DbTransaction? tx, string game, string device, CancellationToken ct)
     {
-        Statement cmd = session.Command("SELECT name, avt, score, rank_key FROM players WHERE game = @g AND device = @d", tx);
+        Statement cmd = session.Command(PlayerSql, tx);
         cmd.Add("g", game);
         cmd.Add("d", device);
         await using DbDataReader r = await cmd.command.ExecuteReaderAsync(ct).ConfigureAwait(false);
-        return await r.ReadAsync(ct).ConfigureAwait(false)
+        return await ReadPlayerRowAsync(r, ct).ConfigureAwait(false);
+    }
+
+    private static async Task<StoredPlayer?> ReadPlayerRowAsync(DbDataReader r, CancellationToken ct) =>
+        await r.ReadAsync(ct).ConfigureAwait(false)
             ? new StoredPlayer(r.GetString(0), r.GetInt32(1), r.GetInt32(2), r.GetInt64(3))
             : null;
+
+    // The player's own row of the top shows the name just given.
+    private static ScoreAnswer Renamed(ScoreAnswer answer, ScoreSubmission s)
+    {
+        var top = answer.Top.ToList();
+        int mine = (int)answer.Position - 1;
+        if (mine < top.Count)
+        {
+            top[mine] = top[mine] with { Name = s.Name, Avatar = s.Avatar };
+        }
+
+        return answer with { Avatar = s.Avatar, Top = top };
     }
 
     private static async Task RenameAsync(Session session, DbTransaction? tx, ScoreSubmission s, CancellationToken ct)
@@ -136,6 +182,7 @@ public sealed class LeaderboardStore(Database db)
         var sql = new StringBuilder(
             "INSERT INTO players (game, device, name, avt, score, rank_key) VALUES (@g, @d, @n, @a, @s, @k) "
             + "ON CONFLICT (game, device) DO UPDATE SET name = excluded.name, avt = excluded.avt, score = excluded.score, rank_key = excluded.rank_key;\n");
+
         // Every bucket that moves, in one upsert; emptied buckets go, so the tree stays as small as the ranking.
         var moves = new List<(int level, long bucket, long delta)>();
         for (int level = 1; level <= RankKey.Levels; level++)
@@ -198,18 +245,15 @@ public sealed class LeaderboardStore(Database db)
         Statement cmd = session.Command(StandingSql);
         cmd.Add("g", game);
         cmd.Add("k", me.Key);
-        cmd.Add("e0", RankKey.LastSibling(me.Key));
-        for (int level = 1; level <= RankKey.Levels; level++)
-        {
-            long bucket = RankKey.Bucket(me.Key, level);
-            cmd.Add("b" + level, bucket);
-            cmd.Add("e" + level, RankKey.LastSibling(bucket));
-        }
-
         cmd.Add("top", topRows);
         cmd.Add("around", around);
-
         await using DbDataReader r = await cmd.command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        return await ReadStandingAsync(r, me, around, ct).ConfigureAwait(false);
+    }
+
+    // Reads the four results of the standing statements, from the count of keys above on.
+    private static async Task<ScoreAnswer> ReadStandingAsync(DbDataReader r, StoredPlayer me, int around, CancellationToken ct)
+    {
         await r.ReadAsync(ct).ConfigureAwait(false);
         long position = r.GetInt64(0) + 1;
 
@@ -254,19 +298,23 @@ public sealed class LeaderboardStore(Database db)
         return rows;
     }
 
-    private static string BuildStandingSql()
+    // The standing of the ranking key that the SQL expression "key" gives (after "with", the common table it may read):
+    // the count tree's siblings above it on every level, the top rows, and the neighbours on either side.
+    private static string BuildStandingSql(string with, string key)
     {
-        var sql = new StringBuilder("SELECT CAST(COALESCE(SUM(c), 0) AS BIGINT) FROM (\n")
-            .Append("SELECT COUNT(*) AS c FROM players WHERE game = @g AND rank_key > @k AND rank_key <= @e0\n");
+        string last = ((1 << RankKey.LevelBits) - 1).ToString(CultureInfo.InvariantCulture);
+        var sql = new StringBuilder(with).Append("SELECT CAST(COALESCE(SUM(c), 0) AS BIGINT) FROM (\n")
+            .Append(CultureInfo.InvariantCulture, $"SELECT COUNT(*) AS c FROM players WHERE game = @g AND rank_key > {key} AND rank_key <= ({key} | {last})\n");
         for (int level = 1; level <= RankKey.Levels; level++)
         {
-            sql.Append(CultureInfo.InvariantCulture, $"UNION ALL SELECT SUM(n) FROM rank_counts WHERE game = @g AND level = {level} AND bucket > @b{level} AND bucket <= @e{level}\n");
+            string bucket = "(" + key + " >> " + (level * RankKey.LevelBits).ToString(CultureInfo.InvariantCulture) + ")";
+            sql.Append(CultureInfo.InvariantCulture, $"UNION ALL SELECT SUM(n) FROM rank_counts WHERE game = @g AND level = {level} AND bucket > {bucket} AND bucket <= ({bucket} | {last})\n");
         }
 
         return sql.Append(") AS above;\n")
             .Append("SELECT name, score, avt FROM players WHERE game = @g ORDER BY rank_key DESC LIMIT @top;\n")
-            .Append("SELECT name, score, avt FROM players WHERE game = @g AND rank_key > @k ORDER BY rank_key LIMIT @around;\n")
-            .Append("SELECT name, score, avt FROM players WHERE game = @g AND rank_key < @k ORDER BY rank_key DESC LIMIT @around;\n")
+            .Append(CultureInfo.InvariantCulture, $"{with}SELECT name, score, avt FROM players WHERE game = @g AND rank_key > {key} ORDER BY rank_key LIMIT @around;\n")
+            .Append(CultureInfo.InvariantCulture, $"{with}SELECT name, score, avt FROM players WHERE game = @g AND rank_key < {key} ORDER BY rank_key DESC LIMIT @around;\n")
             .ToString();
     }
 }

@@ -32,6 +32,8 @@ public sealed class PostgresDatabase : Database
 
     public override string KeyedTableClause => "";
 
+    public override bool PrefersFewerRoundTrips => true;
+
     public override string Describe() => description;
 
     public override async ValueTask<DbConnection> OpenAsync(CancellationToken ct) =>

@@ -23,7 +23,4 @@ public static class RankKey
     }
 
     public static long Bucket(long key, int level) => key >> (LevelBits * level);
-
-    /// <summary>The last bucket of the same parent: a level's range of siblings above a bucket ends here.</summary>
-    public static long LastSibling(long bucket) => bucket | ((1L << LevelBits) - 1);
 }

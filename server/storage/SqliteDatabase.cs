@@ -42,6 +42,8 @@ public sealed class SqliteDatabase : Database
 
     public override string KeyedTableClause => " WITHOUT ROWID";
 
+    public override bool PrefersFewerRoundTrips => false;
+
     public override string Describe() => path;
 
     public override async ValueTask<DbConnection> OpenAsync(CancellationToken ct)

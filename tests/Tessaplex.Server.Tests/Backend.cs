@@ -22,7 +22,11 @@ public abstract class Backend
             return Task.FromResult<(string[], Func<Task>)>((["--Storage:DataDirectory", dir], () =>
             {
                 Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-                Directory.Delete(dir, recursive: true);
+                if (Directory.Exists(dir))
+                {
+                    Directory.Delete(dir, recursive: true);
+                }
+
                 return Task.CompletedTask;
             }));
         }

@@ -13,4 +13,26 @@ public sealed class SqliteLeaderboardTests() : LeaderboardBehaviour(Backend.Sqli
         cmd.CommandText = "PRAGMA journal_mode";
         Assert.Equal("wal", await cmd.ExecuteScalarAsync());
     }
+
+    [Fact]
+    public async Task Stopping_the_server_closes_every_connection_and_folds_the_log_into_the_file()
+    {
+        string dir = Directory.CreateTempSubdirectory("tessaplex-server-stop-").FullName;
+        try
+        {
+            await using (ServerUnderTest server = await ServerUnderTest.StartAsync(Backend.Sqlite, "--Storage:DataDirectory", dir))
+            {
+                await server.SubmitAsync("a", 10);
+                Assert.True(File.Exists(Path.Combine(dir, "leaderboard.db-wal")));
+            }
+
+            // SQLite removes the log when its last connection closes.
+            Assert.False(File.Exists(Path.Combine(dir, "leaderboard.db-wal")));
+            Assert.True(File.Exists(Path.Combine(dir, "leaderboard.db")));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

@@ -101,7 +101,9 @@ public sealed class DataServerTests
         using var slow = new ScriptedHttpServer(_ => null);
         using ClientRig rig = ClientRig.Menu(8);
         rig.PointAt(slow.address);
-        DataServer.timeout = TimeSpan.FromMilliseconds(300);
+
+        // Long enough that the frames below run before it, short enough to keep the test quick.
+        DataServer.timeout = TimeSpan.FromSeconds(1.5);
 
         DataServer.instance!.Request(DataServer.ActionShow);
         Assert.Equal(["Show"], rig.screen.calls);
