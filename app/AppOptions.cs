@@ -21,7 +21,7 @@ public sealed class AppOptions
           --autoplay             let the game play itself
           --stage NAME           with --authoring: stage a scripted position for a
                                  documentation screenshot (preview, settings, gameover,
-                                 continue, rewarded, rockets)
+                                 continue, rewarded, rockets, leaderboard, rename)
         """;
 
     private static readonly int[] Modes = [8, 9, 10, 11];

@@ -58,8 +58,9 @@ internal sealed class DrawListPainter : IDisposable
         string? ttf = FontSource.Find(contentDirectory);
         if (ttf != null)
         {
-            // ASCII and Latin-1, enough for names and the game's texts.
-            int[] glyphs = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).ToArray();
+            // ASCII, Latin-1 and Latin Extended-A: the game's texts and the letters a player name may hold. The font's
+            // "ģ" is taller than its em box and only makes the loader warn.
+            int[] glyphs = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 224)).Where(c => c != 0x123).ToArray();
             font = LoadFontEx(ttf, FontBaseSize, glyphs, glyphs.Length);
             ownFont = IsFontValid(font);
         }
@@ -215,6 +216,11 @@ internal sealed class DrawListPainter : IDisposable
 
     private void DrawText(in DrawItem item)
     {
+        if (item.caret && item.fontSize > 0f)
+        {
+            DrawCaret(in item);
+        }
+
         if (string.IsNullOrEmpty(item.text) || item.fontSize <= 0f)
         {
             return;
@@ -238,6 +244,24 @@ internal sealed class DrawListPainter : IDisposable
         }
 
         DrawLines(in item, item.center, tint);
+    }
+
+    // A bar just after the last line's end, as tall as the letters; upright, as text fields are.
+    private void DrawCaret(in DrawItem item)
+    {
+        string text = item.text ?? "";
+        int cut = text.LastIndexOf('\n');
+        float width = text.Length == 0 ? 0f : LineWidth(in item, cut < 0 ? text : text[(cut + 1)..], out _);
+        float ax = item.alignment switch
+        {
+            TextAlign.Left => 0f,
+            TextAlign.Right => 1f,
+            _ => 0.5f,
+        };
+        float thick = MathF.Max(2f, item.fontSize * 0.08f);
+        float height = item.fontSize * 0.85f;
+        var at = new Vector2(item.center.X + (1f - ax) * width + thick, item.center.Y - height * 0.5f);
+        DrawRectangleV(at, new Vector2(thick, height), item.color.ToRaylib());
     }
 
     // Each line is aligned on its own; the block is centred vertically and turns about the item's centre.
@@ -271,10 +295,27 @@ internal sealed class DrawListPainter : IDisposable
                 continue;
             }
 
-            float width = MeasureTextEx(font, line, size, 0f).X;
-            var origin = new Vector2(ax * width, lines * size * 0.5f - i * size);
-            DrawTextPro(font, line, at, origin, item.rotation, size, 0f, tint);
+            float width = LineWidth(in item, line, out float lineSize);
+
+            // A line drawn smaller to fit stays centred in its slot.
+            var origin = new Vector2(ax * width, lines * size * 0.5f - i * size - (size - lineSize) * 0.5f);
+            DrawTextPro(font, line, at, origin, item.rotation, lineSize, 0f, tint);
         }
+    }
+
+    // The drawn width of a line, and the size it is drawn at: smaller than the item's when it must fit its width.
+    private float LineWidth(in DrawItem item, string line, out float lineSize)
+    {
+        lineSize = item.fontSize;
+        float width = MeasureTextEx(font, line, lineSize, 0f).X;
+        float room = MathF.Abs(item.size.X);
+        if (item.fit && width > room && room > 0f)
+        {
+            lineSize *= room / width;
+            width = room;
+        }
+
+        return width;
     }
 
     private Texture2D TextureOf(Sprite sprite)

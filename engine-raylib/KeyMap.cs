@@ -5,6 +5,14 @@ namespace Tessaplex.Engine.Raylib;
 /// <summary>Raylib keys to the engine's keys; every other key is <see cref="Key.None"/>.</summary>
 internal static class KeyMap
 {
+    /// <summary>The key as the engine knows it, with the held modifiers: Ctrl+V and Shift+Insert paste.</summary>
+    public static Key ToEngine(KeyboardKey k, bool control, bool shift) => k switch
+    {
+        KeyboardKey.V when control => Key.Paste,
+        KeyboardKey.Insert when shift => Key.Paste,
+        _ => ToEngine(k),
+    };
+
     public static Key ToEngine(KeyboardKey k) => k switch
     {
         KeyboardKey.Escape => Key.Escape,

@@ -135,9 +135,11 @@ public sealed class RaylibHost : IBackend
             raw.contacts.Add((1 + GetTouchPointId(i), p));
         }
 
+        bool control = IsKeyDown(KeyboardKey.LeftControl) || IsKeyDown(KeyboardKey.RightControl);
+        bool shift = IsKeyDown(KeyboardKey.LeftShift) || IsKeyDown(KeyboardKey.RightShift);
         for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed())
         {
-            Key key = KeyMap.ToEngine((KeyboardKey)k);
+            Key key = KeyMap.ToEngine((KeyboardKey)k, control, shift);
             if (key != Key.None)
             {
                 raw.keysPressed.Add(key);

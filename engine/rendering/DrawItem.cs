@@ -27,6 +27,12 @@ public struct DrawItem
     public TextAlign alignment;
     public float outline;
 
+    /// <summary>A text cursor follows the text.</summary>
+    public bool caret;
+
+    /// <summary>A line wider than <see cref="size"/> is drawn smaller to fit.</summary>
+    public bool fit;
+
     /// <summary>Drawn only inside the window rectangle <see cref="clipMin"/> … <see cref="clipMax"/> (a turned sprite inside a mask).</summary>
     public bool clipped;
     public Vector2 clipMin;

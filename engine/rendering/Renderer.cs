@@ -256,6 +256,8 @@ internal sealed class Renderer
                 item.text = text.text;
                 item.fontSize = text.fontSize * s * MathF.Abs(scale.Y);
                 item.alignment = text.alignment;
+                item.caret = text.caret;
+                item.fit = text.shrinkToFit;
                 float x = text.alignment switch
                 {
                     TextAlign.Left => centre.X - size.X * 0.5f,

@@ -17,6 +17,9 @@ public sealed class UISystem
     /// <summary>The button Enter presses; the game moves it (popups focus their buttons). Null: Enter presses nothing.</summary>
     public Button? focusedButton { get; set; }
 
+    /// <summary>The text field that takes the keyboard now, if any.</summary>
+    public InputField? focusedField => focused;
+
     /// <summary>True when a raycast target of the UI lies under the window point.</summary>
     public bool IsPointerOverUI(Vector2 screen) => HitTest(screen) != null;
 
@@ -87,12 +90,10 @@ public sealed class UISystem
         if (focused != null && focused != field)
         {
             focused.DeactivateInputField();
-            focused = null;
         }
 
         if (field != null && field.isActiveAndEnabled)
         {
-            focused = field;
             field.ActivateInputField();
         }
 
@@ -119,6 +120,25 @@ public sealed class UISystem
             {
                 button.Click();
             }
+        }
+    }
+
+    // One field has the focus at a time: a field that takes it ends the other's edit.
+    internal void TakeFocus(InputField field)
+    {
+        if (focused != null && focused != field)
+        {
+            focused.DeactivateInputField();
+        }
+
+        focused = field;
+    }
+
+    internal void LoseFocus(InputField field)
+    {
+        if (focused == field)
+        {
+            focused = null;
         }
     }
 

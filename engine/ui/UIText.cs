@@ -7,6 +7,12 @@ public sealed class UIText : Graphic
     public float fontSize = 40f;
     public TextAlign alignment;
 
+    /// <summary>Draws a text cursor after the last character (a focused input field blinks it).</summary>
+    public bool caret;
+
+    /// <summary>Text wider than its rectangle is drawn smaller to fit (names and numbers of any width).</summary>
+    public bool shrinkToFit;
+
     public UIText()
     {
         raycastTarget = false;

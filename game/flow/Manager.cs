@@ -124,7 +124,8 @@ public sealed partial class Manager : Component
 
         Vector3 w = cameraMain.ScreenToWorldPoint(touch.position);
         HandleTouch(touch.phase, new Vector2(w.X, w.Y));
-        if (input.authoringKeys)
+        // Letters typed into a name are not authoring keys.
+        if (input.authoringKeys && Runtime.Current.ui.focusedField == null)
         {
             AuthoringKeys(input);
         }
@@ -328,9 +329,14 @@ public sealed partial class Manager : Component
             case 2:
                 GameOver.instance?.ReSetButton();
                 break;
-            case 3 or 4 or 5:
-                // The leaderboard closes its layers here once it exists.
-                Log.Info("back key: leaderboard not built yet");
+            case 3:
+                LeaderBoard.instance?.Hide();
+                break;
+            case 4:
+                LeaderBoard.instance?.SetActiveNoti(false);
+                break;
+            case 5:
+                LeaderBoard.instance?.SetActiveRename(false);
                 break;
             case 7:
                 SaveMe.instance?.ButtonNoThank();

@@ -140,8 +140,7 @@ public sealed class GameOver : PopupBase
         });
     }
 
-    // Wired when the leaderboard exists: DataServer.Request(2).
-    public void RankButton() => Log.Info("leaderboard: not built yet");
+    public void RankButton() => DataServer.instance?.Request(DataServer.ActionShow);
 
     public void RateButton() => Runtime.Current.platform.OpenURL(GameConfig.current.linkStore);
 

@@ -98,7 +98,7 @@ public sealed class Menu : Component
         }
 
         // A popup over the menu walks its own buttons; once it has let go, the focus comes back here.
-        if (Data.idPopup != 0 && Setting.instance is { isOpen: true })
+        if ((Data.idPopup != 0 && Setting.instance is { isOpen: true }) || LeaderBoard.instance is { isOpen: true })
         {
             focusRing?.gameObject.SetActive(false);
             return;
@@ -216,9 +216,14 @@ public sealed class Menu : Component
             case 1:
                 Setting.instance?.ResumeButton();
                 break;
-            case 3 or 4 or 5:
-                // The leaderboard closes its layers here once it exists.
-                Log.Info("back key: leaderboard not built yet");
+            case 3:
+                LeaderBoard.instance?.Hide();
+                break;
+            case 4:
+                LeaderBoard.instance?.SetActiveNoti(false);
+                break;
+            case 5:
+                LeaderBoard.instance?.SetActiveRename(false);
                 break;
             case 6:
                 break;

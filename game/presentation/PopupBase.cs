@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
+using Tessaplex.Game.Services;
 
 namespace Tessaplex.Game.Presentation;
 
@@ -35,7 +36,8 @@ public abstract class PopupBase : Component
 
     protected override void Update()
     {
-        if (!isOpen || isClosing || focusOrder.Count == 0)
+        // The leaderboard opens over the settings and game-over popups and keeps the keyboard while it is up.
+        if (!isOpen || isClosing || focusOrder.Count == 0 || LeaderBoard.instance is { isOpen: true })
         {
             return;
         }

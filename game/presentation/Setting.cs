@@ -95,8 +95,7 @@ public sealed class Setting : PopupBase
         PlayerPrefs.Flush();
     }
 
-    // Wired when the leaderboard exists: DataServer.Request(2).
-    public void RankButton() => Log.Info("leaderboard: not built yet");
+    public void RankButton() => DataServer.instance?.Request(DataServer.ActionShow);
 
     public void HomeButton()
     {

@@ -100,6 +100,7 @@ public static class GamePlayScene
         rockets.rocketFlyPrefabs = GameTemplates.RocketFly();
         new GameObject("PoolAddTime").AddComponent<PoolAddTime>();
         GamePopups.Build();
+        LeaderBoardLayout.Build();
 
         var managerObject = new GameObject("Manager");
         managerObject.transform.position = ManagerPosition;

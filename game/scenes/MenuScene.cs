@@ -69,6 +69,7 @@ public static class MenuScene
         menu.focusRing = FocusRing(canvas);
 
         BuildSetting();
+        LeaderBoardLayout.Build();
 
         Transform curtainCanvas = NewCanvas("Curtain", CurtainOrder).transform;
         Image curtain = Stretch("BlackIn", curtainCanvas).gameObject.AddComponent<Image>();

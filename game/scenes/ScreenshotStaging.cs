@@ -3,6 +3,7 @@ using Tessaplex.Engine;
 using Tessaplex.Game.Board;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Presentation;
+using Tessaplex.Game.Services;
 using Tessaplex.Game.Specials;
 using Tessaplex.Rules;
 
@@ -11,7 +12,7 @@ namespace Tessaplex.Game.Scenes;
 /// <summary>Scripted positions for documentation screenshots (an authoring aid: the app accepts it only with --authoring).</summary>
 public static class ScreenshotStaging
 {
-    public static readonly string[] Names = ["preview", "settings", "gameover", "continue", "rewarded", "rockets"];
+    public static readonly string[] Names = ["preview", "settings", "gameover", "continue", "rewarded", "rockets", "leaderboard", "rename"];
 
     /// <summary>Stages <paramref name="name"/> once the game scene has opened and play has started.</summary>
     public static void Register(SceneManager scenes, string name)
@@ -24,6 +25,8 @@ public static class ScreenshotStaging
             "continue" => ContinueOffer,
             "rewarded" => RewardedAd,
             "rockets" => Rockets,
+            "leaderboard" => Leaderboard,
+            "rename" => Rename,
             _ => throw new ArgumentException("no staging named '" + name + "'", nameof(name)),
         };
         scenes.sceneLoaded += scene =>
@@ -65,6 +68,32 @@ public static class ScreenshotStaging
 
         Manager.instance!.SetScore(1288);
         GamePlayUI.instance!.SettingClick();
+    }
+
+    // The leaderboard opened from the settings popup, its interstitial left out of the picture; with no server it
+    // shows its notice.
+    private static void Leaderboard()
+    {
+        // A new player's first game opens on a tutorial board; the leaderboard is a returning player's.
+        if (Tutorial.IsRunning(Data.countHelp))
+        {
+            Manager.instance!.EndTutorial();
+        }
+
+        Settings();
+        AdsController.instance?.DestroyInterstitialAd();
+        Tween.DelayedCall(0.6f, () => Setting.instance!.RankButton());
+    }
+
+    // The rename field open over the rows, a new name typed.
+    private static void Rename()
+    {
+        Leaderboard();
+        Tween.DelayedCall(2f, () =>
+        {
+            LeaderBoard.instance!.SetActiveRename(true);
+            LeaderBoard.instance.inputField.text = "Jade_Runner 7";
+        });
     }
 
     // A crowded board with one-cell holes and a tray that fits nowhere: the continue is offered.

@@ -396,6 +396,177 @@ public sealed class UiTests : EngineTest
         }
     }
 
+    [Fact]
+    public void InputFieldFiltersTypedAndPastedTextAndReportsEveryChange()
+    {
+        GameObject canvas = MakeCanvas();
+        InputField field = MakeField(canvas);
+        field.characterLimit = 6;
+        field.characterValidation = char.IsDigit;
+        var changes = new List<string>();
+        field.onValueChanged += changes.Add;
+        field.ActivateInputField();
+
+        host.Type("1a2");
+        host.Frame();
+        host.clipboard = "3-4\n5678";
+        host.PressKey(Key.Paste);
+        host.Frame();
+        host.PressKey(Key.Paste);
+        host.Frame();
+
+        Assert.Equal("123456", field.text);
+        Assert.Equal(["12", "123456"], changes);
+
+        // Set from code: reported too, and an equal text is no change.
+        field.text = "9";
+        field.text = "9";
+        Assert.Equal(["12", "123456", "9"], changes);
+        Assert.Equal("9", field.textComponent!.text);
+    }
+
+    [Fact]
+    public void PasteOutsideAFocusedFieldChangesNothing()
+    {
+        GameObject canvas = MakeCanvas();
+        InputField field = MakeField(canvas);
+        host.clipboard = "abc";
+
+        host.PressKey(Key.Paste);
+        host.Frame();
+
+        Assert.Equal("", field.text);
+    }
+
+    [Fact]
+    public void EnterSubmitsThenEndsTheEdit()
+    {
+        GameObject canvas = MakeCanvas();
+        InputField field = MakeField(canvas);
+        var events = new List<string>();
+        field.onSubmit += t => events.Add("submit " + t);
+        field.endEdit += t => events.Add("end " + t);
+        field.ActivateInputField();
+        host.Type("ok");
+        host.PressKey(Key.Enter);
+        host.Frame();
+
+        Assert.Equal(["submit ok", "end ok"], events);
+        Assert.Null(runtime.ui.focusedField);
+    }
+
+    [Fact]
+    public void TheKeysOfTheFrameThatGaveTheFocusAreNotTyped()
+    {
+        GameObject canvas = MakeCanvas();
+        Button open = MakeButton("open", canvas.transform, new Vector2(200f, 300f), new Vector2(100f, 60f));
+        InputField field = MakeField(canvas);
+        var submitted = new List<string>();
+        field.onSubmit += submitted.Add;
+        open.AddListener(field.ActivateInputField);
+        runtime.ui.focusedButton = open;
+
+        host.PressKey(Key.Enter);
+        host.Type("x");
+        host.Frame();
+        Assert.True(field.isFocused);
+        Assert.Equal("", field.text);
+        Assert.Empty(submitted);
+
+        host.Type("y");
+        host.Frame();
+        Assert.Equal("y", field.text);
+    }
+
+    [Fact]
+    public void AFieldFocusedFromCodeLosesTheFocusToATouchElsewhereAndWhenHidden()
+    {
+        GameObject canvas = MakeCanvas();
+        InputField field = MakeField(canvas);
+        field.ActivateInputField();
+        Assert.Same(field, runtime.ui.focusedField);
+
+        host.Tap(Canvas.ToScreen(new Vector2(100f, 100f)));
+        Assert.False(field.isFocused);
+        Assert.Null(runtime.ui.focusedField);
+
+        field.ActivateInputField();
+        field.gameObject.SetActive(false);
+        Assert.False(field.isFocused);
+        Assert.Null(runtime.ui.focusedField);
+    }
+
+    [Fact]
+    public void TheCaretBlinksOnlyWhileTheFieldIsFocused()
+    {
+        GameObject canvas = MakeCanvas();
+        InputField field = MakeField(canvas);
+        UIText label = field.textComponent!;
+        host.Frame();
+        Assert.False(label.caret);
+
+        field.ActivateInputField();
+        var seen = new HashSet<bool>();
+        for (int i = 0; i < 90; i++)
+        {
+            host.Frame();
+            seen.Add(label.caret);
+            Assert.Equal(label.caret, Caret(label));
+        }
+
+        Assert.Equal([true, false], seen.Order().Reverse());
+        field.DeactivateInputField();
+        host.Frame();
+        Assert.False(label.caret);
+        Assert.False(Caret(label));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ShrinkToFitReachesTheDrawnTextWithItsRectangle(bool fit)
+    {
+        GameObject canvas = MakeCanvas();
+        UIText label = Rect("label", canvas.transform, Vector2.Zero, new Vector2(200f, 40f), new Vector2(360f, 640f)).gameObject.AddComponent<UIText>();
+        label.text = "a name far wider than its place";
+        label.shrinkToFit = fit;
+
+        DrawItem drawn = default;
+        foreach (ref readonly DrawItem item in host.Draw().Items)
+        {
+            if (item.source == label)
+            {
+                drawn = item;
+            }
+        }
+
+        Assert.Equal(fit, drawn.fit);
+        Assert.Equal(200f * Canvas.scaleFactor, drawn.size.X, 3);
+    }
+
+    // What the draw list says of the label's caret.
+    private bool Caret(UIText label)
+    {
+        foreach (ref readonly DrawItem item in host.Draw().Items)
+        {
+            if (item.source == label)
+            {
+                return item.caret;
+            }
+        }
+
+        return false;
+    }
+
+    private static InputField MakeField(GameObject canvas)
+    {
+        RectTransform rt = Rect("field", canvas.transform, Vector2.Zero, new Vector2(300f, 80f), new Vector2(360f, 640f));
+        rt.gameObject.AddComponent<Image>();
+        InputField field = rt.gameObject.AddComponent<InputField>();
+        field.textComponent = new GameObject("label", rt.transform).AddComponent<UIText>();
+        return field;
+    }
+
     private static void AssertClose(Vector2 expected, Vector2 actual)
     {
         Assert.Equal(expected.X, actual.X, 3);

@@ -71,6 +71,10 @@ internal static class UiSprites
         yield return Ui("btn_no_thanks", 480, 140, "Continue-offer decline button", c => { Glossy(c, new SKRect(8, 8, 472, 126), 54, Hex(0x6A6F9A)); Plain(c, "No thanks", 240, 64, 56, SKColors.White, 400); });
         yield return Ui("lb_frame", 1280, 1800, "Leaderboard frame", c => Panel(c, new SKRect(0, 0, 1280, 1800), 80, PanelTop, PanelBottom, Hex(0xFFC24A)));
         yield return Ui("lb_title", 800, 180, "Leaderboard title", c => Title(c, 800, 180, "Leaderboard", Hex(0xFFF6A0), Hex(0xFFA020)));
+        yield return Ui("lb_title_8x8", 1040, 320, "Leaderboard title, mode 8 (title88)", c => ModeTitle(c, "Leaderboard", "Classic 8 × 8", Green));
+        yield return Ui("lb_title_10x10", 1040, 320, "Leaderboard title, mode 10 (title1010)", c => ModeTitle(c, "Leaderboard", "Big 10 × 10", Blue));
+        yield return Ui("lb_title_timed", 1040, 320, "Leaderboard title, mode 9 (titleTime)", c => ModeTitle(c, "Leaderboard", "Timed", Orange));
+        yield return Ui("lb_title_bomb", 1040, 320, "Leaderboard title, mode 11 (titleBomb)", c => ModeTitle(c, "Leaderboard", "Bomb", Red));
         yield return Ui("lb_row", 1160, 120, "Leaderboard row background", c => Plate(c, new SKRect(4, 4, 1156, 116), 40));
         yield return Ui("lb_row_own", 1160, 120, "Leaderboard row of the player, highlighted", OwnRow);
         yield return Ui("lb_notice", 1000, 560, "Leaderboard notice: no connection", Notice);
@@ -181,9 +185,12 @@ internal static class UiSprites
     private static void Title(SKCanvas c, int w, int h, string text, SKColor top, SKColor bottom) =>
         Text(c, text, w / 2f, h / 2f, h * 0.62f, top, bottom, Hex(0x1A1040), h * 0.05f, w * 0.92f);
 
-    private static void GameOverTitle(SKCanvas c, string mode, SKColor col)
+    private static void GameOverTitle(SKCanvas c, string mode, SKColor col) => ModeTitle(c, "Game Over", mode, col);
+
+    // A big word over a pill that names the mode.
+    private static void ModeTitle(SKCanvas c, string word, string mode, SKColor col)
     {
-        Text(c, "Game Over", 520, 100, 140, Hex(0xFFF6A0), Hex(0xFF9A1F), Hex(0x1A1040), 10, 960, true);
+        Text(c, word, 520, 100, 140, Hex(0xFFF6A0), Hex(0xFF9A1F), Hex(0x1A1040), 10, 960, true);
         var r = new SKRect(250, 196, 790, 300);
         Glossy(c, r, 48, col);
         Plain(c, mode, 520, 244, 60, SKColors.White, 480);

@@ -112,12 +112,13 @@ public sealed class MenuTests
         }
     }
 
-    // The menu's back key: the settings popup resumes, the leaderboard's layers would close, 6 does nothing, anything else quits.
+    // The menu's back key: the settings popup resumes, the leaderboard's layers close (with none open, only the rename
+    // row changes the number: the field folds back to the rows), 6 does nothing, anything else quits.
     [Theory]
     [InlineData(1, false, 0)]
     [InlineData(3, false, 3)]
     [InlineData(4, false, 4)]
-    [InlineData(5, false, 5)]
+    [InlineData(5, false, 3)]
     [InlineData(6, false, 6)]
     [InlineData(0, true, 0)]
     [InlineData(2, true, 2)]

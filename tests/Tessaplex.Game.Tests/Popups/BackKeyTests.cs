@@ -98,9 +98,6 @@ public sealed class BackKeyTests
 
     // 3, 4 and 5 belong to the leaderboard, which is not built yet; the others have no popup.
     [Theory]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
     [InlineData(6)]
     [InlineData(8)]
     [InlineData(9)]

@@ -88,7 +88,7 @@ public sealed class SettingsPopupTests
     }
 
     [Fact]
-    public void Rate_and_privacy_open_their_pages_while_rank_only_logs()
+    public void Rate_and_privacy_open_their_pages_and_rank_opens_the_leaderboard_over_the_popup()
     {
         using var game = new GameHarness(8);
         game.Back();
@@ -96,10 +96,10 @@ public sealed class SettingsPopupTests
 
         game.Click(setting, "RateButton");
         game.Click(setting, "Policy");
-        game.Click(setting, "RankButton");
-
         Assert.Equal([GameConfig.current.linkStore, GameConfig.current.linkPolicy], game.host.openedUrls);
         Assert.Equal(1, Data.idPopup);
+
+        LeaderBoardPress.Rank(game, setting);
         Assert.True(setting.isOpen);
     }
 

@@ -102,18 +102,18 @@ public sealed class TipAndGameOverTests
     }
 
     [Fact]
-    public void Rate_opens_the_store_page_while_share_and_rank_only_log()
+    public void Rate_opens_the_store_page_share_only_logs_and_rank_opens_the_leaderboard_over_the_popup()
     {
         using var game = new GameHarness(8);
         game.EndGame(20);
         GameOver over = GameOver.instance!;
 
         game.Click(over, "ShareButton");
-        game.Click(over, "RankButton");
         game.Click(over, "RateButton");
-
         Assert.Equal([Tessaplex.Game.Services.GameConfig.current.linkStore], game.host.openedUrls);
         Assert.Equal(2, Data.idPopup);
+
+        LeaderBoardPress.Rank(game, over);
         Assert.True(over.isOpen);
     }
 

@@ -1,0 +1,132 @@
+using System.Globalization;
+using System.Numerics;
+using Tessaplex.Engine;
+using Tessaplex.Game.Services;
+using static Tessaplex.Game.Scenes.UiBuild;
+
+namespace Tessaplex.Game.Scenes;
+
+/// <summary>
+/// The leaderboard popup on its own canvas above the other popups: the frame with the mode's title, ten ranking rows
+/// and the player's row, the rename line under them, the loading indicator and the no-connection notice.
+/// </summary>
+public static class LeaderBoardLayout
+{
+    // Over the other popups, under the menu's curtain.
+    public const int CanvasOrder = 15;
+    public const int RankingRows = 10;
+
+    private const float RowTop = 285f;
+    private const float RowStep = 60f;
+    private const float RowFont = 30f;
+    private const float OwnRowY = -322f;
+    private const float RenameY = -398f;
+
+    private static readonly Color ScoreColour = Color.FromHex("#FFE27A");
+    private static readonly Color OwnText = Color.FromHex("#2A1640");
+    private static readonly Color[] Podium = [Color.FromHex("#FFD54A"), Color.FromHex("#DDE3F0"), Color.FromHex("#F0A868")];
+
+    public static LeaderBoard Build()
+    {
+        Resources res = Runtime.Current.resources;
+        Transform canvas = NewCanvas("LeaderBoardCanvas", CanvasOrder).transform;
+        RectTransform root = Stretch("LeaderBoard", canvas);
+        LeaderBoard lb = root.gameObject.AddComponent<LeaderBoard>();
+
+        // Switched by its enabled state; while on it also keeps touches from what lies under it.
+        lb.imageShadow = Stretch("ImageShadow", root.transform).gameObject.AddComponent<Image>();
+        lb.imageShadow.color = Color.black.WithAlpha(0.62f);
+        lb.imageShadow.enabled = false;
+
+        Transform frame = NewImage("Frame", root.transform, "lb_frame", new Vector2(640f, 900f), new Vector2(0f, -10f)).transform;
+        lb.Frame = frame.gameObject;
+        lb.title88 = res.LoadSprite("lb_title_8x8");
+        lb.title1010 = res.LoadSprite("lb_title_10x10");
+        lb.titleTime = res.LoadSprite("lb_title_timed");
+        lb.titleBomb = res.LoadSprite("lb_title_bomb");
+        lb.title = NewImage("Title", frame, "lb_title_8x8", new Vector2(520f, 160f), new Vector2(0f, 388f));
+        lb.title.raycastTarget = false;
+        lb.closeButton = NewButton("CloseButton", frame, "btn_close", 76f, new Vector2(298f, 434f), lb.Hide);
+
+        var rows = new HiScore[RankingRows + 1];
+        for (int i = 0; i < RankingRows; i++)
+        {
+            rows[i] = Row("Row" + i.ToString(CultureInfo.InvariantCulture), frame, "lb_row", new Vector2(580f, 54f), RowTop - i * RowStep, LabelColour, ScoreColour);
+            rows[i].txtStt!.text = "#" + (i + 1).ToString(CultureInfo.InvariantCulture);
+            if (i < Podium.Length)
+            {
+                rows[i].txtStt!.color = Podium[i];
+            }
+        }
+
+        rows[RankingRows] = Row("OwnRow", frame, "lb_row_own", new Vector2(600f, 62f), OwnRowY, OwnText, OwnText);
+        lb.hiScores = rows;
+
+        Button rename = NewButton("RenameButton", frame, "btn_blue", 300f, new Vector2(0f, RenameY), () => lb.SetActiveRename(true));
+        Caption(rename, "Change name");
+        lb.renameButton = rename.gameObject;
+
+        Image field = NewImage("InputField", frame, "lb_field", new Vector2(390f, 64f), new Vector2(-95f, RenameY));
+        InputField input = field.gameObject.AddComponent<InputField>();
+        input.characterLimit = PlayerName.MaxLength;
+        input.characterValidation = PlayerName.IsAllowed;
+        UIText typed = NewText("Text", field.transform, "", 32f, new Vector2(354f, 52f), Vector2.Zero);
+        typed.alignment = TextAlign.Left;
+        typed.shrinkToFit = true;
+        typed.color = OwnText;
+        input.textComponent = typed;
+        input.onValueChanged += _ => lb.ChangeValueInput();
+        input.onSubmit += _ => lb.OKRename();
+        lb.inputField = input;
+        field.gameObject.SetActive(false);
+
+        Button ok = NewButton("OkRename", frame, "btn_green", 190f, new Vector2(200f, RenameY), lb.OKRename);
+        Caption(ok, "OK");
+        lb.okRename = ok;
+        lb.imgOkRename = ok.GetComponent<Image>()!;
+        ok.gameObject.SetActive(false);
+        frame.gameObject.SetActive(false);
+
+        // Above the frame: after a rename it turns over the rows until the new answer is in.
+        Image spinner = NewImage("Loading", root.transform, "spinner", new Vector2(120f, 120f), Vector2.Zero);
+        spinner.raycastTarget = false;
+        lb.loadingObject = spinner.gameObject;
+        spinner.gameObject.SetActive(false);
+
+        Transform noti = NewImage("Noti", root.transform, "lb_notice", new Vector2(600f, 336f), Vector2.Zero).transform;
+        lb.notiClose = NewButton("NotiClose", noti, "btn_close", 76f, new Vector2(282f, 150f), () => lb.SetActiveNoti(false));
+        lb.noti = noti.gameObject;
+        lb.notiOrder = [lb.notiClose];
+        lb.focusOrder = [lb.closeButton, rename, ok];
+        lb.focusRing = FocusRing(frame);
+        noti.gameObject.SetActive(false);
+        return lb;
+    }
+
+    // A row plate with its rank, name and score; hidden until an answer fills it.
+    private static HiScore Row(string name, Transform frame, string plate, Vector2 size, float y, Color text, Color score)
+    {
+        Image image = NewImage(name, frame, plate, size, new Vector2(0f, y));
+        image.raycastTarget = false;
+        HiScore row = image.gameObject.AddComponent<HiScore>();
+        float left = -size.X * 0.5f;
+        row.txtStt = NewText("Stt", image.transform, "", RowFont, new Vector2(80f, size.Y), new Vector2(left + 60f, 0f));
+        row.txtStt.color = text;
+        row.txtName = NewText("Name", image.transform, "", RowFont, new Vector2(290f, size.Y), new Vector2(left + 255f, 0f));
+        row.txtName.alignment = TextAlign.Left;
+        row.txtName.shrinkToFit = true;
+        row.txtName.color = text;
+        row.txtScore = NewText("Score", image.transform, "", RowFont, new Vector2(150f, size.Y), new Vector2(-left - 100f, 0f));
+        row.txtScore.alignment = TextAlign.Right;
+        row.txtScore.shrinkToFit = true;
+        row.txtScore.color = score;
+        image.gameObject.SetActive(false);
+        return row;
+    }
+
+    private static void Caption(Button button, string text)
+    {
+        Vector2 size = button.GetComponent<RectTransform>()!.sizeDelta;
+        NewText("Caption", button.transform, text, 34f, new Vector2(size.X - 20f, size.Y), Vector2.Zero);
+    }
+}

@@ -1,0 +1,344 @@
+using System.Numerics;
+using Tessaplex.Engine;
+using Tessaplex.Game.Flow;
+using Tessaplex.Game.Presentation;
+using Tessaplex.Rules;
+
+namespace Tessaplex.Game.Services;
+
+/// <summary>
+/// The leaderboard popup of a scene: the mode's title, the top of the ranking and the player's own row, a loading
+/// indicator while the request travels, a notice when it failed, and the field that renames the player. It opens on
+/// every request that shows it and fills in when the answer comes.
+/// </summary>
+public sealed class LeaderBoard : Component, ILeaderBoardScreen
+{
+    public const int PopupShowing = 3;
+    public const int PopupNotice = 4;
+    public const int PopupRename = 5;
+    public const float SpinDegreesPerSecond = 330f;
+
+    private static readonly Color DisabledTint = new(128f / 255f, 128f / 255f, 128f / 255f, 1f);
+
+    public static LeaderBoard? instance;
+
+    /// <summary>The rows; the last is the player's own, the others show the ranking in order.</summary>
+    public HiScore[] hiScores = [];
+
+    public GameObject Frame = null!;
+    public GameObject noti = null!;
+    public GameObject loadingObject = null!;
+    public GameObject renameButton = null!;
+    public Image imageShadow = null!;
+    public Button okRename = null!;
+    public InputField inputField = null!;
+    public Image imgOkRename = null!;
+    public int idPopupPre;
+    public Sprite? title88;
+    public Sprite? title1010;
+    public Sprite? titleBomb;
+    public Sprite? titleTime;
+    public Image title = null!;
+
+    /// <summary>Where the keyboard's Enter goes while the rows show, and while the notice shows.</summary>
+    public Button? closeButton;
+    public Button? notiClose;
+
+    /// <summary>The buttons of the rows in keyboard order (close, rename, confirm); hidden ones are skipped.</summary>
+    public List<Button> focusOrder = new();
+
+    /// <summary>The notice's buttons in keyboard order.</summary>
+    public List<Button> notiOrder = new();
+
+    /// <summary>Drawn around the focused button once the keyboard has moved the focus.</summary>
+    public RectTransform? focusRing;
+
+    private Button? focusBefore;
+    private bool isClosing;
+    private bool isNotiClosing;
+
+    /// <summary>From the first <see cref="Show"/> until the popup (or its notice) has closed.</summary>
+    public bool isOpen { get; private set; }
+
+    protected override void Awake()
+    {
+        if (instance != null && instance != this && !instance.gameObject.isDestroyed)
+        {
+            GameObject.Destroy(gameObject);
+            return;
+        }
+
+        instance = this;
+        DataServer.screen = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+
+        if (DataServer.screen == this)
+        {
+            DataServer.screen = null;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (loadingObject.activeSelf)
+        {
+            float angle = Runtime.Current.time.unscaledTime * SpinDegreesPerSecond % 360f;
+            loadingObject.transform.localEulerAngles = new Vector3(0f, 0f, -angle);
+        }
+
+        if (!isOpen || isClosing)
+        {
+            return;
+        }
+
+        int step = FocusWalk.KeyStep(Runtime.Current.input);
+        if (step != 0)
+        {
+            // Over the rows the notice keeps the keyboard to itself.
+            FocusWalk.Move(noti.activeSelf ? notiOrder : focusOrder, focusRing, step);
+        }
+    }
+
+    /// <summary>Opens in the loading state; a request after a rename keeps the popup id from before the popup.</summary>
+    public void Show()
+    {
+        // Asked without the gate of the other popups.
+        AdsController.instance?.ShowInterstitial();
+        if (isClosing)
+        {
+            // Opened again while the closing pulse ran: the pulse never ends in a close.
+            Frame.transform.KillTweens();
+            Frame.transform.localScale = Vector3.One;
+            isClosing = false;
+        }
+
+        imageShadow.enabled = true;
+        loadingObject.SetActive(true);
+        if (!isOpen)
+        {
+            isOpen = true;
+            idPopupPre = Data.idPopup;
+            focusBefore = Runtime.Current.ui.focusedButton;
+        }
+
+        Data.idPopup = PopupShowing;
+
+        // Enter must not reach a popup under this one.
+        Runtime.Current.ui.focusedButton = closeButton;
+    }
+
+    public void SetData(List<LeaderBoardData.Player> list, int scorePlayer, int playerPos, int playerIDAvatar)
+    {
+        // The player closed the popup before the answer came: it stays closed.
+        if (!isOpen || isClosing)
+        {
+            return;
+        }
+
+        title.sprite = RankedMode() switch
+        {
+            11 => titleBomb,
+            10 => title1010,
+            9 => titleTime,
+            _ => title88,
+        };
+        if (title.sprite != null)
+        {
+            // UI art is drawn at half its file size.
+            title.rectTransform.sizeDelta = new Vector2(title.sprite.width, title.sprite.height) * 0.5f;
+        }
+
+        Frame.SetActive(true);
+        Pulse(Frame.transform);
+        loadingObject.SetActive(false);
+        noti.SetActive(false);
+        if (Data.idPopup == PopupNotice)
+        {
+            // An earlier request failed and a later one came through: the rows show, not the notice.
+            Data.idPopup = PopupShowing;
+        }
+
+        string name = Runtime.Current.settings.GetString(Data.KEY_NAME_PLAYER, Data.namePlayer);
+        HiScore own = hiScores[^1];
+        own.gameObject.SetActive(true);
+        own.setStt(playerPos);
+        own.setName(name);
+        own.setScore(scorePlayer);
+        own.setAvt(playerIDAvatar);
+
+        int n = Math.Min(list.Count, hiScores.Length - 1);
+        for (int i = 0; i < n; i++)
+        {
+            HiScore row = hiScores[i];
+            row.gameObject.SetActive(true);
+            row.setName(list[i].player_name);
+            row.setScore(list[i].score);
+            row.setAvt(list[i].avt);
+        }
+
+        Data.isPlayEffect = false;
+    }
+
+    /// <summary>The close button, and the back key while the rows show.</summary>
+    public void Hide()
+    {
+        if (!isOpen || isClosing)
+        {
+            return;
+        }
+
+        isClosing = true;
+        Pulse(Frame.transform).OnComplete(() =>
+        {
+            SoundManager.PlaySound("dialog", 0.6f);
+            Data.isPlayEffect = false;
+            Data.idPopup = idPopupPre;
+            Closed();
+        });
+    }
+
+    public void SetActiveLoading(bool isActive)
+    {
+        if (isOpen)
+        {
+            loadingObject.SetActive(isActive);
+        }
+    }
+
+    /// <summary>True when a request failed; false from the notice's close button and the back key, which closes the whole popup.</summary>
+    public void SetActiveNoti(bool isActive)
+    {
+        if (isActive)
+        {
+            if (!isOpen || isClosing)
+            {
+                return;
+            }
+
+            noti.SetActive(true);
+            imageShadow.enabled = true;
+            Pulse(noti.transform);
+            Data.idPopup = PopupNotice;
+            Runtime.Current.ui.focusedButton = notiClose;
+            return;
+        }
+
+        if (!noti.activeSelf || isNotiClosing)
+        {
+            return;
+        }
+
+        isNotiClosing = true;
+        Data.idPopup = idPopupPre;
+        Pulse(noti.transform).OnComplete(() =>
+        {
+            isNotiClosing = false;
+
+            // The rows of an earlier answer go too (a failed request after a rename): nothing stays on screen that
+            // the popup id no longer tells of.
+            Closed();
+        });
+    }
+
+    /// <summary>The rename button opens the field (true); confirming and the back key close it (false).</summary>
+    public void SetActiveRename(bool isActive)
+    {
+        inputField.text = Data.namePlayer;
+        ChangeValueInput();
+        inputField.gameObject.SetActive(isActive);
+        okRename.gameObject.SetActive(isActive);
+        renameButton.SetActive(!isActive);
+        Data.idPopup = isActive ? PopupRename : PopupShowing;
+        if (isActive)
+        {
+            inputField.ActivateInputField();
+            Runtime.Current.ui.focusedButton = okRename;
+        }
+        else
+        {
+            Runtime.Current.ui.focusedButton = closeButton;
+        }
+    }
+
+    /// <summary>Every change of the field's text: the confirm button takes a name of at least three characters.</summary>
+    public void ChangeValueInput()
+    {
+        bool ok = PlayerName.CanConfirm(inputField.text);
+        okRename.interactable = ok;
+        imgOkRename.color = ok ? Color.white : DisabledTint;
+    }
+
+    /// <summary>Keeps the typed name, saves it at once and asks the server again with it.</summary>
+    public void OKRename()
+    {
+        // Enter in the field comes here too; the button's state is the rule.
+        if (!okRename.interactable)
+        {
+            return;
+        }
+
+        Data.namePlayer = inputField.text;
+        EngineSettings settings = Runtime.Current.settings;
+        settings.SetString(Data.KEY_NAME_PLAYER, Data.namePlayer);
+        settings.Save();
+        SetActiveRename(false);
+        DataServer.instance?.Request(DataServer.ActionShow);
+    }
+
+    // The mode whose ranking the answer is: the chosen one, or before any was chosen the one of the start-up game name
+    // (the 10 × 10 board's), so the title never names another board than the rows.
+    private static int RankedMode()
+    {
+        if (Data.idTypeGame is 8 or 9 or 10 or 11)
+        {
+            return Data.idTypeGame;
+        }
+
+        foreach (GameMode m in GameModes.All)
+        {
+            if (m.NameGame == Data.NAME_GAME)
+            {
+                return m.Id;
+            }
+        }
+
+        return 8;
+    }
+
+    private static Tweener Pulse(Transform body)
+    {
+        body.KillTweens();
+        body.localScale = Vector3.One;
+        return body.TweenScale(PopupBase.PulseScale, PopupBase.PulseSeconds).SetLoops(2, LoopType.Yoyo);
+    }
+
+
+    // Back to the closed state: nothing shows, the rename field is folded away, the keyboard focus goes back.
+    private void Closed()
+    {
+        imageShadow.enabled = false;
+        Frame.SetActive(false);
+        loadingObject.SetActive(false);
+        noti.SetActive(false);
+        inputField.gameObject.SetActive(false);
+        okRename.gameObject.SetActive(false);
+        renameButton.SetActive(true);
+        isOpen = false;
+        isClosing = false;
+        focusRing?.gameObject.SetActive(false);
+        UISystem ui = Runtime.Current.ui;
+        if (ui.focusedButton == null || focusOrder.Contains(ui.focusedButton) || notiOrder.Contains(ui.focusedButton))
+        {
+            ui.focusedButton = focusBefore is { gameObject.isDestroyed: false } ? focusBefore : null;
+        }
+
+        focusBefore = null;
+    }
+}

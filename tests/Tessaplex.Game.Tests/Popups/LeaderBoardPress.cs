@@ -1,0 +1,31 @@
+using Tessaplex.Game.Flow;
+using Tessaplex.Game.Presentation;
+using Tessaplex.Game.Services;
+using Tessaplex.Game.Tests.Leaderboard;
+
+namespace Tessaplex.Game.Tests.Popups;
+
+/// <summary>A popup's rank button, pointed at no server: the leaderboard opens over the popup and waits.</summary>
+internal static class LeaderBoardPress
+{
+    public static void Rank(GameHarness game, PopupBase popup)
+    {
+        int before = Data.idPopup;
+        GameConfig config = GameConfig.current;
+        GameConfig.current = new GameConfig { leaderboardAddress = ScreenRig.ClosedAddress() };
+        try
+        {
+            game.Click(popup, "RankButton");
+
+            LeaderBoard board = LeaderBoard.instance!;
+            Assert.True(board.isOpen);
+            Assert.Equal(LeaderBoard.PopupShowing, Data.idPopup);
+            Assert.Equal(before, board.idPopupPre);
+            Assert.True(board.loadingObject.activeSelf);
+        }
+        finally
+        {
+            GameConfig.current = config;
+        }
+    }
+}
