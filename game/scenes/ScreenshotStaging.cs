@@ -74,12 +74,6 @@ public static class ScreenshotStaging
     // shows its notice.
     private static void Leaderboard()
     {
-        // A new player's first game opens on a tutorial board; the leaderboard is a returning player's.
-        if (Tutorial.IsRunning(Data.countHelp))
-        {
-            Manager.instance!.EndTutorial();
-        }
-
         Settings();
         AdsController.instance?.DestroyInterstitialAd();
         Tween.DelayedCall(0.6f, () => Setting.instance!.RankButton());

@@ -42,7 +42,8 @@ public sealed class ScreenshotStagingTests
         return picture.ToString();
     }
 
-    public static TheoryData<string> Stages => new(ScreenshotStaging.Names);
+    // The leaderboard stagings show what the server answers, whenever its answer comes: not a picture to compare.
+    public static TheoryData<string> Stages => new(ScreenshotStaging.Names.Where(n => n is not ("leaderboard" or "rename")));
 
     [Theory]
     [MemberData(nameof(Stages))]
