@@ -35,6 +35,7 @@ public static class ScreenshotStaging
         {
             if (scene == GamePlayScene.Name)
             {
+                PastTheTutorial();
                 Tween.DelayedCall(3.5f, stage);
             }
         };
@@ -69,18 +70,9 @@ public static class ScreenshotStaging
         manager.SetScore(934);
     }
 
-    // A game past the tutorial with the mode's tip closed, and the lower half of the board filled unevenly.
+    // The mode's tip closed, and the lower half of the board filled unevenly.
     private static void SpecialsBoard()
     {
-        Manager manager = Manager.instance!;
-        if (Tessaplex.Rules.Tutorial.IsRunning(Data.countHelp))
-        {
-            manager.EndTutorial();
-            manager.ResetBlock();
-            manager.SpawBlock(3);
-            manager.BlocksIn();
-        }
-
         if (Data.idPopup == 11)
         {
             TipController.instance?.SetActive(false);
@@ -109,6 +101,15 @@ public static class ScreenshotStaging
         }
     }
 
+    // The pictures are of a game: a new player's first game would open on a tutorial board, under the staged cells.
+    // Play starts after the scene has loaded, so from here it takes the path of a player who has done the tutorial.
+    private static void PastTheTutorial()
+    {
+        Data.countHelp = Tutorial.Boards;
+        Utilities.PlayerPrefs.SetInt(Data.KEY_HELP, Tutorial.Boards);
+        Utilities.PlayerPrefs.Flush();
+    }
+
     // A game under way, paused by the settings popup.
     private static void Settings()
     {
@@ -135,12 +136,6 @@ public static class ScreenshotStaging
     // shows its notice.
     private static void Leaderboard()
     {
-        // A new player's first game opens on a tutorial board; the leaderboard is a returning player's.
-        if (Tutorial.IsRunning(Data.countHelp))
-        {
-            Manager.instance!.EndTutorial();
-        }
-
         Settings();
         AdsController.instance?.DestroyInterstitialAd();
         Tween.DelayedCall(0.6f, () => Setting.instance!.RankButton());
@@ -210,22 +205,6 @@ public static class ScreenshotStaging
         Manager manager = Manager.instance!;
         int[] colours = { 0, 1, 2, 3, 5, 1, 0, 2, 4, 3 };
         int n = Data.MATRIX_N;
-
-        // A new player's first game opens on a tutorial board: the picture is of a game, on a board of its own.
-        if (Tutorial.IsRunning(Data.countHelp))
-        {
-            manager.EndTutorial();
-        }
-
-        PoolsRocket.instance?.PoolObject();
-        cells.ResetUnique();
-        for (int i = 0; i < n; i++)
-        {
-            for (int j = 0; j < n; j++)
-            {
-                cells.SetActiveCell(false, 0, 0, i, j);
-            }
-        }
 
         for (int j = 0; j < n; j++)
         {
