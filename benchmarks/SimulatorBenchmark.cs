@@ -5,7 +5,8 @@ namespace Tessaplex.Benchmarks;
 
 /// <summary>
 /// The rules' simulator playing bot games to their end, one after another from a fixed seed, with no engine: the
-/// figures are per move (each move is the bot's choice over the tray and the drop with its lines and deal).
+/// figures are per move (each move is the bot's choice over the tray and the drop with its lines and deal; in the
+/// timed mode a second of the clock passes before each, in the bomb mode the bombs spawn and count down).
 /// Steady state: nothing allocated.
 /// </summary>
 [MemoryDiagnoser]
@@ -15,7 +16,7 @@ public class SimulatorBenchmark
 
     private Simulator simulator = null!;
 
-    [Params(8, 10)]
+    [Params(8, 10, 9, 11)]
     public int mode;
 
     [GlobalSetup]
@@ -28,6 +29,7 @@ public class SimulatorBenchmark
         int games = 0;
         for (int k = 0; k < Moves; k++)
         {
+            simulator.Elapse(1.0);
             if (!simulator.PlayBot())
             {
                 games++;

@@ -7,6 +7,9 @@ public sealed class GameState
     {
         Mode = mode;
         Board = new BoardModel(mode.Size);
+
+        // A full clock until one is started: a timed game saved before its clock runs (in the tutorial) resumes with it.
+        Reset();
     }
 
     public GameMode Mode { get; }

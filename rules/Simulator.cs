@@ -3,7 +3,9 @@ namespace Tessaplex.Rules;
 /// <summary>
 /// A whole game played by the rules alone, with no engine and no frames: from a mode and a seed, moves (tray slot,
 /// anchor cell) are applied in the order a drop takes in the game, and the board, the tray, the score and whether the
-/// game is over can be read after each. The tutorial counts as done, and a continue is never taken.
+/// game is over can be read after each. The tutorial counts as done, and a continue is never taken. The clock of the
+/// timed mode runs by the time the caller lets pass between moves (<see cref="Elapse"/>); it starts with the game and
+/// never pauses.
 /// </summary>
 public sealed class Simulator
 {
@@ -17,6 +19,10 @@ public sealed class Simulator
     private readonly Lines lines = new();
     private readonly bool[] marked;
     private readonly Bot bot = new();
+    private readonly List<BPoint> expired = new();
+    private readonly List<(double due, int seconds)> credits = new();
+    private double now;
+    private double nextTick;
 
     public Simulator(int mode, int seed)
         : this(GameModes.Get(mode), seed)
@@ -48,6 +54,45 @@ public sealed class Simulator
 
     /// <summary>The lines the last move completed.</summary>
     public int LastLines { get; private set; }
+
+    /// <summary>Seconds since the game began, as the caller let them pass.</summary>
+    public double Time => now;
+
+    /// <summary>
+    /// Lets <paramref name="seconds"/> pass before the next move: the clock ticks and cleared bonuses land at their
+    /// times, in time order (a landing before a tick due at the same moment). The game can end by the clock here.
+    /// </summary>
+    public void Elapse(double seconds)
+    {
+        // Room for the rounding of times added up step by step.
+        const double Slack = 1e-6;
+        double until = now + Math.Max(seconds, 0);
+        while (!IsGameOver)
+        {
+            int first = FirstCredit();
+            double creditDue = first >= 0 ? credits[first].due : double.PositiveInfinity;
+            double tickDue = State.Mode.HasClock ? nextTick : double.PositiveInfinity;
+            if (Math.Min(creditDue, tickDue) > until + Slack)
+            {
+                break;
+            }
+
+            if (creditDue <= tickDue)
+            {
+                now = Math.Max(now, creditDue);
+                Clock.Credit(State, credits[first].seconds);
+                credits.RemoveAt(first);
+            }
+            else
+            {
+                now = Math.Max(now, tickDue);
+                nextTick += Clock.TickInterval;
+                IsGameOver = Clock.Tick(State, expired);
+            }
+        }
+
+        now = Math.Max(now, until);
+    }
 
     /// <summary>A new game on the same stream (<paramref name="seed"/> restarts it).</summary>
     public void Reset(int? seed = null)
@@ -138,6 +183,9 @@ public sealed class Simulator
         IsGameOver = false;
         Moves = 0;
         LastLines = 0;
+        now = 0;
+        nextTick = Clock.FirstTickDelay;
+        credits.Clear();
         Deal(Dealing.TraySlots);
         CheckContinue();
     }
@@ -185,6 +233,7 @@ public sealed class Simulator
         }
     }
 
+    // delta: the distance along the line from the piece cell that clears it; a bonus's flight waits on it.
     private void ClearMarked(int i, int j, int delta)
     {
         int k = i * Board.Size + j;
@@ -199,9 +248,27 @@ public sealed class Simulator
         {
             fired.Add(new BPoint(i, j));
         }
+        else if (status == CellStatus.AddTime && SpecialKinds.TimeBonus.InMode(State.Mode))
+        {
+            credits.Add((now + Clock.CreditDelay(State.Mode, i, j, delta), Board.Counter(i, j)));
+        }
 
         SpecialKinds.For(status)?.Cleared(State, i, j, delta);
         Board.Empty(i, j);
+    }
+
+    private int FirstCredit()
+    {
+        int first = -1;
+        for (int k = 0; k < credits.Count; k++)
+        {
+            if (first < 0 || credits[k].due < credits[first].due)
+            {
+                first = k;
+            }
+        }
+
+        return first;
     }
 
     // As the game's continue check: with no piece fitting, a scoring game ends and a scoreless one gets three new pieces

@@ -18,6 +18,9 @@ public abstract partial class Tween
 
     internal bool paused;
     internal bool inSequence;
+
+    // In the engine's running list (a finished tween leaves it at the next update).
+    internal bool listed;
     internal Action? completed;
     internal Action? updated;
 
@@ -86,6 +89,35 @@ public abstract partial class Tween
         }
 
         isActive = false;
+    }
+
+    /// <summary>
+    /// Plays the tween again from the beginning of its delay, reading its start values afresh, whether it is running,
+    /// finished or killed; its settings and callbacks stay. An effect that comes back again and again restarts one
+    /// tween instead of making a new one each time. A tween of a destroyed object stays dead.
+    /// </summary>
+    public void Restart()
+    {
+        if (inSequence)
+        {
+            throw new InvalidOperationException("a tween in a sequence runs on the sequence's time");
+        }
+
+        if (owner is { isDestroyed: true })
+        {
+            return;
+        }
+
+        elapsed = 0.0;
+        started = false;
+        reachedEnd = false;
+        isComplete = false;
+        isActive = true;
+        paused = false;
+        if (!listed)
+        {
+            Runtime.Current.tweens.Add(this);
+        }
     }
 
     /// <summary>Jumps to the end of the last loop (of the current one when endless) and runs the completion callback.</summary>

@@ -26,9 +26,19 @@ public sealed class TweenEngine
         }
     }
 
-    internal void Add(Tween tween) => running.Add(tween);
+    internal void Add(Tween tween)
+    {
+        running.Add(tween);
+        tween.listed = true;
+    }
 
-    internal void Remove(Tween tween) => running.Remove(tween);
+    internal void Remove(Tween tween)
+    {
+        if (running.Remove(tween))
+        {
+            tween.listed = false;
+        }
+    }
 
     internal void Update(EngineTime time)
     {
@@ -134,6 +144,10 @@ public sealed class TweenEngine
             if (running[r].isActive)
             {
                 running[w++] = running[r];
+            }
+            else
+            {
+                running[r].listed = false;
             }
         }
 

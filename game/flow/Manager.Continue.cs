@@ -16,6 +16,12 @@ public sealed partial class Manager
     /// <summary>Tints every tray piece by whether it fits; with none fitting, offers the continue, deals more, or ends the game.</summary>
     public void CheckAbilitiContinue()
     {
+        // An explosion or the clock has ended this game already.
+        if (isEnding)
+        {
+            return;
+        }
+
         int count = 0;
         int last = -1;
         for (int k = 0; k < blocks.Count; k++)

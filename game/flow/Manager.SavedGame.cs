@@ -66,9 +66,8 @@ public sealed partial class Manager
     private GameData? ReadRecord(string json)
     {
         GameData? record = GameData.FromJson(json, out string problem);
-        string? fault = record is null ? problem
-            : Data.mode.HasClock && record.countTimeLeft <= 0f ? "no time left on the countdown"
-            : RecordProblem(record);
+        // A clock saved at 0 is a game in its last second: it ends on the first tick after loading.
+        string? fault = record is null ? problem : RecordProblem(record);
         if (fault is null)
         {
             return record;

@@ -1,4 +1,6 @@
 using Tessaplex.Engine;
+using Tessaplex.Game.Board;
+using Tessaplex.Game.Presentation;
 using Tessaplex.Game.Specials;
 using Tessaplex.Rules;
 
@@ -7,14 +9,30 @@ namespace Tessaplex.Game.Flow;
 /// <summary>The special cells hook in here; each fills in with its own feature.</summary>
 public sealed partial class Manager
 {
+    /// <summary>How long the end caption of an explosion or of the time running out shows before the game-over sequence.</summary>
+    public const float EndDelay = 1f;
+
+    /// <summary>A cell carrying a special spawned in play is drawn a little see-through.</summary>
+    public static readonly Color SpecialTint = Color.FromBytes(255, 255, 255, 200);
+
     private readonly List<BPoint> spawned = new();
-    private bool isCountdownPaused;
+
+    // A bomb went off or the time ran out: the game-over sequence follows in a second, and nothing else may end the
+    // game meanwhile (no continue check, so no continue offer).
+    private bool isEnding;
 
     /// <summary>Seconds left on the countdown of mode 9.</summary>
     public float CountTimeLeft => state.TimeLeft;
 
     /// <summary>The bomb kind's spawn rule from the rules' table, after a drop without a clear.</summary>
-    public void CreateBomb() => SpawnSpecial(SpecialKinds.Bomb);
+    public void CreateBomb()
+    {
+        SpawnSpecial(SpecialKinds.Bomb);
+        if (spawned.Count > 0)
+        {
+            SoundManager.PlaySound("boomActive", 1f);
+        }
+    }
 
     /// <summary>A bomb with countdown <paramref name="count"/> on cell (i, j) of a resumed game; the cell is a bomb cell already.</summary>
     public void CreateBomb(int i, int j, int count) => ShowSpecial(SpecialKinds.Bomb, i, j, count);
@@ -30,10 +48,23 @@ public sealed partial class Manager
         {
             if (kinds[k].AfterDrop(state))
             {
-                // Fills in with the bombs: the explosion's sound and caption, the pause, and game over 1 s later.
+                Explode();
                 return;
             }
         }
+
+        if (Data.mode.HasBombs)
+        {
+            PoolsBomb.instance?.SetTxtCount();
+        }
+    }
+
+    /// <summary>The clock found no time left: the time caption, no more moves, and game over a second later.</summary>
+    public void TimeUp()
+    {
+        SetTxtEnd(true, false);
+        Data.isPauseGame = true;
+        EndLater();
     }
 
     /// <summary>The rocket kind's spawn rule from the rules' table, after a drop without a clear.</summary>
@@ -65,13 +96,13 @@ public sealed partial class Manager
     public int AddTimeCount(int i, int j) => CounterOf(SpecialKinds.TimeBonus, i, j);
 
     /// <summary>Whether the countdown of mode 9 stands (a popup is open, or the game is ending).</summary>
-    public bool IsCountdownPaused => isCountdownPaused;
+    public bool IsCountdownPaused => TimeCount.instance?.isPaused ?? false;
 
-    /// <summary>Starts the countdown of mode 9 at <paramref name="seconds"/>.</summary>
+    /// <summary>Starts the countdown of mode 9 at <paramref name="seconds"/>; its first tick comes 2 s later.</summary>
     public void StartCountdown(float seconds)
     {
         state.TimeLeft = seconds;
-        isCountdownPaused = false;
+        TimeCount.instance?.SetActive(true, seconds);
     }
 
     /// <summary>Stands or restarts the countdown of mode 9; every popup and the game-over sequence come through here.</summary>
@@ -79,7 +110,7 @@ public sealed partial class Manager
     {
         if (Data.mode.HasClock)
         {
-            isCountdownPaused = isPause;
+            TimeCount.instance?.PauseTime(isPause);
         }
     }
 
@@ -90,8 +121,30 @@ public sealed partial class Manager
         kind.AfterQuietDrop(state, Data.random, spawned);
         foreach (BPoint p in spawned)
         {
+            Cells.instance?.cells[p.x, p.y].ChangeColor(SpecialTint);
             SpecialRegistries.For(kind)?.Show(p.x, p.y, state.Board.Counter(p.x, p.y));
         }
+    }
+
+    // The first bomb to reach 0 goes off and takes every other with it; the game ends once, a second later.
+    private void Explode()
+    {
+        PoolsBomb.instance?.SetTxtCount();
+        PoolsBomb.instance?.Explode();
+        SoundManager.PlaySound("boomBreak", 1f);
+        SetTxtEnd(true, false);
+        Data.isPauseGame = true;
+        EndLater();
+    }
+
+    private void EndLater()
+    {
+        isEnding = true;
+        Tween.DelayedCall(EndDelay, () =>
+        {
+            isEnding = false;
+            GameOverFunction();
+        }, target: transform);
     }
 
     private void ShowSpecial(SpecialKind kind, int i, int j, int counter)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessaplex.Engine;
 using Tessaplex.Game.Board;
+using Tessaplex.Game.Specials;
 using Tessaplex.Rules;
 using Utilities;
 
@@ -44,6 +45,8 @@ public sealed partial class Manager
         Cells cells = Cells.instance!;
         foreach (GameData.CellData c in record.cells)
         {
+            // The board replaces what each cell it names held: a rocket left there by the last board goes with it.
+            PoolsRocket.instance?.RemoveRocket(c.i, c.j);
             cells.SetActiveCell(true, c.idSprite, c.status, c.i, c.j);
             if (Data.idTypeGame == 11 && c.status == Cell.Bomb)
             {

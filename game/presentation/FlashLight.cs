@@ -18,6 +18,9 @@ public sealed class FlashLight : Component
 
     private readonly Action arrived;
 
+    // One sweep tween for the whole scene, restarted each time: a new one every 15 s would be garbage in steady play.
+    private Tweener? sweep;
+
     public FlashLight() => arrived = Arrived;
 
     protected override void Start() => InvokeRepeating(LaunchProjectile, FirstSweep, Period);
@@ -25,7 +28,14 @@ public sealed class FlashLight : Component
     public void LaunchProjectile()
     {
         Cells.instance?.SetSpriteMask(true);
-        mTransform.TweenMove(EndPosition, SweepTime).OnComplete(arrived);
+        if (sweep == null)
+        {
+            sweep = mTransform.TweenMove(EndPosition, SweepTime).OnComplete(arrived);
+        }
+        else
+        {
+            sweep.Restart();
+        }
     }
 
     private void Arrived()

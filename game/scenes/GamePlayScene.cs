@@ -94,11 +94,12 @@ public static class GamePlayScene
         new GameObject("PoolCrack").AddComponent<PoolCrack>().objectPrefab = GameTemplates.Crack();
         new GameObject("PoolsCellShadown").AddComponent<PoolsCellShadown>().objectPrefab = GameTemplates.Shadow();
         BuildLightSweep(res);
-        new GameObject("PoolsBomb").AddComponent<PoolsBomb>();
+        new GameObject("PoolsBomb").AddComponent<PoolsBomb>().objectPrefab = BombClockTemplates.Bomb();
         PoolsRocket rockets = new GameObject("PoolsRocket").AddComponent<PoolsRocket>();
         rockets.objectPrefab = GameTemplates.Rocket();
         rockets.rocketFlyPrefabs = GameTemplates.RocketFly();
-        new GameObject("PoolAddTime").AddComponent<PoolAddTime>();
+        new GameObject("PoolAddTime").AddComponent<PoolAddTime>().objectPrefab = BombClockTemplates.TimeBonus();
+        BombClockTemplates.BuildClock(res);
         GamePopups.Build();
         LeaderBoardLayout.Build();
 

@@ -12,7 +12,7 @@ namespace Tessaplex.Game.Scenes;
 /// <summary>Scripted positions for documentation screenshots (an authoring aid: the app accepts it only with --authoring).</summary>
 public static class ScreenshotStaging
 {
-    public static readonly string[] Names = ["preview", "settings", "gameover", "continue", "rewarded", "rockets", "leaderboard", "rename", "share"];
+    public static readonly string[] Names = ["preview", "settings", "gameover", "continue", "rewarded", "rockets", "leaderboard", "rename", "bombs", "clock", "share"];
 
     /// <summary>Stages <paramref name="name"/> once the game scene has opened and play has started.</summary>
     public static void Register(SceneManager scenes, string name)
@@ -27,6 +27,8 @@ public static class ScreenshotStaging
             "rockets" => Rockets,
             "leaderboard" => Leaderboard,
             "rename" => Rename,
+            "bombs" => Bombs,
+            "clock" => ClockAndBonus,
 
             // The share with its screenshot, so the toast shows over the game.
             "share" => static () => Share.instance?.ShareClick(isShareImage: true),
@@ -36,9 +38,79 @@ public static class ScreenshotStaging
         {
             if (scene == GamePlayScene.Name)
             {
+                PastTheTutorial();
                 Tween.DelayedCall(3.5f, stage);
             }
         };
+    }
+
+    // A bomb game well under way (run with --mode 11): three bombs, the nearest two drops from going off.
+    private static void Bombs()
+    {
+        Manager manager = Manager.instance!;
+        SpecialsBoard();
+        foreach ((int i, int j, int count) in new[] { (1, 2, 7), (4, 5, 2), (0, 6, 5) })
+        {
+            Cells.instance!.SetActiveCell(true, (i + j) % 6, Cell.Bomb, i, j);
+            manager.CreateBomb(i, j, count);
+        }
+
+        manager.SetScore(1466);
+    }
+
+    // A timed game (run with --mode 9): 87 s left and two time bonuses on the board.
+    private static void ClockAndBonus()
+    {
+        Manager manager = Manager.instance!;
+        SpecialsBoard();
+        foreach ((int i, int j, int seconds) in new[] { (1, 4, 7), (3, 0, 9) })
+        {
+            Cells.instance!.SetActiveCell(true, (i + j) % 6, Cell.AddTime, i, j);
+            manager.CreateAddTime(i, j, seconds);
+        }
+
+        manager.StartCountdown(87f);
+        manager.SetScore(934);
+    }
+
+    // The mode's tip closed, and the lower half of the board filled unevenly.
+    private static void SpecialsBoard()
+    {
+        if (Data.idPopup == 11)
+        {
+            TipController.instance?.SetActive(false);
+        }
+
+        Cells cells = Cells.instance!;
+        cells.ResetUnique();
+        for (int i = 0; i < Data.MATRIX_N; i++)
+        {
+            for (int j = 0; j < Data.MATRIX_N; j++)
+            {
+                cells.SetActiveCell(false, 0, 0, i, j);
+            }
+        }
+
+        int[] colours = { 0, 1, 2, 3, 5, 1, 0, 2, 4, 3 };
+        for (int i = 0; i < 5; i++)
+        {
+            for (int j = 0; j < Data.MATRIX_N; j++)
+            {
+                if ((i * 3 + j * 5) % 7 > 1 || i == 0 && j != 3)
+                {
+                    cells.SetActiveCell(true, colours[(i + j * 2) % colours.Length], Cell.Jewel, i, j);
+                }
+            }
+        }
+    }
+
+    // The pictures are of a game: a new player's first game would open on a tutorial board, under the staged cells.
+    // Play starts after the scene has loaded, so from here it takes the path of a player who has done the tutorial.
+    private static void PastTheTutorial()
+    {
+        Data.countHelp = Tutorial.Boards;
+        Utilities.PlayerPrefs.SetInt(Data.KEY_HELP, Tutorial.Boards);
+        Utilities.PlayerPrefs.Flush();
     }
 
     // A game under way, paused by the settings popup.
@@ -67,12 +139,6 @@ public static class ScreenshotStaging
     // shows its notice.
     private static void Leaderboard()
     {
-        // A new player's first game opens on a tutorial board; the leaderboard is a returning player's.
-        if (Tutorial.IsRunning(Data.countHelp))
-        {
-            Manager.instance!.EndTutorial();
-        }
-
         Settings();
         AdsController.instance?.DestroyInterstitialAd();
         Tween.DelayedCall(0.6f, () => Setting.instance!.RankButton());
@@ -142,22 +208,6 @@ public static class ScreenshotStaging
         Manager manager = Manager.instance!;
         int[] colours = { 0, 1, 2, 3, 5, 1, 0, 2, 4, 3 };
         int n = Data.MATRIX_N;
-
-        // A new player's first game opens on a tutorial board: the picture is of a game, on a board of its own.
-        if (Tutorial.IsRunning(Data.countHelp))
-        {
-            manager.EndTutorial();
-        }
-
-        PoolsRocket.instance?.PoolObject();
-        cells.ResetUnique();
-        for (int i = 0; i < n; i++)
-        {
-            for (int j = 0; j < n; j++)
-            {
-                cells.SetActiveCell(false, 0, 0, i, j);
-            }
-        }
 
         for (int j = 0; j < n; j++)
         {

@@ -62,11 +62,12 @@ public sealed class DesktopNotifications : INotificationService
     public int DeliverDue(DateTimeOffset now)
     {
         // Only this game writes the list (one game per data directory): while nothing in it is due, nothing is read.
-        if (pendingList.Count == 0 || now < pendingList[0].fireTime)
-        {
-            return 0;
-        }
+        return pendingList.Count == 0 || now < pendingList[0].fireTime ? 0 : ShowDue(now);
+    }
 
+    // Apart from the check above, which runs every half minute: its closures would be made on every call.
+    private int ShowDue(DateTimeOffset now)
+    {
         Load();
         List<PendingNotification> due = pendingList.FindAll(p => p.fireTime <= now);
         if (due.Count == 0)

@@ -24,7 +24,8 @@ public sealed class NotificationShade : Component
     {
         if (GameServices.notifications is DesktopNotifications desktop)
         {
-            desktop.DeliverDue(GameServices.clock.GetLocalNow());
+            // The instant alone decides; the local time would cost an allocation on every check.
+            desktop.DeliverDue(GameServices.clock.GetUtcNow());
         }
     }
 

@@ -105,6 +105,21 @@ public sealed class PoolsRocket : Component, ISpecialRegistry
         GameObject.Destroy(rocket.gameObject);
     }
 
+    /// <summary>Destroys, without firing, the rockets waiting on (i, j): a board laid over it has decided what the cell holds now.</summary>
+    public void RemoveRocket(int i, int j)
+    {
+        for (int k = pooledObjects.Count - 1; k >= 0; k--)
+        {
+            Rocket rocket = pooledObjects[k];
+            if (rocket.CheckVisible(i, j) && !rocket.isFiring)
+            {
+                pooledObjects.RemoveAt(k);
+                rocket.transform.KillTweens();
+                GameObject.Destroy(rocket.gameObject);
+            }
+        }
+    }
+
     /// <summary>A flier has landed; after the last one the check the drop left waiting runs.</summary>
     public void PoolObject(RocketFly flier)
     {

@@ -24,7 +24,8 @@ internal sealed class GameHarness : IDisposable
     /// <param name="plant">Writes files into the fresh data directory before the engine starts on it.</param>
     /// <param name="contentDirectory">Content to run on instead of the repository's.</param>
     /// <param name="ads">With it the house-ad service runs behind the advertising controller, started and loaded before the game scene opens, as the splash gives it time to.</param>
-    public GameHarness(int mode, int seed = 1, bool skipOpening = true, Action<string>? plant = null, bool newPlayer = false, string? contentDirectory = null, HouseAdOptions? ads = null)
+    /// <param name="stage">A screenshot staging registered as --stage registers it.</param>
+    public GameHarness(int mode, int seed = 1, bool skipOpening = true, Action<string>? plant = null, bool newPlayer = false, string? contentDirectory = null, HouseAdOptions? ads = null, string? stage = null)
     {
         this.newPlayer = newPlayer;
         directory = Path.Combine(Path.GetTempPath(), "tessaplex-game-" + Guid.NewGuid().ToString("N"));
@@ -42,6 +43,11 @@ internal sealed class GameHarness : IDisposable
             this.ads = GameSetup.HouseAds(ads);
             GameSetup.StartAds(this.ads);
             WaitForAds();
+        }
+
+        if (stage != null)
+        {
+            ScreenshotStaging.Register(host.runtime.scenes, stage);
         }
 
         GameSetup.StartMode(mode);

@@ -1,3 +1,4 @@
+using Tessaplex.Engine;
 using Tessaplex.Game.Board;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Specials;
@@ -6,30 +7,72 @@ namespace Tessaplex.Game.Tests;
 
 /// <summary>
 /// The real game, played by touch through its frames, and the rules' simulator, given the same seed and the same
-/// moves, deal the same pieces and hold the same board and score after every move, to the end of the game.
+/// moves, deal the same pieces and hold the same board, specials, score and clock after every move, to the end of the
+/// game. The simulator's clock runs by the time the game's frames took between moves.
 /// </summary>
 [Collection("Game")]
 public sealed class SimulatorParityTests
 {
     private const int MaxMoves = 400;
 
+    // About a move a second; every release comes 44 frames into a second of the clock, well apart from its ticks,
+    // however long the rockets of the move before flew.
+    private const int FramesPerMove = 60;
+    private const int ReleasePhase = 44;
+    private const int HoldFrames = 14;
+
+    // A timed game started at 30 s runs out of time rather than of moves; in seed 43 from 119 s a bonus lands one
+    // frame after a later drop.
     [Theory]
-    [InlineData(8, 17)]
-    [InlineData(10, 17)]
-    [InlineData(9, 23)]
-    [InlineData(11, 31)]
-    public void The_game_and_the_simulator_play_the_same_game_from_the_same_seed(int mode, int seed)
+    [InlineData(8, 17, 0f)]
+    [InlineData(10, 17, 0f)]
+    [InlineData(9, 23, 120f)]
+    [InlineData(9, 5, 120f)]
+    [InlineData(9, 23, 30f)]
+    [InlineData(9, 43, 119f)]
+    [InlineData(11, 31, 0f)]
+    [InlineData(11, 43, 0f)]
+    public void The_game_and_the_simulator_play_the_same_game_from_the_same_seed(int mode, int seed, float clock)
     {
         using var game = GameHarness.WithTipsSeen(mode, seed);
         var sim = new Simulator(mode, seed);
+
+        // The clock starts now for both.
+        if (Data.mode.HasClock)
+        {
+            GameHarness.manager.StartCountdown(clock);
+            sim.State.TimeLeft = clock;
+        }
+
+        int startFrame = Runtime.Current.time.frameCount;
+
+        // The game's delayed calls count whole frames; so does the simulator's clock here.
+        double Elapsed() => (Runtime.Current.time.frameCount - startFrame) * (double)HeadlessHost.FrameStep;
         AssertSame(sim, "at the start");
 
         int moves = 0;
+        int specials = 0;
         int flights = 0;
         while (!sim.IsGameOver && moves < MaxMoves)
         {
+            while ((Runtime.Current.time.frameCount - startFrame + HoldFrames) % FramesPerMove != ReleasePhase)
+            {
+                game.host.Frame();
+            }
+
             Assert.True(sim.ChooseBot(out int slot, out int i, out int j));
-            game.Drop(slot, i, j);
+            game.Hold(slot, i, j);
+            sim.Elapse(Elapsed() - sim.Time);
+            game.host.TouchUp();
+            game.host.Frame();
+            if (sim.IsGameOver)
+            {
+                // The clock ran out before the finger lifted: the piece went home.
+                Assert.True(Data.isPauseGame, "the game's clock should have run out too");
+                Assert.Equal(0f, GameHarness.manager.CountTimeLeft);
+                break;
+            }
+
             Assert.True(sim.Play(slot, i, j));
             moves++;
 
@@ -39,17 +82,40 @@ public sealed class SimulatorParityTests
                 flights++;
             }
 
+            // To the frame now shown: what landed or ticked meanwhile has counted in the game.
+            sim.Elapse(Elapsed() - sim.Time);
             AssertSame(sim, "after move " + moves + ": slot " + slot + " at (" + i + ", " + j + ")");
+            specials += CountSpecials(sim);
 
             // Whatever the views draw from the engine's generator, the rules' stream deals on unchanged.
-            Tessaplex.Engine.Runtime.Current.random.Range(0, moves + 2);
-            game.host.Seconds(0.6f);
+            Runtime.Current.random.Range(0, moves + 2);
         }
 
         Assert.True(sim.IsGameOver, "the bot's game should end within " + MaxMoves + " moves");
         Assert.True(moves > 10);
+        game.host.Seconds(Manager.EndDelay + 0.1f);
+        Assert.True(Data.isGameOver);
+        if (Data.mode.HasClock || Data.mode.HasBombs)
+        {
+            Assert.True(specials > 0, "the game should have held bombs or time bonuses");
+        }
+
         // Seeds whose games fire rockets, so the flights are compared too.
         Assert.True(flights > 0, "no rocket flew in " + moves + " moves");
+    }
+
+    private static int CountSpecials(Simulator sim)
+    {
+        int n = 0;
+        for (int i = 0; i < sim.Board.Size; i++)
+        {
+            for (int j = 0; j < sim.Board.Size; j++)
+            {
+                n += sim.Board.Status(i, j) is Cell.Bomb or Cell.AddTime ? 1 : 0;
+            }
+        }
+
+        return n;
     }
 
     // True when rockets were in the air after the drop; they have all landed on return.
@@ -71,17 +137,22 @@ public sealed class SimulatorParityTests
         Manager m = GameHarness.manager;
         Assert.True(sim.Tray.SequenceEqual(m.blocks.Select(b => new TrayPiece(b.id, b.idPosInBot, b.idSprite))), "tray " + when);
         Assert.True(sim.Score == m.score, "score " + when + ": " + sim.Score + " vs " + m.score);
-        Assert.True(sim.IsGameOver == Data.isGameOver, "game over " + when);
+        Assert.True(sim.State.TimeLeft == m.CountTimeLeft, "clock " + when + ": " + sim.State.TimeLeft + " vs " + m.CountTimeLeft);
+        Assert.True(sim.State.CountStep == m.countStep, "bomb step " + when);
+
+        // An explosion or the clock ends the game a second later; the pause shows the ending has begun.
+        Assert.True(sim.IsGameOver == (Data.isGameOver || Data.isPauseGame), "game over " + when);
         int n = sim.Board.Size;
         Assert.Equal(n, Data.MATRIX_N);
+        Tessaplex.Rules.BoardModel board = GameHarness.cells.board;
         for (int i = 0; i < n; i++)
         {
             for (int j = 0; j < n; j++)
             {
                 Cell cell = GameHarness.cells.cells[i, j];
-                if (sim.Board.Status(i, j) != cell.Status || sim.Board.Colour(i, j) != cell.IdSprite)
+                if (sim.Board.Status(i, j) != cell.Status || sim.Board.Colour(i, j) != cell.IdSprite || sim.Board.Counter(i, j) != board.Counter(i, j))
                 {
-                    Assert.Fail("cell (" + i + ", " + j + ") " + when + ": simulator\n" + sim.Board + "game\n" + GameHarness.cells.board);
+                    Assert.Fail("cell (" + i + ", " + j + ") " + when + ": simulator\n" + sim.Board + "game\n" + board);
                 }
             }
         }

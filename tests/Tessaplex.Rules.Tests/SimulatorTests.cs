@@ -25,9 +25,29 @@ public sealed class SimulatorTests
         Assert.False(b.PlayBot());
         Assert.True(a.Moves > 10);
 
-        // Game over means what it says: nothing in the tray fits anywhere.
-        Assert.All(a.Tray, p => Assert.False(Placements.First(a.Board, p.Shape, Tutorial.Boards, out _, out _)));
+        // Game over means what it says: nothing in the tray fits anywhere, or a bomb went off.
+        if (!Exploded(a.Board))
+        {
+            Assert.All(a.Tray, p => Assert.False(Placements.First(a.Board, p.Shape, Tutorial.Boards, out _, out _)));
+        }
+
         Assert.False(a.Play(a.Tray[0].Slot, 0, 0));
+    }
+
+    private static bool Exploded(BoardModel board)
+    {
+        for (int i = 0; i < board.Size; i++)
+        {
+            for (int j = 0; j < board.Size; j++)
+            {
+                if (board.Status(i, j) == CellStatus.Bomb && board.Counter(i, j) <= 0)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     [Fact]

@@ -279,4 +279,51 @@ public sealed class TweenControlTests : TweenFixture
         Assert.Equal(new Color(1f, 0f, 0f, 0.25f), label.color);
         Assert.Equal(0, tweens.count);
     }
+
+    [Fact]
+    public void A_restarted_tween_plays_again_from_where_its_target_is_now_with_its_settings_and_callbacks()
+    {
+        var box = new Box();
+        Tweener t = TweenValue(box, 4f, 1f).SetDelay(0.5f).SetEase(Ease.Linear).OnComplete(() => log.Add($"done {box.value}"));
+        Run(2f, 0.1f);
+        Assert.Equal(["done 4"], log);
+        Assert.Equal(0, tweens.count);
+
+        box.value = 2f;
+        t.Restart();
+        Assert.True(t.isPlaying);
+        Run(0.5f, 0.1f);
+        Assert.Equal(2f, box.value);
+        Run(0.5f, 0.1f);
+        Assert.Equal(3f, box.value, 4);
+        Run(0.5f, 0.1f);
+        Assert.Equal(["done 4", "done 4"], log);
+
+        // Killed and restarted before the engine drops it: still one tween, moving once a frame.
+        box.value = 0f;
+        t.Restart();
+        t.Kill();
+        t.Restart();
+        Assert.Equal(1, tweens.count);
+        Run(1f, 0.1f);
+        Assert.Equal(2f, box.value, 4);
+    }
+
+    [Fact]
+    public void Restart_refuses_a_tween_of_a_sequence_and_leaves_a_destroyed_objects_tween_dead()
+    {
+        var box = new Box();
+        Tweener inner = TweenValue(box, 1f, 1f);
+        Tween.Sequence().Append(inner);
+        Assert.Throws<InvalidOperationException>(inner.Restart);
+
+        var doomed = new GameObject("doomed");
+        Tweener move = doomed.transform.TweenMoveX(5f, 1f);
+        Run(1.2f, 0.1f);
+        GameObject.Destroy(doomed);
+        Run(0.1f, 0.1f);
+        move.Restart();
+        Assert.False(move.isActive);
+        Assert.Equal(0, tweens.count);
+    }
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tessaplex.Engine;
+using Tessaplex.Game.Board;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Presentation;
+using Tessaplex.Game.Specials;
 using Tessaplex.Game.Tests.Menu;
 using Tessaplex.Game.Tests.Popups;
 using Utilities;
@@ -200,6 +202,46 @@ public sealed class TutorialTests
             Assert.Equal([(0, 0), (2, 5), (7, 7)], GameHarness.OccupiedCells());
             Assert.Equal([(4, 0), (13, 1)], GameHarness.manager.blocks.Select(b => (b.id, b.idPosInBot)));
             Assert.Equal(55, GameHarness.manager.score);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_board_laid_over_cells_that_still_hold_rockets_leaves_one_rocket_per_rocket_cell_and_none_elsewhere()
+    {
+        // Board 0 leaves rockets on (0, 0) and (1, 1), outside the rows its drop clears; board 1 names (0, 0) a rocket
+        // again and (1, 1) a jewel.
+        static void WithCells(string help, int board, params GameData.CellData[] extra)
+        {
+            GameData record = TutorialBoards.Read(board);
+            record.cells.AddRange(extra);
+            File.WriteAllText(Path.Combine(help, "help_start_" + board + ".json"), record.ToJson());
+        }
+
+        string root = Path.Combine(Path.GetTempPath(), "tessaplex-content-" + Guid.NewGuid().ToString("N"));
+        string content = TutorialBoards.ContentWith(root, help =>
+        {
+            WithCells(help, 0, new GameData.CellData(0, 0, 2, Cell.Rocket, 0, 0), new GameData.CellData(1, 1, 3, Cell.Rocket, 0, 0));
+            WithCells(help, 1, new GameData.CellData(0, 0, 5, Cell.Rocket, 0, 0), new GameData.CellData(1, 1, 0, Cell.Jewel, 0, 0));
+            for (int c = 2; c < Tutorial.Boards; c++)
+            {
+                File.Copy(TutorialBoards.File(c), Path.Combine(help, "help_start_" + c + ".json"));
+            }
+        });
+        try
+        {
+            using var game = new GameHarness(8, newPlayer: true, contentDirectory: content);
+            static List<(int, int)> Rockets() => PoolsRocket.instance!.pooledObjects.Select(r => (r.IRocket, r.JRocket)).Order().ToList();
+            Assert.Equal([(0, 0), (1, 1)], Rockets());
+
+            TutorialBoards.Play(game, 0, 1);
+            Assert.Equal([(0, 0)], Rockets());
+            Assert.Equal((Cell.Rocket, Cell.Jewel), (GameHarness.cells.cells[0, 0].Status, GameHarness.cells.cells[1, 1].Status));
+            Assert.All(PoolsRocket.instance!.pooledObjects, r => Assert.False(r.gameObject.isDestroyed));
+            Assert.Empty(game.Sounds("RocketsFlight"));
         }
         finally
         {

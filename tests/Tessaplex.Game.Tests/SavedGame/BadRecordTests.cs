@@ -50,7 +50,6 @@ public sealed class BadRecordTests
         { "unknown piece colour", 8, With(r => r.blocks[0].idTypeJewel = 6) },
         { "empty tray", 8, With(r => r.blocks.Clear()) },
         { "four pieces", 8, With(r => r.blocks.AddRange([new(0, 2, 0), new(0, 2, 1)])) },
-        { "no time left", 9, With(r => r.countTimeLeft = 0f) },
         { "negative time", 9, With(r => r.countTimeLeft = -4f) },
         { "a score with no room for one more drop", 8, With(r => r.score = int.MaxValue - 100) },
         { "a step count at its limit", 11, With(r => r.countStep = int.MaxValue) },

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Tessaplex.Engine;
+using Tessaplex.Game.Specials;
+
+namespace Tessaplex.Game.Scenes;
+
+/// <summary>The bomb and the time bonus over a cell, and the clock of the timed mode between the board and the tray.</summary>
+public static class BombClockTemplates
+{
+    /// <summary>Where the clock sits: under the board, its icon on the point bonuses fly to.</summary>
+    public static readonly Vector3 ClockPosition = new(0f, -3f, -0.5f);
+
+    public static Template Bomb() => new("Bomb", root =>
+    {
+        TextLabel count = CellObject(root, "bomb", new Vector3(0f, -0.06f, -0.01f));
+        root.AddComponent<Bomb>().txtCount = count;
+    });
+
+    public static Template TimeBonus() => new("TimeAdd", root =>
+    {
+        TextLabel count = CellObject(root, "time_bonus", new Vector3(0f, -0.04f, -0.01f));
+        root.AddComponent<TimeAdd>().txtCount = count;
+    });
+
+    /// <summary>The clock: icon, track and bar, the seconds left, and the hidden "+n" label the landings copy. Hidden until a timed game starts it.</summary>
+    public static void BuildClock(Resources res)
+    {
+        var holder = new GameObject("TimeCount");
+        var frame = new GameObject("Clock", holder.transform);
+        frame.transform.position = ClockPosition;
+
+        const float barCentre = -0.49f;
+        SpriteRenderer back = Sprite(frame.transform, "Track", res.LoadSprite("time_bar_back"), new Vector3(barCentre, 0f, 0.02f), new Vector2(2.68f, 0.44f));
+        back.sortingOrder = 2;
+        SpriteRenderer bar = Sprite(frame.transform, "Bar", res.LoadSprite("time_bar"), new Vector3(barCentre, 0f, 0.01f), new Vector2(TimeCount.BarWidth, TimeCount.BarHeight));
+        bar.sortingOrder = 3;
+        Vector3 icon = Tessaplex.Rules.Clock.Target - ClockPosition;
+        Sprite(frame.transform, "Icon", res.LoadSprite("clock_icon"), icon with { Z = 0f }, new Vector2(0.56f, 0.56f)).sortingOrder = 4;
+
+        TextLabel time = Label(frame.transform, "Time", new Vector3(1.22f, -0.02f, 0f), 0.4f);
+        TextLabel plus = Label(frame.transform, "AddTime", new Vector3(1.35f, 0.05f, -0.2f), 0.36f);
+        plus.color = Color.FromHex("#FFE36E");
+        plus.gameObject.SetActive(false);
+
+        TimeCount clock = holder.AddComponent<TimeCount>();
+        clock.frame = frame;
+        clock.txtTime = time;
+        clock.addTime = plus;
+        clock.sprRender = bar;
+        clock.barLeft = barCentre - TimeCount.BarWidth * 0.5f;
+        frame.SetActive(false);
+    }
+
+    // The special's face over the cell and its number on it, white on the dark middle the art leaves for it.
+    private static TextLabel CellObject(GameObject root, string sprite, Vector3 labelAt)
+    {
+        SpriteRenderer face = root.AddComponent<SpriteRenderer>();
+        face.Sprite = Runtime.Current.resources.LoadSprite(sprite);
+        face.size = new Vector2(GameTemplates.CellSize, GameTemplates.CellSize);
+        face.sortingOrder = 8;
+        TextLabel count = Label(root.transform, "Count", labelAt, 0.32f);
+        count.sortingOrder = 9;
+        return count;
+    }
+
+    private static SpriteRenderer Sprite(Transform parent, string name, Sprite? sprite, Vector3 at, Vector2 size)
+    {
+        var o = new GameObject(name, parent);
+        o.transform.localPosition = at;
+        SpriteRenderer r = o.AddComponent<SpriteRenderer>();
+        r.Sprite = sprite;
+        r.size = size;
+        return r;
+    }
+
+    private static TextLabel Label(Transform parent, string name, Vector3 at, float size)
+    {
+        var o = new GameObject(name, parent);
+        o.transform.localPosition = at;
+        TextLabel label = o.AddComponent<TextLabel>();
+        label.fontSize = size;
+        label.alignment = TextAlign.Center;
+        label.outline = 0.03f;
+        label.sortingOrder = 5;
+        return label;
+    }
+}
