@@ -49,7 +49,8 @@ internal static class Program
 
         GameSetup.Register(runtime.scenes);
         int mode = parsed.mode ?? 8;
-        SplashScene.Register(runtime.scenes, () => GameSetup.StartMode(mode));
+        bool holdSplash = parsed.stage == AppOptions.SplashStage;
+        SplashScene.Register(runtime.scenes, holdSplash ? () => { } : () => GameSetup.StartMode(mode));
         if (parsed.autoplay)
         {
             var bot = new GameObject("Autoplay");
@@ -57,7 +58,7 @@ internal static class Program
             GameObject.DontDestroyOnLoad(bot);
         }
 
-        if (parsed.stage != null)
+        if (parsed.stage != null && !holdSplash)
         {
             ScreenshotStaging.Register(runtime.scenes, parsed.stage);
         }

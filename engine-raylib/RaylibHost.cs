@@ -95,6 +95,10 @@ public sealed class RaylibHost : IBackend
 
             drawing = false;
             EndDrawing();
+            if (frame == 1)
+            {
+                Log.Info("first frame shown");
+            }
 
             if (lastFrame || quitRequested || WindowShouldClose())
             {
