@@ -10,59 +10,120 @@ internal sealed class DrawListPainter : IDisposable
     private const int FontBaseSize = 96;
 
     private readonly List<Texture2D> loaded = new();
-    private readonly Font font;
-    private readonly bool ownFont;
+    private readonly StillLayer layer = new();
+    private readonly string contentDirectory;
+    private DrawList? prepared;
+    private int covered;
+    private Font font;
+    private bool fontLoaded;
+    private bool ownFont;
 
     public DrawListPainter(string contentDirectory)
     {
-        string? ttf = FontSource.Find(contentDirectory);
-        if (ttf != null)
+        this.contentDirectory = contentDirectory;
+    }
+
+    /// <summary>
+    /// Before drawing starts: uploads the textures the list needs (an upload mid-frame stalls the batch) and brings
+    /// the still layer up to date.
+    /// </summary>
+    public void Prepare(DrawList list)
+    {
+        foreach (ref readonly DrawItem item in list.Items)
         {
-            // ASCII and Latin-1, enough for names and the game's texts.
-            int[] glyphs = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).ToArray();
-            font = LoadFontEx(ttf, FontBaseSize, glyphs, glyphs.Length);
-            ownFont = IsFontValid(font);
+            if (item.sprite != null && item.sprite.texture == null)
+            {
+                TextureOf(item.sprite);
+            }
         }
 
-        if (ownFont)
+        covered = layer.Cover(list, PaintFirst);
+        prepared = list;
+    }
+
+    /// <summary>Draws the list; the still layer stands for its leading items when <see cref="Prepare"/> made one for it.</summary>
+    public void Paint(DrawList list, bool useLayer = true)
+    {
+        int start = 0;
+        if (useLayer && ReferenceEquals(list, prepared) && covered > 0)
         {
-            GenTextureMipmaps(ref font.Texture);
-            SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            Log.Info("font: " + ttf);
+            layer.Draw();
+            start = covered;
         }
         else
         {
-            font = GetFontDefault();
-            Log.Warning("font: no TTF found, using the built-in font");
+            start = Backdrop(list);
+        }
+
+        ReadOnlySpan<DrawItem> items = list.Items;
+        for (int i = start; i < items.Length; i++)
+        {
+            PaintItem(in items[i]);
         }
     }
 
-    public void Paint(DrawList list)
+    private void PaintFirst(DrawList list, int count)
     {
-        ClearBackground(list.clearColor.ToRaylib());
-        foreach (ref readonly DrawItem item in list.Items)
+        ReadOnlySpan<DrawItem> items = list.Items;
+        for (int i = 0; i < count; i++)
         {
-            if (item.kind == DrawKind.Text)
-            {
-                DrawText(in item);
-            }
-            else if (item.sprite == null)
-            {
-                Rectangle dest = RaylibConvert.Centered(item.center, item.size);
-                DrawRectanglePro(dest, new Vector2(dest.Width, dest.Height) * 0.5f, item.rotation, item.color.ToRaylib());
-            }
-            else if (item.clipped)
-            {
-                int x = (int)MathF.Floor(item.clipMin.X);
-                int y = (int)MathF.Floor(item.clipMin.Y);
-                BeginScissorMode(x, y, (int)MathF.Ceiling(item.clipMax.X) - x, (int)MathF.Ceiling(item.clipMax.Y) - y);
-                DrawSprite(in item);
-                EndScissorMode();
-            }
-            else
-            {
-                DrawSprite(in item);
-            }
+            PaintItem(in items[i]);
+        }
+    }
+
+    // A first item that covers the window with opaque pixels is drawn without blending and without a clear beneath.
+    private int Backdrop(DrawList list)
+    {
+        if (list.count > 0 && CoversWindow(in list[0], list.width, list.height))
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            DrawSprite(in list[0]);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            return 1;
+        }
+
+        ClearBackground(list.clearColor.ToRaylib());
+        return 0;
+    }
+
+    private static bool CoversWindow(in DrawItem item, int width, int height) =>
+        item.kind == DrawKind.Sprite
+        && item.sprite?.texture is GpuTexture { opaque: true }
+        && item.color.a >= 1f
+        && item.rotation == 0f
+        && !item.clipped
+        && !item.nineSlice
+        && item.uvMin == Vector2.Zero
+        && item.uvMax == Vector2.One
+        && item.center.X - MathF.Abs(item.size.X) * 0.5f <= 0f
+        && item.center.Y - MathF.Abs(item.size.Y) * 0.5f <= 0f
+        && item.center.X + MathF.Abs(item.size.X) * 0.5f >= width
+        && item.center.Y + MathF.Abs(item.size.Y) * 0.5f >= height;
+
+    private void PaintItem(in DrawItem item)
+    {
+        if (item.kind == DrawKind.Text)
+        {
+            DrawText(in item);
+        }
+        else if (item.sprite == null)
+        {
+            Rectangle dest = RaylibConvert.Centered(item.center, item.size);
+            DrawRectanglePro(dest, new Vector2(dest.Width, dest.Height) * 0.5f, item.rotation, item.color.ToRaylib());
+        }
+        else if (item.clipped)
+        {
+            int x = (int)MathF.Floor(item.clipMin.X);
+            int y = (int)MathF.Floor(item.clipMin.Y);
+            BeginScissorMode(x, y, (int)MathF.Ceiling(item.clipMax.X) - x, (int)MathF.Ceiling(item.clipMax.Y) - y);
+            DrawSprite(in item);
+            EndScissorMode();
+        }
+        else
+        {
+            DrawSprite(in item);
         }
     }
 
@@ -74,6 +135,7 @@ internal sealed class DrawListPainter : IDisposable
         }
 
         loaded.Clear();
+        layer.Dispose();
         if (ownFont)
         {
             UnloadFont(font);
@@ -82,7 +144,7 @@ internal sealed class DrawListPainter : IDisposable
 
     private void DrawSprite(in DrawItem item)
     {
-        Texture2D tex = TextureOf(item.sprite!);
+        Texture2D tex = TextureOf(item.sprite!).texture;
         Raylib_cs.Color tint = item.color.ToRaylib();
         Rectangle dest = RaylibConvert.Centered(item.center, item.size);
         if (item.nineSlice && item.borderScale > 0f)
@@ -138,6 +200,11 @@ internal sealed class DrawListPainter : IDisposable
         if (string.IsNullOrEmpty(item.text) || item.fontSize <= 0f)
         {
             return;
+        }
+
+        if (!fontLoaded)
+        {
+            LoadFont();
         }
 
         Raylib_cs.Color tint = item.color.ToRaylib();
@@ -197,19 +264,49 @@ internal sealed class DrawListPainter : IDisposable
         }
     }
 
-    private Texture2D TextureOf(Sprite sprite)
+    // The font is loaded when text is first drawn, so the splash (which has none) comes up without waiting for it.
+    private void LoadFont()
     {
-        if (sprite.texture is Texture2D cached)
+        fontLoaded = true;
+        Rlgl.DrawRenderBatchActive();
+        string? ttf = FontSource.Find(contentDirectory);
+        if (ttf != null)
+        {
+            // ASCII and Latin-1, enough for names and the game's texts.
+            int[] glyphs = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).ToArray();
+            font = LoadFontEx(ttf, FontBaseSize, glyphs, glyphs.Length);
+            ownFont = IsFontValid(font);
+        }
+
+        if (ownFont)
+        {
+            GenTextureMipmaps(ref font.Texture);
+            SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            Log.Info("font: " + ttf);
+        }
+        else
+        {
+            font = GetFontDefault();
+            Log.Warning("font: no TTF found, using the built-in font");
+        }
+    }
+
+    private GpuTexture TextureOf(Sprite sprite)
+    {
+        if (sprite.texture is GpuTexture cached)
         {
             return cached;
         }
 
-        Texture2D tex = LoadTexture(sprite.path);
+        Raylib_cs.Image image = LoadImage(sprite.path);
+        Texture2D tex = LoadTextureFromImage(image);
+        bool opaque = IsOpaque(image);
+        UnloadImage(image);
         if (IsTextureValid(tex))
         {
-            // Mipmaps keep art drawn smaller than its file smooth.
+            // Mipmaps keep art drawn smaller than its file smooth; blending two of them (trilinear) shows no better.
             GenTextureMipmaps(ref tex);
-            SetTextureFilter(tex, TextureFilter.Trilinear);
+            SetTextureFilter(tex, TextureFilter.Bilinear);
             SetTextureWrap(tex, TextureWrap.Clamp);
             loaded.Add(tex);
         }
@@ -218,7 +315,37 @@ internal sealed class DrawListPainter : IDisposable
             Log.Warning("texture not loaded: " + sprite.path);
         }
 
-        sprite.texture = tex;
-        return tex;
+        var gpu = new GpuTexture(tex, opaque && IsTextureValid(tex));
+        sprite.texture = gpu;
+        return gpu;
+    }
+
+    private static unsafe bool IsOpaque(Raylib_cs.Image image)
+    {
+        if (image.Data == null)
+        {
+            return false;
+        }
+
+        if (image.Format is PixelFormat.UncompressedR8G8B8 or PixelFormat.UncompressedGrayscale or PixelFormat.UncompressedR5G6B5)
+        {
+            return true;
+        }
+
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+        {
+            return false;
+        }
+
+        var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+        for (int i = 3; i < pixels.Length; i += 4)
+        {
+            if (pixels[i] != 255)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 }

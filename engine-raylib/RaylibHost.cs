@@ -18,16 +18,18 @@ public sealed class RaylibHost : IBackend
     private DrawListPainter? painter;
     private bool quitRequested;
     private bool drawing;
+    private bool firstShown;
+    private bool wasFocusedLastFrame;
 
     public RaylibHost(RunOptions options)
     {
         this.options = options;
         SetTraceLogLevel(TraceLogLevel.Warning);
 
-        // Running while minimised lets the pause notification go out (otherwise EndDrawing blocks there).
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.Msaa4xHint);
+        // Running while minimised lets the pause notification go out. No multisampling: every quad is axis-aligned
+        // or a soft sprite, and under software GL it would cost more than the rest of the frame.
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow);
         InitWindow(options.width, options.height, "Tessaplex");
-        SetTargetFPS(TargetFps);
 
         // Escape is the game's back key, never a way out.
         SetExitKey(KeyboardKey.Null);
@@ -56,19 +58,26 @@ public sealed class RaylibHost : IBackend
         set => SetClipboardText(value);
     }
 
-    /// <summary>Runs until the window is closed or the game quits; the exit code of the process.</summary>
+    /// <summary>
+    /// Runs until the window is closed or the game quits; the exit code of the process. Input is read and the engine
+    /// stepped 60 times a second, but a frame is drawn and presented only when its picture changed (or the window
+    /// was resized, exposed or refocused): a still board sleeps between input polls.
+    /// </summary>
     public int Run(Runtime runtime)
     {
         painter = new DrawListPainter(runtime.resources.root);
         var clock = Stopwatch.StartNew();
+        const double period = 1.0 / TargetFps;
         double last = clock.Elapsed.TotalSeconds;
+        double next = last;
         bool background = false;
         bool wasFocused = IsWindowFocused();
+        bool pointerInside = IsCursorOnScreen();
         int exitCode = 0;
         for (int frame = 1; ; frame++)
         {
             double now = clock.Elapsed.TotalSeconds;
-            float dt = frame == 1 ? 1f / TargetFps : (float)(now - last);
+            float dt = frame == 1 ? (float)period : (float)(now - last);
             last = now;
 
             // Focus counts only once the window has had it: under a bare X server it never does.
@@ -81,29 +90,51 @@ public sealed class RaylibHost : IBackend
                 runtime.NotifyApplicationPause(away);
             }
 
-            runtime.Step(dt);
-            DrawList list = runtime.BuildDrawList();
-
-            BeginDrawing();
-            drawing = true;
-            painter.Paint(list);
-            bool lastFrame = frame >= options.frames;
-            if (lastFrame && options.screenshotPath != null && !CaptureScreen(options.screenshotPath))
+            // Raylib reports no expose: a pointer coming back, a focus change or a resize may follow one.
+            bool inside = IsCursorOnScreen();
+            if (IsWindowResized() || inside != pointerInside || focused != wasFocusedLastFrame)
             {
-                exitCode = 1;
+                runtime.RequestRedraw();
             }
 
-            drawing = false;
-            EndDrawing();
-            if (frame == 1)
+            pointerInside = inside;
+            wasFocusedLastFrame = focused;
+
+            runtime.Step(dt);
+            bool lastFrame = frame >= options.frames;
+            bool capture = lastFrame && options.screenshotPath != null;
+            if (runtime.BuildDrawListToShow() || capture)
             {
-                Log.Info("first frame shown");
+                if (!Present(runtime.drawn, capture ? options.screenshotPath : null))
+                {
+                    exitCode = 1;
+                }
+
+                if (!firstShown)
+                {
+                    firstShown = true;
+                    Log.Info("first frame shown");
+                }
             }
 
             if (lastFrame || quitRequested || WindowShouldClose())
             {
                 break;
             }
+
+            next += period;
+            double wait = next - clock.Elapsed.TotalSeconds;
+            if (wait > 0)
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(wait));
+            }
+            else if (wait < -period)
+            {
+                // Far behind (a long frame): start the beat again rather than run frames back to back.
+                next = clock.Elapsed.TotalSeconds;
+            }
+
+            PollInputEvents();
         }
 
         // Closing is going to the background first, so the game can save.
@@ -114,6 +145,20 @@ public sealed class RaylibHost : IBackend
 
         Shutdown();
         return exitCode;
+    }
+
+    // Draws the list and presents it; with a path, saves the picture first. False when the picture was not saved.
+    private bool Present(DrawList list, string? screenshotPath)
+    {
+        painter!.Prepare(list);
+        BeginDrawing();
+        drawing = true;
+        painter!.Paint(list);
+        bool saved = screenshotPath == null || CaptureScreen(screenshotPath);
+        drawing = false;
+        Rlgl.DrawRenderBatchActive();
+        SwapScreenBuffer();
+        return saved;
     }
 
     public void PollInput(RawInput raw)
@@ -223,7 +268,7 @@ public sealed class RaylibHost : IBackend
         try
         {
             BeginTextureMode(target);
-            painter.Paint(Runtime.Current.drawn);
+            painter.Paint(Runtime.Current.drawn, useLayer: false);
             EndTextureMode();
             Raylib_cs.Image image = LoadImageFromTexture(target.Texture);
 

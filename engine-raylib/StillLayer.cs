@@ -1,0 +1,123 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Tessaplex.Engine.Raylib;
+
+/// <summary>
+/// The back of the picture that holds still (background, board frame, cells at rest), drawn once into a texture and
+/// then shown as one opaque quad. It stands for the longest run of leading draw items that has not changed over the
+/// last few frames, and is drawn again only when one of them changes (a resize, a new board, a cell that changes).
+/// </summary>
+internal sealed class StillLayer : IDisposable
+{
+    /// <summary>Frames the leading items must hold still before they are drawn into the layer.</summary>
+    private const int SettleFrames = 3;
+
+    /// <summary>Fewer leading items than this are not worth a layer.</summary>
+    private const int MinItems = 2;
+
+    private readonly DrawList baked = new();
+    private readonly DrawList previous = new();
+    private RenderTexture2D target;
+    private bool loaded;
+    private int still = int.MaxValue;
+    private int stillFrames;
+
+    /// <summary>How many leading items of <paramref name="list"/> the layer shows (0: none, draw them all).</summary>
+    public int Cover(DrawList list, Action<DrawList, int> paint)
+    {
+        int same = LeadingSame(list, previous);
+        previous.CopyFrom(list);
+        if (same < MinItems)
+        {
+            still = int.MaxValue;
+            stillFrames = 0;
+        }
+        else
+        {
+            still = Math.Min(still, same);
+            stillFrames++;
+        }
+
+        if (loaded && baked.width == list.width && baked.height == list.height && LeadingSame(list, baked) >= baked.count)
+        {
+            return baked.count;
+        }
+
+        if (stillFrames < SettleFrames)
+        {
+            return 0;
+        }
+
+        Bake(list, still, paint);
+        still = int.MaxValue;
+        stillFrames = 0;
+        return baked.count;
+    }
+
+    /// <summary>Shows the layer over the whole window without blending: it is opaque, so nothing is cleared beneath.</summary>
+    public void Draw()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+
+        // Render textures come out upside down.
+        DrawTextureRec(target.Texture, new Rectangle(0, 0, baked.width, -baked.height), Vector2.Zero, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    public void Dispose()
+    {
+        if (loaded)
+        {
+            UnloadRenderTexture(target);
+            loaded = false;
+        }
+    }
+
+    private void Bake(DrawList list, int count, Action<DrawList, int> paint)
+    {
+        if (!loaded || target.Texture.Width != list.width || target.Texture.Height != list.height)
+        {
+            Dispose();
+            target = LoadRenderTexture(list.width, list.height);
+            loaded = IsRenderTextureValid(target);
+            if (!loaded)
+            {
+                baked.CopyFrom(list);
+                baked.Truncate(0);
+                return;
+            }
+        }
+
+        baked.CopyFrom(list);
+        baked.Truncate(count);
+
+        // The main batch is flushed by the switch; the layer starts from the clear colour, so it is opaque everywhere.
+        BeginTextureMode(target);
+        ClearBackground(list.clearColor.WithAlpha(1f).ToRaylib());
+        paint(baked, count);
+        EndTextureMode();
+    }
+
+    private static int LeadingSame(DrawList a, DrawList b)
+    {
+        if (a.width != b.width || a.height != b.height || a.clearColor != b.clearColor)
+        {
+            return 0;
+        }
+
+        int n = Math.Min(a.count, b.count);
+        for (int i = 0; i < n; i++)
+        {
+            if (!DrawItem.SameLook(in a[i], in b[i]))
+            {
+                return i;
+            }
+        }
+
+        return n;
+    }
+}
