@@ -30,13 +30,25 @@ internal static class Program
         Log.OpenFile(dataDir);
         string content = RuntimeOptions.DefaultContentDirectory();
         Log.Info("data directory: " + dataDir);
-        var host = new RaylibHost(new RunOptions
+        RaylibHost host;
+        try
         {
-            width = parsed.width,
-            height = parsed.height,
-            screenshotPath = parsed.screenshotPath,
-            frames = parsed.frames,
-        });
+            host = new RaylibHost(new RunOptions
+            {
+                width = parsed.width,
+                height = parsed.height,
+                screenshotPath = parsed.screenshotPath,
+                frames = parsed.frames,
+            });
+        }
+        catch (WindowUnavailableException e)
+        {
+            Log.ToConsole = false;
+            Log.Error(e.Message);
+            Console.Error.WriteLine("Tessaplex: " + e.Message);
+            Log.CloseFile();
+            return 2;
+        }
         var runtime = new Runtime(host, new RuntimeOptions
         {
             contentDirectory = content,

@@ -14,7 +14,11 @@ public sealed class RaylibHost : IBackend
     private const int TargetFps = 60;
 
     private readonly RunOptions options;
-    private readonly IAudioDevice device;
+    /// <summary>How long closing waits for the sound device: a dead sound server can leave it stuck for ever.</summary>
+    private static readonly TimeSpan AudioCloseLimit = TimeSpan.FromSeconds(1);
+
+    private readonly OpeningAudio device;
+    private readonly Task<IAudioDevice> opening;
     private DrawListPainter? painter;
     private bool quitRequested;
     private bool drawing;
@@ -25,25 +29,28 @@ public sealed class RaylibHost : IBackend
     {
         this.options = options;
         SetTraceLogLevel(TraceLogLevel.Warning);
+        if (X11Display.Problem() is string problem)
+        {
+            throw new WindowUnavailableException(problem);
+        }
+
+        // Probing for a sound card can take a fifth of a second: it runs beside the opening of the window.
+        opening = Task.Run(OpenAudio);
 
         // Running while minimised lets the pause notification go out. No multisampling: every quad is axis-aligned
         // or a soft sprite, and under software GL it would cost more than the rest of the frame.
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow);
         InitWindow(options.width, options.height, "Tessaplex");
+        if (!IsWindowReady())
+        {
+            throw new WindowUnavailableException("could not open a window on display '" + Environment.GetEnvironmentVariable("DISPLAY") + "'");
+        }
+
+        FitToScreen();
 
         // Escape is the game's back key, never a way out.
         SetExitKey(KeyboardKey.Null);
-
-        InitAudioDevice();
-        if (IsAudioDeviceReady())
-        {
-            device = new RaylibAudio();
-        }
-        else
-        {
-            Log.Warning("audio: no device, playing silently");
-            device = new SilentAudio(record: false, available: false);
-        }
+        device = new OpeningAudio(opening);
     }
 
     public int screenWidth => GetScreenWidth();
@@ -282,16 +289,52 @@ public sealed class RaylibHost : IBackend
         }
     }
 
+    private static IAudioDevice OpenAudio()
+    {
+        InitAudioDevice();
+        return IsAudioDeviceReady() ? new RaylibAudio() : new SilentAudio(record: false, available: false);
+    }
+
+    // A window asked larger than the screen is shrunk, keeping its shape, to fit on it.
+    private void FitToScreen()
+    {
+        int monitor = GetCurrentMonitor();
+        int sw = GetMonitorWidth(monitor);
+        int sh = GetMonitorHeight(monitor);
+        if (sw <= 0 || sh <= 0 || (options.width <= sw && options.height <= sh))
+        {
+            return;
+        }
+
+        float k = MathF.Min(sw / (float)options.width, sh / (float)options.height);
+        int w = Math.Max(1, (int)(options.width * k));
+        int h = Math.Max(1, (int)(options.height * k));
+        SetWindowSize(w, h);
+        Log.Warning($"window: {options.width}x{options.height} is larger than the screen ({sw}x{sh}), opened at {w}x{h}");
+    }
+
     private void Shutdown()
     {
         painter?.Dispose();
         painter = null;
-        (device as IDisposable)?.Dispose();
-        if (device.available)
+        CloseWindow();
+
+        // The game has saved by now; the process must end even if the sound device never lets go.
+        var closing = new Thread(CloseAudio) { IsBackground = true, Name = "audio close" };
+        closing.Start();
+        if (!closing.Join(AudioCloseLimit))
+        {
+            Log.Warning("audio: the sound device did not close, leaving it");
+        }
+    }
+
+    private void CloseAudio()
+    {
+        IAudioDevice opened = opening.Result;
+        (opened as IDisposable)?.Dispose();
+        if (opened.available)
         {
             CloseAudioDevice();
         }
-
-        CloseWindow();
     }
 }
