@@ -9,6 +9,12 @@ internal sealed class DrawListPainter : IDisposable
 {
     private const int FontBaseSize = 96;
 
+    /// <summary>A texture is loaded this much larger than it is first drawn, so a small pulse does not reload it.</summary>
+    private const float LoadHeadroom = 1.3f;
+
+    /// <summary>Art is loaded smaller only when that saves a good part of it.</summary>
+    private const float ShrinkBelow = 0.8f;
+
     private readonly List<Texture2D> loaded = new();
     private readonly StillLayer layer = new();
     private readonly string contentDirectory;
@@ -31,9 +37,9 @@ internal sealed class DrawListPainter : IDisposable
     {
         foreach (ref readonly DrawItem item in list.Items)
         {
-            if (item.sprite != null && item.sprite.texture == null)
+            if (item.sprite != null && (item.sprite.texture is not GpuTexture t || (t.scale < 1f && (item.nineSlice || !FitsIn(t, in item)))))
             {
-                TextureOf(item.sprite);
+                Load(item.sprite, in item);
             }
         }
 
@@ -144,7 +150,7 @@ internal sealed class DrawListPainter : IDisposable
 
     private void DrawSprite(in DrawItem item)
     {
-        Texture2D tex = TextureOf(item.sprite!).texture;
+        Texture2D tex = (item.sprite!.texture as GpuTexture ?? Load(item.sprite, in item)).texture;
         Raylib_cs.Color tint = item.color.ToRaylib();
         Rectangle dest = RaylibConvert.Centered(item.center, item.size);
         if (item.nineSlice && item.borderScale > 0f)
@@ -280,7 +286,11 @@ internal sealed class DrawListPainter : IDisposable
 
         if (ownFont)
         {
-            GenTextureMipmaps(ref font.Texture);
+            Raylib_cs.Image atlas = LoadImageFromTexture(font.Texture);
+            ImageMipmaps(ref atlas);
+            UnloadTexture(font.Texture);
+            font.Texture = LoadTextureFromImage(atlas);
+            UnloadImage(atlas);
             SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             Log.Info("font: " + ttf);
         }
@@ -291,21 +301,39 @@ internal sealed class DrawListPainter : IDisposable
         }
     }
 
-    private GpuTexture TextureOf(Sprite sprite)
+    private static bool FitsIn(GpuTexture t, in DrawItem item) =>
+        MathF.Abs(item.size.X) <= t.texture.Width * 1.05f && MathF.Abs(item.size.Y) <= t.texture.Height * 1.05f;
+
+    // Loaded at a size near the one it is drawn at (with room to grow a little), and again at full size if it is
+    // ever drawn larger. Mipmaps are made on the CPU: the GPU path compiles a shader first, which under software GL
+    // stalls the first frame for a tenth of a second.
+    private GpuTexture Load(Sprite sprite, in DrawItem item)
     {
-        if (sprite.texture is GpuTexture cached)
+        Raylib_cs.Image image = LoadImage(sprite.path);
+        float scale = 1f;
+        if (sprite.texture is not GpuTexture && !item.nineSlice && image.Width > 0 && image.Height > 0)
         {
-            return cached;
+            float wanted = LoadHeadroom * MathF.Max(MathF.Abs(item.size.X) / image.Width, MathF.Abs(item.size.Y) / image.Height);
+            if (wanted < ShrinkBelow)
+            {
+                scale = MathF.Max(wanted, 1f / 16f);
+                ImageResize(ref image, Math.Max(1, (int)MathF.Round(image.Width * scale)), Math.Max(1, (int)MathF.Round(image.Height * scale)));
+            }
         }
 
-        Raylib_cs.Image image = LoadImage(sprite.path);
-        Texture2D tex = LoadTextureFromImage(image);
         bool opaque = IsOpaque(image);
+        ImageMipmaps(ref image);
+        Texture2D tex = LoadTextureFromImage(image);
         UnloadImage(image);
+        if (sprite.texture is GpuTexture old)
+        {
+            loaded.Remove(old.texture);
+            UnloadTexture(old.texture);
+        }
+
         if (IsTextureValid(tex))
         {
             // Mipmaps keep art drawn smaller than its file smooth; blending two of them (trilinear) shows no better.
-            GenTextureMipmaps(ref tex);
             SetTextureFilter(tex, TextureFilter.Bilinear);
             SetTextureWrap(tex, TextureWrap.Clamp);
             loaded.Add(tex);
@@ -315,7 +343,7 @@ internal sealed class DrawListPainter : IDisposable
             Log.Warning("texture not loaded: " + sprite.path);
         }
 
-        var gpu = new GpuTexture(tex, opaque && IsTextureValid(tex));
+        var gpu = new GpuTexture(tex, opaque && IsTextureValid(tex), scale);
         sprite.texture = gpu;
         return gpu;
     }

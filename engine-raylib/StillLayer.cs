@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -14,8 +13,8 @@ internal sealed class StillLayer : IDisposable
     /// <summary>Frames the leading items must hold still before they are drawn into the layer.</summary>
     private const int SettleFrames = 3;
 
-    /// <summary>Fewer leading items than this are not worth a layer.</summary>
-    private const int MinItems = 2;
+    /// <summary>Fewer leading items than this are not worth a layer (one is: a backdrop copied costs less than drawn).</summary>
+    private const int MinItems = 1;
 
     private readonly DrawList baked = new();
     private readonly DrawList previous = new();
@@ -56,16 +55,14 @@ internal sealed class StillLayer : IDisposable
         return baked.count;
     }
 
-    /// <summary>Shows the layer over the whole window without blending: it is opaque, so nothing is cleared beneath.</summary>
+    /// <summary>Copies the layer over the whole window: it is opaque, so nothing is cleared beneath, and a copy needs no blending or filtering.</summary>
     public void Draw()
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-
-        // Render textures come out upside down.
-        DrawTextureRec(target.Texture, new Rectangle(0, 0, baked.width, -baked.height), Vector2.Zero, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        RlglFramebuffers.Bind(RlglFramebuffers.ReadFramebuffer, target.Id);
+        RlglFramebuffers.Bind(RlglFramebuffers.DrawFramebuffer, 0);
+        RlglFramebuffers.Blit(0, 0, baked.width, baked.height, 0, 0, GetRenderWidth(), GetRenderHeight(), RlglFramebuffers.ColorBufferBit);
+        RlglFramebuffers.Bind(RlglFramebuffers.Framebuffer, 0);
     }
 
     public void Dispose()
