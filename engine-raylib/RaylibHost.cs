@@ -39,14 +39,17 @@ public sealed class RaylibHost : IBackend
 
         // Running while minimised lets the pause notification go out. No multisampling: every quad is axis-aligned
         // or a soft sprite, and under software GL it would cost more than the rest of the frame.
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow);
-        InitWindow(options.width, options.height, "Tessaplex");
+        // The window opens hidden and small, and takes its size once the screen's is known: a size asked larger than
+        // the screen would otherwise cost its whole frame buffer first.
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
+        InitWindow(Math.Min(options.width, RunOptions.DefaultWidth), Math.Min(options.height, RunOptions.DefaultHeight), "Tessaplex");
         if (!IsWindowReady())
         {
             throw new WindowUnavailableException("could not open a window on display '" + Environment.GetEnvironmentVariable("DISPLAY") + "'");
         }
 
         FitToScreen();
+        ClearWindowState(ConfigFlags.HiddenWindow);
 
         // Escape is the game's back key, never a way out.
         SetExitKey(KeyboardKey.Null);
@@ -295,22 +298,26 @@ public sealed class RaylibHost : IBackend
         return IsAudioDeviceReady() ? new RaylibAudio() : new SilentAudio(record: false, available: false);
     }
 
-    // A window asked larger than the screen is shrunk, keeping its shape, to fit on it.
+    // The asked size; one larger than the screen is shrunk, keeping its shape, to fit on it.
     private void FitToScreen()
     {
         int monitor = GetCurrentMonitor();
         int sw = GetMonitorWidth(monitor);
         int sh = GetMonitorHeight(monitor);
-        if (sw <= 0 || sh <= 0 || (options.width <= sw && options.height <= sh))
+        int w = options.width;
+        int h = options.height;
+        if (sw > 0 && sh > 0 && (w > sw || h > sh))
         {
-            return;
+            float k = MathF.Min(sw / (float)w, sh / (float)h);
+            w = Math.Max(1, (int)(w * k));
+            h = Math.Max(1, (int)(h * k));
+            Log.Warning($"window: {options.width}x{options.height} is larger than the screen ({sw}x{sh}), opened at {w}x{h}");
         }
 
-        float k = MathF.Min(sw / (float)options.width, sh / (float)options.height);
-        int w = Math.Max(1, (int)(options.width * k));
-        int h = Math.Max(1, (int)(options.height * k));
-        SetWindowSize(w, h);
-        Log.Warning($"window: {options.width}x{options.height} is larger than the screen ({sw}x{sh}), opened at {w}x{h}");
+        if (w != GetScreenWidth() || h != GetScreenHeight())
+        {
+            SetWindowSize(w, h);
+        }
     }
 
     private void Shutdown()
