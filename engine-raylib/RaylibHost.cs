@@ -24,6 +24,7 @@ public sealed class RaylibHost : IBackend
     private bool drawing;
     private bool firstShown;
     private bool wasFocusedLastFrame;
+    private bool wasMinimised;
 
     public RaylibHost(RunOptions options)
     {
@@ -92,7 +93,8 @@ public sealed class RaylibHost : IBackend
 
             // Focus counts only once the window has had it: under a bare X server it never does.
             bool focused = IsWindowFocused();
-            bool away = IsWindowMinimized() || (wasFocused && !focused);
+            bool minimised = IsWindowMinimized();
+            bool away = minimised || (wasFocused && !focused);
             wasFocused |= focused;
             if (away != background)
             {
@@ -102,18 +104,26 @@ public sealed class RaylibHost : IBackend
 
             // Raylib reports no expose: a pointer coming back, a focus change or a resize may follow one.
             bool inside = IsCursorOnScreen();
-            if (IsWindowResized() || inside != pointerInside || focused != wasFocusedLastFrame)
+            if (IsWindowResized() || inside != pointerInside || focused != wasFocusedLastFrame || minimised != wasMinimised)
             {
                 runtime.RequestRedraw();
             }
 
             pointerInside = inside;
             wasFocusedLastFrame = focused;
+            wasMinimised = minimised;
 
             runtime.Step(dt);
             bool lastFrame = frame >= options.frames;
             bool capture = lastFrame && options.screenshotPath != null;
-            if (runtime.BuildDrawListToShow() || capture)
+            // A minimised window is not drawn; it is drawn again when it comes back.
+            bool show = !minimised && runtime.BuildDrawListToShow();
+            if (capture && minimised)
+            {
+                runtime.BuildDrawList();
+            }
+
+            if (show || capture)
             {
                 if (!Present(runtime.drawn, capture ? options.screenshotPath : null))
                 {
