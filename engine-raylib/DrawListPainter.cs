@@ -9,6 +9,8 @@ internal sealed class DrawListPainter : IDisposable
 {
     private const int FontBaseSize = 96;
 
+    private const int RlQuads = 0x0007;
+
     /// <summary>A texture is loaded this much larger than it is first drawn, so a small pulse does not reload it.</summary>
     private const float LoadHeadroom = 1.3f;
 
@@ -16,6 +18,7 @@ internal sealed class DrawListPainter : IDisposable
     private const float ShrinkBelow = 0.8f;
 
     private readonly List<Texture2D> loaded = new();
+    private readonly List<Decoded> wanted = new();
     private readonly StillLayer layer = new();
     private readonly string contentDirectory;
     private DrawList? prepared;
@@ -37,10 +40,24 @@ internal sealed class DrawListPainter : IDisposable
     {
         foreach (ref readonly DrawItem item in list.Items)
         {
-            if (item.sprite != null && (item.sprite.texture is not GpuTexture t || (t.scale < 1f && (item.nineSlice || !FitsIn(t, in item)))))
+            if (item.sprite != null && (item.sprite.texture is not GpuTexture t || (t.scale < 1f && (item.nineSlice || !FitsIn(t, in item))))
+                && !Wanted(item.sprite))
             {
-                Load(item.sprite, in item);
+                wanted.Add(new Decoded(item.sprite, item.size, item.nineSlice));
             }
+        }
+
+        if (wanted.Count > 0)
+        {
+            // Files are read and scaled on all cores (a new scene needs a dozen at once); the GPU takes them here.
+            Decoded[] batch = wanted.ToArray();
+            Parallel.For(0, batch.Length, i => batch[i].Decode());
+            foreach (Decoded d in batch)
+            {
+                Upload(d);
+            }
+
+            wanted.Clear();
         }
 
         covered = layer.Cover(list, PaintFirst);
@@ -121,11 +138,7 @@ internal sealed class DrawListPainter : IDisposable
         }
         else if (item.clipped)
         {
-            int x = (int)MathF.Floor(item.clipMin.X);
-            int y = (int)MathF.Floor(item.clipMin.Y);
-            BeginScissorMode(x, y, (int)MathF.Ceiling(item.clipMax.X) - x, (int)MathF.Ceiling(item.clipMax.Y) - y);
-            DrawSprite(in item);
-            EndScissorMode();
+            DrawClipped(in item);
         }
         else
         {
@@ -177,6 +190,88 @@ internal sealed class DrawListPainter : IDisposable
         }
 
         DrawTexturePro(tex, source, dest, new Vector2(dest.Width, dest.Height) * 0.5f, item.rotation, tint);
+    }
+
+    // A turned sprite inside a window rectangle: its outline is cut to the rectangle and drawn as polygons, so no
+    // scissor change flushes the batch (the light sweep crosses dozens of cells a frame).
+    private void DrawClipped(in DrawItem item)
+    {
+        Texture2D tex = (item.sprite!.texture as GpuTexture ?? Load(item.sprite, in item)).texture;
+        Span<Vector4> a = stackalloc Vector4[8];
+        Span<Vector4> b = stackalloc Vector4[8];
+        float hw = MathF.Abs(item.size.X) * 0.5f;
+        float hh = MathF.Abs(item.size.Y) * 0.5f;
+        (float u0, float u1) = item.size.X < 0f ? (item.uvMax.X, item.uvMin.X) : (item.uvMin.X, item.uvMax.X);
+        (float v0, float v1) = item.size.Y < 0f ? (item.uvMax.Y, item.uvMin.Y) : (item.uvMin.Y, item.uvMax.Y);
+        float turn = item.rotation * (MathF.PI / 180f);
+        float cos = MathF.Cos(turn);
+        float sin = MathF.Sin(turn);
+
+        // Corners in Raylib's order for a quad (top left, bottom left, bottom right, top right), turned about the centre.
+        a[0] = Corner(item.center, -hw, -hh, cos, sin, u0, v0);
+        a[1] = Corner(item.center, -hw, hh, cos, sin, u0, v1);
+        a[2] = Corner(item.center, hw, hh, cos, sin, u1, v1);
+        a[3] = Corner(item.center, hw, -hh, cos, sin, u1, v0);
+        int n = Cut(a, 4, b, 0, item.clipMin.X, above: true);
+        n = Cut(b, n, a, 0, item.clipMax.X, above: false);
+        n = Cut(a, n, b, 1, item.clipMin.Y, above: true);
+        n = Cut(b, n, a, 1, item.clipMax.Y, above: false);
+        if (n < 3)
+        {
+            return;
+        }
+
+        // A fan of triangles, each sent as a quad with its last corner twice: quads keep the sprites' batch going.
+        Raylib_cs.Color tint = item.color.ToRaylib();
+        Rlgl.CheckRenderBatchLimit(4 * (n - 2));
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(RlQuads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (int i = 1; i + 1 < n; i++)
+        {
+            Vertex(a[0]);
+            Vertex(a[i]);
+            Vertex(a[i + 1]);
+            Vertex(a[i + 1]);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static Vector4 Corner(Vector2 centre, float dx, float dy, float cos, float sin, float u, float v) =>
+        new(centre.X + dx * cos - dy * sin, centre.Y + dx * sin + dy * cos, u, v);
+
+    private static void Vertex(Vector4 p)
+    {
+        Rlgl.TexCoord2f(p.Z, p.W);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    // One edge of a polygon clip: keeps the part of the outline on one side of x (axis 0) or y (axis 1) = bound.
+    private static int Cut(ReadOnlySpan<Vector4> from, int n, Span<Vector4> to, int axis, float bound, bool above)
+    {
+        int m = 0;
+        for (int i = 0; i < n; i++)
+        {
+            Vector4 cur = from[i];
+            Vector4 prev = from[(i + n - 1) % n];
+            float c = axis == 0 ? cur.X : cur.Y;
+            float p = axis == 0 ? prev.X : prev.Y;
+            bool curIn = above ? c >= bound : c <= bound;
+            bool prevIn = above ? p >= bound : p <= bound;
+            if (curIn != prevIn)
+            {
+                to[m++] = Vector4.Lerp(prev, cur, (bound - p) / (c - p));
+            }
+
+            if (curIn)
+            {
+                to[m++] = cur;
+            }
+        }
+
+        return m;
     }
 
     // Raylib draws patch borders at file size, so the patch is drawn in file pixels and scaled to the window.
@@ -305,26 +400,32 @@ internal sealed class DrawListPainter : IDisposable
         MathF.Abs(item.size.X) <= t.texture.Width * 1.05f && MathF.Abs(item.size.Y) <= t.texture.Height * 1.05f;
 
     // Loaded at a size near the one it is drawn at (with room to grow a little), and again at full size if it is
-    // ever drawn larger. Mipmaps are made on the CPU: the GPU path compiles a shader first, which under software GL
-    // stalls the first frame for a tenth of a second.
-    private GpuTexture Load(Sprite sprite, in DrawItem item)
+    // ever drawn larger.
+    private bool Wanted(Sprite sprite)
     {
-        Raylib_cs.Image image = LoadImage(sprite.path);
-        float scale = 1f;
-        if (sprite.texture is not GpuTexture && !item.nineSlice && image.Width > 0 && image.Height > 0)
+        foreach (Decoded d in wanted)
         {
-            float wanted = LoadHeadroom * MathF.Max(MathF.Abs(item.size.X) / image.Width, MathF.Abs(item.size.Y) / image.Height);
-            if (wanted < ShrinkBelow)
+            if (d.sprite == sprite)
             {
-                scale = MathF.Max(wanted, 1f / 16f);
-                ImageResize(ref image, Math.Max(1, (int)MathF.Round(image.Width * scale)), Math.Max(1, (int)MathF.Round(image.Height * scale)));
+                return true;
             }
         }
 
-        bool opaque = IsOpaque(image);
-        ImageMipmaps(ref image);
-        Texture2D tex = LoadTextureFromImage(image);
-        UnloadImage(image);
+        return false;
+    }
+
+    private GpuTexture Load(Sprite sprite, in DrawItem item)
+    {
+        var d = new Decoded(sprite, item.size, item.nineSlice);
+        d.Decode();
+        return Upload(d);
+    }
+
+    private GpuTexture Upload(Decoded d)
+    {
+        Sprite sprite = d.sprite;
+        Texture2D tex = LoadTextureFromImage(d.image);
+        UnloadImage(d.image);
         if (sprite.texture is GpuTexture old)
         {
             loaded.Remove(old.texture);
@@ -343,7 +444,7 @@ internal sealed class DrawListPainter : IDisposable
             Log.Warning("texture not loaded: " + sprite.path);
         }
 
-        var gpu = new GpuTexture(tex, opaque && IsTextureValid(tex), scale);
+        var gpu = new GpuTexture(tex, d.opaque && IsTextureValid(tex), d.scale);
         sprite.texture = gpu;
         return gpu;
     }
@@ -375,5 +476,38 @@ internal sealed class DrawListPainter : IDisposable
         }
 
         return true;
+    }
+
+    // An image file read, scaled and given its mipmaps without touching the GPU, so any thread can do it.
+    private sealed class Decoded(Sprite sprite, Vector2 drawnSize, bool nineSlice)
+    {
+        public Sprite sprite { get; } = sprite;
+
+        public Raylib_cs.Image image;
+
+        public float scale = 1f;
+
+        public bool opaque;
+
+        public void Decode()
+        {
+            image = LoadImage(sprite.path);
+
+            // Loaded near the size it is drawn at the first time; drawn larger later, it is loaded again whole.
+            if (sprite.texture is not GpuTexture && !nineSlice && image.Width > 0 && image.Height > 0)
+            {
+                float want = LoadHeadroom * MathF.Max(MathF.Abs(drawnSize.X) / image.Width, MathF.Abs(drawnSize.Y) / image.Height);
+                if (want < ShrinkBelow)
+                {
+                    scale = MathF.Max(want, 1f / 16f);
+                    ImageResize(ref image, Math.Max(1, (int)MathF.Round(image.Width * scale)), Math.Max(1, (int)MathF.Round(image.Height * scale)));
+                }
+            }
+
+            opaque = IsOpaque(image);
+
+            // Made on the CPU: the GPU path compiles a shader first, which under software GL stalls a frame.
+            ImageMipmaps(ref image);
+        }
     }
 }
