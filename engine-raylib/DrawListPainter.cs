@@ -47,18 +47,14 @@ internal sealed class DrawListPainter : IDisposable
             }
         }
 
-        if (wanted.Count > 0)
+        // One at a time: decoding on several threads gained a hundredth of a second and cost megabytes of heap.
+        foreach (Decoded d in wanted)
         {
-            // Files are read and scaled on all cores (a new scene needs a dozen at once); the GPU takes them here.
-            Decoded[] batch = wanted.ToArray();
-            Parallel.For(0, batch.Length, i => batch[i].Decode());
-            foreach (Decoded d in batch)
-            {
-                Upload(d);
-            }
-
-            wanted.Clear();
+            d.Decode();
+            Upload(d);
         }
+
+        wanted.Clear();
 
         covered = layer.Cover(list, PaintFirst);
         prepared = list;
@@ -399,8 +395,8 @@ internal sealed class DrawListPainter : IDisposable
     private static bool FitsIn(GpuTexture t, in DrawItem item) =>
         MathF.Abs(item.size.X) <= t.texture.Width * 1.05f && MathF.Abs(item.size.Y) <= t.texture.Height * 1.05f;
 
-    // Loaded at a size near the one it is drawn at (with room to grow a little), and again at full size if it is
-    // ever drawn larger.
+    // Loaded at a size near the one it is drawn at (with room to grow a little), and again larger if it is ever
+    // drawn larger.
     private bool Wanted(Sprite sprite)
     {
         foreach (Decoded d in wanted)
@@ -478,7 +474,7 @@ internal sealed class DrawListPainter : IDisposable
         return true;
     }
 
-    // An image file read, scaled and given its mipmaps without touching the GPU, so any thread can do it.
+    // An image file read, scaled and given its mipmaps, before the GPU takes it.
     private sealed class Decoded(Sprite sprite, Vector2 drawnSize, bool nineSlice)
     {
         public Sprite sprite { get; } = sprite;
@@ -493,10 +489,16 @@ internal sealed class DrawListPainter : IDisposable
         {
             image = LoadImage(sprite.path);
 
-            // Loaded near the size it is drawn at the first time; drawn larger later, it is loaded again whole.
-            if (sprite.texture is not GpuTexture && !nineSlice && image.Width > 0 && image.Height > 0)
+            // Loaded near the size it is drawn at; drawn larger later (a pop-in from nothing), it is loaded again at
+            // least twice as large, so a growing sprite is loaded a few times at most.
+            if (!nineSlice && image.Width > 0 && image.Height > 0)
             {
                 float want = LoadHeadroom * MathF.Max(MathF.Abs(drawnSize.X) / image.Width, MathF.Abs(drawnSize.Y) / image.Height);
+                if (sprite.texture is GpuTexture before)
+                {
+                    want = MathF.Max(want, 2f * before.scale);
+                }
+
                 if (want < ShrinkBelow)
                 {
                     scale = MathF.Max(want, 1f / 16f);
