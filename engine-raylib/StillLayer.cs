@@ -39,7 +39,13 @@ internal sealed class StillLayer : IDisposable
             stillFrames++;
         }
 
-        if (loaded && baked.width == list.width && baked.height == list.height && LeadingSame(list, baked) >= baked.count)
+        if (list.width <= 0 || list.height <= 0)
+        {
+            return 0;
+        }
+
+        if (loaded && baked.width == list.width && baked.height == list.height && target.Texture.Width == GetRenderWidth()
+            && target.Texture.Height == GetRenderHeight() && LeadingSame(list, baked) >= baked.count)
         {
             return baked.count;
         }
@@ -61,7 +67,9 @@ internal sealed class StillLayer : IDisposable
         Rlgl.DrawRenderBatchActive();
         RlglFramebuffers.Bind(RlglFramebuffers.ReadFramebuffer, target.Id);
         RlglFramebuffers.Bind(RlglFramebuffers.DrawFramebuffer, 0);
-        RlglFramebuffers.Blit(0, 0, baked.width, baked.height, 0, 0, GetRenderWidth(), GetRenderHeight(), RlglFramebuffers.ColorBufferBit);
+        int w = target.Texture.Width;
+        int h = target.Texture.Height;
+        RlglFramebuffers.Blit(0, 0, w, h, 0, 0, w, h, RlglFramebuffers.ColorBufferBit);
         RlglFramebuffers.Bind(RlglFramebuffers.Framebuffer, 0);
     }
 
@@ -76,10 +84,13 @@ internal sealed class StillLayer : IDisposable
 
     private void Bake(DrawList list, int count, Action<DrawList, int> paint)
     {
-        if (!loaded || target.Texture.Width != list.width || target.Texture.Height != list.height)
+        // At the window's pixel size (larger than its size on a high-density screen), so the copy is one to one.
+        int pixelWidth = GetRenderWidth();
+        int pixelHeight = GetRenderHeight();
+        if (!loaded || target.Texture.Width != pixelWidth || target.Texture.Height != pixelHeight)
         {
             Dispose();
-            target = LoadRenderTexture(list.width, list.height);
+            target = LoadRenderTexture(pixelWidth, pixelHeight);
             loaded = IsRenderTextureValid(target);
             if (!loaded)
             {
@@ -94,6 +105,7 @@ internal sealed class StillLayer : IDisposable
 
         // The main batch is flushed by the switch; the layer starts from the clear colour, so it is opaque everywhere.
         BeginTextureMode(target);
+        Rlgl.Scalef(pixelWidth / (float)list.width, pixelHeight / (float)list.height, 1f);
         ClearBackground(list.clearColor.WithAlpha(1f).ToRaylib());
         paint(baked, count);
         EndTextureMode();
