@@ -19,7 +19,8 @@ public sealed class AppOptions
           --mode 8|9|10|11       board mode to start in
           --autoplay             let the game play itself
           --stage NAME           with --authoring: stage a scripted position for a
-                                 documentation screenshot (preview), or hold the splash (splash)
+                                 documentation screenshot (preview, settings, gameover,
+                                 continue, rewarded), or hold the splash (splash)
         """;
 
     /// <summary>Holds the splash on screen instead of going on to the game (screenshots, the window benchmark).</summary>

@@ -1,14 +1,12 @@
-using System.Text.Json;
 using Tessaplex.Engine;
 using Tessaplex.Engine.Raylib;
 using Tessaplex.Game.Scenes;
+using Tessaplex.Game.Services;
 
 namespace Tessaplex.App;
 
 internal static class Program
 {
-    private const string DefaultPackageIdentifier = "com.tessaplex.game";
-
     private static int Main(string[] args)
     {
         AppOptions? parsed = AppOptions.Parse(args, out string? error);
@@ -26,9 +24,34 @@ internal static class Program
             return 0;
         }
 
+        if (parsed.screenshotPath != null && ScreenshotTarget.Problem(parsed.screenshotPath) is string shotProblem)
+        {
+            Console.Error.WriteLine("Tessaplex: cannot write the screenshot " + parsed.screenshotPath + ": " + shotProblem);
+            return 2;
+        }
+
         string dataDir = Path.GetFullPath(parsed.dataDirectory ?? RuntimeOptions.DefaultDataDirectory());
+        using DataDirectoryLock? held = DataDirectoryLock.TryTake(dataDir, out bool isHeldElsewhere, out string? dirProblem);
+        if (isHeldElsewhere)
+        {
+            Console.Error.WriteLine("Tessaplex: another Tessaplex is already running on " + dataDir + "; close it first");
+            return 3;
+        }
+
+        if (held == null)
+        {
+            Console.Error.WriteLine("Tessaplex: cannot use the data directory " + dataDir + ": " + dirProblem);
+            return 2;
+        }
+
         Log.OpenFile(dataDir);
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            Log.Exception("unhandled exception", e.ExceptionObject as Exception ?? new InvalidOperationException(e.ExceptionObject?.ToString()));
+            Log.CloseFile();
+        };
         string content = RuntimeOptions.DefaultContentDirectory();
+        GameConfig.current = GameConfig.Load(content);
         Log.Info("data directory: " + dataDir);
         RaylibHost host;
         try
@@ -49,17 +72,19 @@ internal static class Program
             Log.CloseFile();
             return 2;
         }
+
         var runtime = new Runtime(host, new RuntimeOptions
         {
             contentDirectory = content,
             dataDirectory = dataDir,
             cacheDirectory = RuntimeOptions.DefaultCacheDirectory(),
-            packageIdentifier = ReadPackageIdentifier(content),
+            packageIdentifier = GameConfig.current.packageIdentifier,
             seed = parsed.seed,
             authoringKeys = parsed.authoring,
         });
 
         GameSetup.Register(runtime.scenes);
+        GameSetup.StartAds(GameSetup.HouseAds(HouseAdOptions.FromConfig(GameConfig.current)));
         int mode = parsed.mode ?? 8;
         bool holdSplash = parsed.stage == AppOptions.SplashStage;
         SplashScene.Register(runtime.scenes, holdSplash ? () => { } : () => GameSetup.StartMode(mode));
@@ -76,31 +101,10 @@ internal static class Program
         }
 
         runtime.scenes.LoadScene(SplashScene.Name);
+        using QuitSignals signals = new(runtime);
         int code = host.Run(runtime);
         Log.Info("exit " + code.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Log.CloseFile();
         return code;
-    }
-
-    private static string ReadPackageIdentifier(string content)
-    {
-        string file = Path.Combine(content, "config.json");
-        if (!File.Exists(file))
-        {
-            return DefaultPackageIdentifier;
-        }
-
-        try
-        {
-            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(file));
-            return doc.RootElement.TryGetProperty("packageIdentifier", out JsonElement id) && id.ValueKind == JsonValueKind.String && id.GetString() is { Length: > 0 } s
-                ? s
-                : DefaultPackageIdentifier;
-        }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
-        {
-            Log.Warning("config.json unreadable, using the default package identifier: " + e.Message);
-            return DefaultPackageIdentifier;
-        }
     }
 }

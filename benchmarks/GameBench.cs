@@ -1,6 +1,7 @@
 using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Scenes;
+using Tessaplex.Game.Services;
 
 namespace Tessaplex.Benchmarks;
 
@@ -9,13 +10,24 @@ internal sealed class GameBench : IDisposable
 {
     private readonly string directory;
 
-    public GameBench(int mode)
+    /// <param name="ads">With options, the house ads run, loaded before the game scene opens.</param>
+    public GameBench(int mode, HouseAdOptions? ads = null)
     {
         directory = Path.Combine(Path.GetTempPath(), "tessaplex-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(directory);
         Log.ToConsole = false;
         host = new HeadlessHost(directory, seed: 1);
         GameSetup.Register(host.runtime.scenes);
+        if (ads != null)
+        {
+            HouseAdService service = GameSetup.HouseAds(ads);
+            GameSetup.StartAds(service);
+            while (service.WaitIdle(TimeSpan.FromSeconds(10)) && host.runtime.hasPosted)
+            {
+                host.Frame();
+            }
+        }
+
         GameSetup.StartMode(mode);
         host.Frame();
         host.Seconds(3.2f);

@@ -4,7 +4,10 @@ using static Raylib_cs.Raylib;
 
 namespace Tessaplex.Engine.Raylib;
 
-/// <summary>Draws an engine <see cref="DrawList"/> with Raylib: sprites, nine-slices, filled rectangles and text.</summary>
+/// <summary>
+/// Draws an engine <see cref="DrawList"/> with Raylib: sprites, nine-slices, filled rectangles and text, and sprites
+/// shown only inside a mask's picture.
+/// </summary>
 internal sealed class DrawListPainter : IDisposable
 {
     private const int FontBaseSize = 96;
@@ -20,12 +23,16 @@ internal sealed class DrawListPainter : IDisposable
     private readonly List<Texture2D> loaded = new();
     private readonly List<Decoded> wanted = new();
     private readonly StillLayer layer = new();
+    private readonly MaskShader masks = new();
     private readonly string contentDirectory;
     private DrawList? prepared;
     private int covered;
     private Font font;
     private bool fontLoaded;
     private bool ownFont;
+
+    /// <summary>The mask picture of the shaped batch under way, or null outside one.</summary>
+    private Sprite? shaping;
 
     public DrawListPainter(string contentDirectory)
     {
@@ -40,10 +47,15 @@ internal sealed class DrawListPainter : IDisposable
     {
         foreach (ref readonly DrawItem item in list.Items)
         {
-            if (item.sprite != null && (item.sprite.texture is not GpuTexture t || (t.scale < 1f && (item.nineSlice || !FitsIn(t, in item))))
-                && !Wanted(item.sprite))
+            if (item.sprite != null)
             {
-                wanted.Add(new Decoded(item.sprite, item.size, item.nineSlice));
+                Want(item.sprite, item.size, item.nineSlice);
+            }
+
+            // Compiled when first needed rather than before the first frame: under software GL it takes a while.
+            if (item.maskSprite != null && masks.Ready())
+            {
+                Want(item.maskSprite, item.maskMax - item.maskMin, nineSlice: false);
             }
         }
 
@@ -74,20 +86,19 @@ internal sealed class DrawListPainter : IDisposable
             start = Backdrop(list);
         }
 
-        ReadOnlySpan<DrawItem> items = list.Items;
-        for (int i = start; i < items.Length; i++)
-        {
-            PaintItem(in items[i]);
-        }
+        PaintRange(list.Items[start..]);
     }
 
-    private void PaintFirst(DrawList list, int count)
+    private void PaintFirst(DrawList list, int count) => PaintRange(list.Items[..count]);
+
+    private void PaintRange(ReadOnlySpan<DrawItem> items)
     {
-        ReadOnlySpan<DrawItem> items = list.Items;
-        for (int i = 0; i < count; i++)
+        foreach (ref readonly DrawItem item in items)
         {
-            PaintItem(in items[i]);
+            PaintItem(in item);
         }
+
+        EndShaping();
     }
 
     // A first item that covers the window with opaque pixels is drawn without blending and without a clear beneath.
@@ -123,6 +134,21 @@ internal sealed class DrawListPainter : IDisposable
 
     private void PaintItem(in DrawItem item)
     {
+        if (item.kind == DrawKind.Sprite && item.sprite != null && item.maskSprite != null && masks.Ready())
+        {
+            // Masked sprites in a row that share a mask picture (the light sweep over the jewels) are one batch.
+            if (shaping != item.maskSprite)
+            {
+                EndShaping();
+                masks.Begin();
+                shaping = item.maskSprite;
+            }
+
+            DrawCut(in item, shaped: true);
+            return;
+        }
+
+        EndShaping();
         if (item.kind == DrawKind.Text)
         {
             DrawText(in item);
@@ -134,7 +160,7 @@ internal sealed class DrawListPainter : IDisposable
         }
         else if (item.clipped)
         {
-            DrawClipped(in item);
+            DrawCut(in item, shaped: false);
         }
         else
         {
@@ -151,15 +177,25 @@ internal sealed class DrawListPainter : IDisposable
 
         loaded.Clear();
         layer.Dispose();
+        masks.Dispose();
         if (ownFont)
         {
             UnloadFont(font);
         }
     }
 
+    private void EndShaping()
+    {
+        if (shaping != null)
+        {
+            MaskShader.End();
+            shaping = null;
+        }
+    }
+
     private void DrawSprite(in DrawItem item)
     {
-        Texture2D tex = (item.sprite!.texture as GpuTexture ?? Load(item.sprite, in item)).texture;
+        Texture2D tex = (item.sprite!.texture as GpuTexture ?? Load(item.sprite, item.size, item.nineSlice)).texture;
         Raylib_cs.Color tint = item.color.ToRaylib();
         Rectangle dest = RaylibConvert.Centered(item.center, item.size);
         if (item.nineSlice && item.borderScale > 0f)
@@ -188,11 +224,22 @@ internal sealed class DrawListPainter : IDisposable
         DrawTexturePro(tex, source, dest, new Vector2(dest.Width, dest.Height) * 0.5f, item.rotation, tint);
     }
 
-    // A turned sprite inside a window rectangle: its outline is cut to the rectangle and drawn as polygons, so no
-    // scissor change flushes the batch (the light sweep crosses dozens of cells a frame).
-    private void DrawClipped(in DrawItem item)
+    // A sprite drawn as a polygon of its own. Clipped (a turned sprite inside a window rectangle), its outline is cut
+    // to the rectangle, so no scissor change flushes the batch (the light sweep crosses dozens of cells a frame).
+    // Shaped, each corner carries its place on the mask picture for the mask shader.
+    private void DrawCut(in DrawItem item, bool shaped)
     {
-        Texture2D tex = (item.sprite!.texture as GpuTexture ?? Load(item.sprite, in item)).texture;
+        Texture2D tex = (item.sprite!.texture as GpuTexture ?? Load(item.sprite, item.size, item.nineSlice)).texture;
+        Vector2 maskAt = item.maskMin;
+        Vector2 maskSpan = item.maskMax - item.maskMin;
+        if (shaped && (maskSpan.X <= 0f || maskSpan.Y <= 0f))
+        {
+            return;
+        }
+
+        Vector2 perPixel = shaped ? Vector2.One / maskSpan : Vector2.Zero;
+        Texture2D mask = shaped ? (item.maskSprite!.texture as GpuTexture ?? Load(item.maskSprite, maskSpan, nineSlice: false)).texture : default;
+
         Span<Vector4> a = stackalloc Vector4[8];
         Span<Vector4> b = stackalloc Vector4[8];
         float hw = MathF.Abs(item.size.X) * 0.5f;
@@ -208,13 +255,17 @@ internal sealed class DrawListPainter : IDisposable
         a[1] = Corner(item.center, -hw, hh, cos, sin, u0, v1);
         a[2] = Corner(item.center, hw, hh, cos, sin, u1, v1);
         a[3] = Corner(item.center, hw, -hh, cos, sin, u1, v0);
-        int n = Cut(a, 4, b, 0, item.clipMin.X, above: true);
-        n = Cut(b, n, a, 0, item.clipMax.X, above: false);
-        n = Cut(a, n, b, 1, item.clipMin.Y, above: true);
-        n = Cut(b, n, a, 1, item.clipMax.Y, above: false);
-        if (n < 3)
+        int n = 4;
+        if (item.clipped)
         {
-            return;
+            n = Cut(a, n, b, 0, item.clipMin.X, above: true);
+            n = Cut(b, n, a, 0, item.clipMax.X, above: false);
+            n = Cut(a, n, b, 1, item.clipMin.Y, above: true);
+            n = Cut(b, n, a, 1, item.clipMax.Y, above: false);
+            if (n < 3)
+            {
+                return;
+            }
         }
 
         // A fan of triangles, each sent as a quad with its last corner twice: quads keep the sprites' batch going.
@@ -222,13 +273,18 @@ internal sealed class DrawListPainter : IDisposable
         Rlgl.CheckRenderBatchLimit(4 * (n - 2));
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(RlQuads);
+        if (shaped)
+        {
+            masks.Use(mask);
+        }
+
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (int i = 1; i + 1 < n; i++)
         {
-            Vertex(a[0]);
-            Vertex(a[i]);
-            Vertex(a[i + 1]);
-            Vertex(a[i + 1]);
+            Vertex(a[0], shaped, maskAt, perPixel);
+            Vertex(a[i], shaped, maskAt, perPixel);
+            Vertex(a[i + 1], shaped, maskAt, perPixel);
+            Vertex(a[i + 1], shaped, maskAt, perPixel);
         }
 
         Rlgl.End();
@@ -238,9 +294,14 @@ internal sealed class DrawListPainter : IDisposable
     private static Vector4 Corner(Vector2 centre, float dx, float dy, float cos, float sin, float u, float v) =>
         new(centre.X + dx * cos - dy * sin, centre.Y + dx * sin + dy * cos, u, v);
 
-    private static void Vertex(Vector4 p)
+    private static void Vertex(Vector4 p, bool shaped, Vector2 maskAt, Vector2 perPixel)
     {
         Rlgl.TexCoord2f(p.Z, p.W);
+        if (shaped)
+        {
+            MaskShader.Coord((p.X - maskAt.X) * perPixel.X, (p.Y - maskAt.Y) * perPixel.Y);
+        }
+
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
@@ -392,27 +453,32 @@ internal sealed class DrawListPainter : IDisposable
         }
     }
 
-    private static bool FitsIn(GpuTexture t, in DrawItem item) =>
-        MathF.Abs(item.size.X) <= t.texture.Width * 1.05f && MathF.Abs(item.size.Y) <= t.texture.Height * 1.05f;
+    private static bool FitsIn(GpuTexture t, Vector2 size) =>
+        MathF.Abs(size.X) <= t.texture.Width * 1.05f && MathF.Abs(size.Y) <= t.texture.Height * 1.05f;
 
     // Loaded at a size near the one it is drawn at (with room to grow a little), and again larger if it is ever
     // drawn larger.
-    private bool Wanted(Sprite sprite)
+    private void Want(Sprite sprite, Vector2 size, bool nineSlice)
     {
+        if (sprite.texture is GpuTexture t && (t.scale >= 1f || (!nineSlice && FitsIn(t, size))))
+        {
+            return;
+        }
+
         foreach (Decoded d in wanted)
         {
             if (d.sprite == sprite)
             {
-                return true;
+                return;
             }
         }
 
-        return false;
+        wanted.Add(new Decoded(sprite, size, nineSlice));
     }
 
-    private GpuTexture Load(Sprite sprite, in DrawItem item)
+    private GpuTexture Load(Sprite sprite, Vector2 size, bool nineSlice)
     {
-        var d = new Decoded(sprite, item.size, item.nineSlice);
+        var d = new Decoded(sprite, size, nineSlice);
         d.Decode();
         return Upload(d);
     }

@@ -34,6 +34,19 @@ internal static class FontSource
             return null;
         }
 
-        return Directory.EnumerateFiles(folder, pattern, SearchOption.AllDirectories).Order(StringComparer.Ordinal).FirstOrDefault();
+        var walk = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true };
+        foreach (string file in Directory.EnumerateFiles(folder, pattern, walk).Order(StringComparer.Ordinal))
+        {
+            // The native font loader trusts every offset in the file: a damaged font is passed over, never loaded.
+            if (ContentCheck.Font(file) is string problem)
+            {
+                Log.Warning("font not used (" + problem + "): " + file);
+                continue;
+            }
+
+            return file;
+        }
+
+        return null;
     }
 }

@@ -32,4 +32,13 @@ public sealed class EngineTime
         time += deltaTime;
         frameCount++;
     }
+
+    /// <summary>A held frame: the deltas tell what still runs how long it lasted, the clocks stand still.</summary>
+    internal void Hold(float unscaledStep)
+    {
+        unscaledStep = Math.Clamp(unscaledStep, 0f, MaxFrameStep);
+        unscaledDeltaTime = unscaledStep;
+        deltaTime = unscaledStep * timeScale;
+        frameCount++;
+    }
 }

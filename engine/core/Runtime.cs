@@ -7,6 +7,10 @@ namespace Tessaplex.Engine;
 /// poll input (and route it to the UI) → work posted from other threads → start hooks of new components → update hooks
 /// → tweens and delayed calls → repeating scheduled calls → fixed-rate animations → end-of-frame destroys and scene load.
 /// Drawing (<see cref="BuildDrawList"/>) follows. Everything runs on one thread.
+/// While an object tree holds the foreground (<see cref="TakeForeground"/>), a frame is held: input goes to the UI as
+/// usual, but only that tree's components start and update; the clock stands still, the sounds playing elsewhere pause,
+/// and posted work, tweens, delayed and repeating calls and animations wait. Destroys and scene loads still happen at
+/// the end of the frame.
 /// </summary>
 public sealed class Runtime
 {
@@ -17,6 +21,7 @@ public sealed class Runtime
     private readonly List<Component> pendingStart = new();
     private readonly List<Component> startNow = new();
     private readonly List<GameObject> destroyQueue = new();
+    private readonly List<AudioSource> heldSounds = new();
     private readonly System.Collections.Concurrent.ConcurrentQueue<Action> posted = new();
     private readonly Renderer renderer = new();
     private readonly DrawList drawList = new();
@@ -24,6 +29,7 @@ public sealed class Runtime
     private bool redrawRequested = true;
     private int buildDepth;
     private int creationCounter;
+    private int keptBottom;
 
     internal readonly List<GameObject> objects = new();
     internal readonly List<SpriteRenderer> renderers = new();
@@ -41,6 +47,7 @@ public sealed class Runtime
         // One engine at a time: the previous one (a finished test, say) is torn down so its singletons let go.
         Current?.Shutdown();
         Current = this;
+        seed = options.seed;
         random = new Rng(options.seed);
         effectsRandom = new Rng(options.seed is int s ? s ^ 0x5EED : null);
         input = new Input { authoringKeys = options.authoringKeys };
@@ -57,6 +64,9 @@ public sealed class Runtime
     public Input input { get; }
 
     public Rng random { get; }
+
+    /// <summary>The seed the run was given (--seed), or null for a run that differs each time.</summary>
+    public int? seed { get; }
 
     /// <summary>Randomness of looks only (shakes), kept apart so effects never change what the game deals.</summary>
     public Rng effectsRandom { get; }
@@ -81,6 +91,19 @@ public sealed class Runtime
 
     public int screenHeight => backend.screenHeight;
 
+    /// <summary>
+    /// Window pixels at the bottom kept for a view of the platform (an ad banner): the camera and the UI canvases lay
+    /// out in the area above them. Never more than the window's height.
+    /// </summary>
+    public int bottomInset
+    {
+        get => Math.Clamp(keptBottom, 0, Math.Max(0, screenHeight));
+        set => keptBottom = Math.Max(0, value);
+    }
+
+    /// <summary>The tree that has the frame to itself (a full-window ad), or null while the game runs.</summary>
+    public GameObject? foreground { get; private set; }
+
     /// <summary>The draw list of the last <see cref="BuildDrawList"/>.</summary>
     public DrawList drawn => drawList;
 
@@ -89,19 +112,92 @@ public sealed class Runtime
     /// <summary>Runs one frame that lasted <paramref name="deltaTime"/> seconds of wall time.</summary>
     public void Step(float deltaTime)
     {
-        time.Advance(deltaTime);
+        // Decided once per frame: a tree that takes or gives back the foreground mid-frame changes the next one.
+        GameObject? held = foreground;
+        if (held == null)
+        {
+            time.Advance(deltaTime);
+        }
+        else
+        {
+            time.Hold(deltaTime);
+        }
+
         raw.Clear();
         backend.PollInput(raw);
         input.Poll(raw);
         ui.Dispatch(input);
-        RunPosted();
-        RunStarts();
-        RunUpdates();
-        tweens.Update(time);
-        scheduler.Run(time.time);
-        RunAnimations();
+        if (held == null)
+        {
+            RunPosted();
+        }
+
+        RunStarts(held);
+        RunUpdates(held);
+        if (held == null)
+        {
+            tweens.Update(time);
+            scheduler.Run(time.time);
+            RunAnimations();
+        }
+
         EndOfFrame();
         audio.Update();
+    }
+
+    /// <summary>
+    /// Gives the frame to <paramref name="root"/> and its children until <see cref="ReleaseForeground"/> (or until
+    /// the root is destroyed). Touches under way are cancelled, so none carries over into the tree; sounds playing
+    /// outside it pause until then.
+    /// </summary>
+    public void TakeForeground(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        if (foreground == root)
+        {
+            return;
+        }
+
+        if (foreground != null)
+        {
+            throw new InvalidOperationException("the foreground is held by " + foreground.name);
+        }
+
+        foreground = root;
+        input.Cancel();
+        foreach (Component c in components)
+        {
+            if (c is AudioSource source && source.isPlaying && !Runs(c, root))
+            {
+                source.Pause();
+                heldSounds.Add(source);
+            }
+        }
+    }
+
+    /// <summary>Gives the frame back to the game, from the next frame on; a root that does not hold it changes nothing.</summary>
+    public void ReleaseForeground(GameObject root)
+    {
+        if (foreground == root)
+        {
+            GiveBack();
+        }
+    }
+
+    // The game takes the frame again: touches start afresh and the paused sounds play on.
+    private void GiveBack()
+    {
+        foreground = null;
+        input.Cancel();
+        foreach (AudioSource source in heldSounds)
+        {
+            if (!source.destroyed)
+            {
+                source.UnPause();
+            }
+        }
+
+        heldSounds.Clear();
     }
 
     /// <summary>
@@ -277,7 +373,29 @@ public sealed class Runtime
         }
     }
 
-    private void RunStarts()
+    /// <summary>Whether <paramref name="c"/> may run now: always, unless another tree holds the foreground.</summary>
+    internal bool Reaches(Component c) => Runs(c, foreground);
+
+    // With a tree in the foreground, only its components run.
+    private static bool Runs(Component c, GameObject? held)
+    {
+        if (held == null)
+        {
+            return true;
+        }
+
+        for (Transform? t = c.transform; t != null; t = t.parent)
+        {
+            if (t.gameObject == held)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void RunStarts(GameObject? held)
     {
         if (pendingStart.Count == 0)
         {
@@ -292,7 +410,7 @@ public sealed class Runtime
             {
                 pendingStart.RemoveAt(i);
             }
-            else if (c.isActiveAndEnabled)
+            else if (c.isActiveAndEnabled && Runs(c, held))
             {
                 startNow.Add(c);
                 pendingStart.RemoveAt(i);
@@ -312,13 +430,13 @@ public sealed class Runtime
         startNow.Clear();
     }
 
-    private void RunUpdates()
+    private void RunUpdates(GameObject? held)
     {
         int count = components.Count;
         for (int i = 0; i < count; i++)
         {
             Component c = components[i];
-            if (c.started && c.isActiveAndEnabled)
+            if (c.started && c.isActiveAndEnabled && Runs(c, held))
             {
                 c.Update();
             }
@@ -368,6 +486,11 @@ public sealed class Runtime
     private void DestroyNow(GameObject obj)
     {
         obj.isDestroyed = true;
+        if (obj == foreground)
+        {
+            GiveBack();
+        }
+
         for (int i = obj.transform.childCount - 1; i >= 0; i--)
         {
             DestroyNow(obj.transform.GetChild(i).gameObject);

@@ -1,6 +1,6 @@
 namespace Tessaplex.Engine;
 
-/// <summary>Keys the game reacts to. Escape is the back key.</summary>
+/// <summary>Keys the game reacts to. Escape is the back key; Tab and the arrows move the focus between buttons, Enter presses the focused one.</summary>
 public enum Key
 {
     None,
@@ -8,6 +8,11 @@ public enum Key
     Enter,
     Backspace,
     Space,
+    Tab,
+    Left,
+    Right,
+    Up,
+    Down,
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
 }

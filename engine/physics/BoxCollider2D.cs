@@ -21,6 +21,13 @@ public sealed class BoxCollider2D : Component
         }
     }
 
+    /// <summary>Whether the world point lies inside the box (edges included).</summary>
+    public bool OverlapPoint(Vector2 point)
+    {
+        (Vector2 min, Vector2 max) = bounds;
+        return point.X >= min.X && point.X <= max.X && point.Y >= min.Y && point.Y <= max.Y;
+    }
+
     protected internal override void Awake() => Runtime.Current.colliders.Add(this);
 
     protected internal override void OnDestroy() => Runtime.Current.colliders.Remove(this);

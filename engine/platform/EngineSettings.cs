@@ -1,19 +1,26 @@
+using System.Globalization;
+using System.Text;
 using System.Text.Json;
 
 namespace Tessaplex.Engine;
 
 /// <summary>
-/// The engine's own persistent settings ("engine-settings.json" in the data directory), apart from the game's store.
-/// Values reach the file on <see cref="Save"/>, which writes a temporary file and swaps it in.
+/// The engine's own persistent settings ("engine-settings.json" in the data directory), apart from the game's store:
+/// one JSON object of text values. Values reach the file on <see cref="Save"/>, which writes a temporary file and swaps
+/// it in. A damaged file costs only its damaged entries, and is kept as a dated copy when a save replaces it.
 /// </summary>
 public sealed class EngineSettings
 {
     public const string FileName = "engine-settings.json";
 
+    private const string Owner = "engine settings";
+
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+    private static readonly JsonReaderOptions Lenient = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
     private readonly string file;
+    private bool keepOld;
 
     public EngineSettings(string directory)
     {
@@ -25,48 +32,106 @@ public sealed class EngineSettings
 
     public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out string? v) ? v : defaultValue;
 
-    public void SetString(string key, string value) => values[key] = value;
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        values[key] = value;
+    }
 
     public int GetInt(string key, int defaultValue = 0) =>
-        values.TryGetValue(key, out string? v) && int.TryParse(v, System.Globalization.CultureInfo.InvariantCulture, out int i) ? i : defaultValue;
+        values.TryGetValue(key, out string? v) && int.TryParse(v, CultureInfo.InvariantCulture, out int i) ? i : defaultValue;
 
-    public void SetInt(string key, int value) => values[key] = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public void SetInt(string key, int value) => values[key] = value.ToString(CultureInfo.InvariantCulture);
 
     public void DeleteKey(string key) => values.Remove(key);
 
+    /// <summary>Writes every value; a failure is logged and the old file stays whole for the next try.</summary>
     public void Save()
     {
-        try
+        byte[] content = JsonSerializer.SerializeToUtf8Bytes(values, Indented);
+        if (!DurableFile.TryReplace(file, content, keepOld, Owner))
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            string tmp = file + ".tmp";
-            File.WriteAllText(tmp, JsonSerializer.Serialize(values, Indented));
-            File.Move(tmp, file, overwrite: true);
+            Log.Warning("engine settings not saved: " + file);
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("engine settings not saved: " + e.Message);
-        }
+
+        keepOld = false;
     }
 
     private void Load()
     {
-        if (!File.Exists(file))
+        byte[] raw;
+        try
+        {
+            raw = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             return;
         }
-
-        try
-        {
-            Dictionary<string, string>? read = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(file));
-            foreach ((string k, string v) in read ?? new())
-            {
-                values[k] = v;
-            }
-        }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning("engine settings unreadable, starting empty: " + e.Message);
+            keepOld = true;
+            return;
         }
+
+        keepOld = !Read(raw);
     }
+
+    // Reads entry by entry, so one bad value or a cut file loses only what is bad. False when anything was dropped.
+    private bool Read(byte[] raw)
+    {
+        ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
+        var reader = new Utf8JsonReader(raw.AsSpan().StartsWith(bom) ? raw.AsSpan(3) : raw, Lenient);
+        bool intact = true;
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+            {
+                Log.Warning("engine settings: " + file + " holds no JSON object; starting empty");
+                return false;
+            }
+
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                string key = reader.GetString()!;
+                reader.Read();
+                string? value = reader.TokenType switch
+                {
+                    JsonTokenType.String => reader.GetString(),
+                    JsonTokenType.Number => Encoding.UTF8.GetString(reader.ValueSpan),
+                    _ => null,
+                };
+
+                if (value == null)
+                {
+                    Log.Warning("engine settings: \"" + key + "\" holds " + Describe(reader.TokenType) + ", not a text; entry skipped");
+                    reader.Skip();
+                    intact = false;
+                }
+                else if (!values.TryAdd(key, value))
+                {
+                    Log.Warning("engine settings: \"" + key + "\" occurs again; the later entry is skipped");
+                    intact = false;
+                }
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            Log.Warning("engine settings: " + file + " is damaged after " + values.Count + " entries: " + e.Message);
+            return false;
+        }
+
+        return intact;
+    }
+
+    private static string Describe(JsonTokenType token) => token switch
+    {
+        JsonTokenType.Null => "null",
+        JsonTokenType.True or JsonTokenType.False => "a boolean",
+        JsonTokenType.StartObject => "an object",
+        JsonTokenType.StartArray => "a list",
+        _ => token.ToString(),
+    };
 }

@@ -1,5 +1,3 @@
-using System.Buffers.Binary;
-
 namespace Tessaplex.Engine;
 
 /// <summary>
@@ -18,21 +16,32 @@ public sealed class Resources
 
     public string root { get; }
 
+    /// <summary>The text at a resource path, or null when there is none or it cannot be read (logged).</summary>
     public string? LoadText(string path)
     {
         foreach (string ext in new[] { ".json", ".txt", "" })
         {
             string file = Path.Combine(root, path + ext);
-            if (File.Exists(file))
+            if (!File.Exists(file))
+            {
+                continue;
+            }
+
+            try
             {
                 return File.ReadAllText(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("text resource " + path + " unreadable: " + e.Message);
+                return null;
             }
         }
 
         return null;
     }
 
-    /// <summary>The sprite "Sprites/<paramref name="name"/>.png", or null (logged once) when there is none.</summary>
+    /// <summary>The sprite "Sprites/<paramref name="name"/>.png", or null (logged once) when there is none or it is damaged.</summary>
     public Sprite? LoadSprite(string name, float pixelsPerUnit = Sprite.DefaultPixelsPerUnit)
     {
         if (sprites.TryGetValue(name, out Sprite? cached))
@@ -42,13 +51,14 @@ public sealed class Resources
 
         string file = Path.Combine(root, "Sprites", name + ".png");
         Sprite? sprite = null;
-        if (TryReadPngSize(file, out int w, out int h))
+        string? problem = ContentCheck.Png(file, out int w, out int h);
+        if (problem == null)
         {
             sprite = new Sprite(name, file, w, h, pixelsPerUnit);
         }
         else
         {
-            Log.Warning("missing sprite: " + name);
+            Log.Warning((problem == "missing" ? "missing sprite: " : "sprite not used (" + problem + "): ") + name);
         }
 
         sprites[name] = sprite;
@@ -61,7 +71,11 @@ public sealed class Resources
         var frames = new List<Sprite>();
         for (int i = 0; File.Exists(Path.Combine(root, "Sprites", prefix + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture) + ".png")); i++)
         {
-            frames.Add(LoadSprite(prefix + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture))!);
+            // A damaged frame is left out; the others still play.
+            if (LoadSprite(prefix + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture)) is Sprite frame)
+            {
+                frames.Add(frame);
+            }
         }
 
         return frames.ToArray();
@@ -75,7 +89,13 @@ public sealed class Resources
         }
 
         string file = Path.Combine(root, path + ".wav");
-        AudioClip? clip = TryReadWavLength(file, out float length) ? new AudioClip(Path.GetFileName(path), file, length) : null;
+        string? problem = ContentCheck.Wav(file, out float length);
+        AudioClip? clip = problem == null ? new AudioClip(Path.GetFileName(path), file, length) : null;
+        if (problem != null)
+        {
+            Log.Warning((problem == "missing" ? "missing sound: " : "sound not used (" + problem + "): ") + path);
+        }
+
         clips[path] = clip;
         return clip;
     }
@@ -89,8 +109,19 @@ public sealed class Resources
             return [];
         }
 
+        string[] files;
+        try
+        {
+            files = Directory.GetFiles(dir, "*.wav");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("sounds unreadable: " + folder + ": " + e.Message);
+            return [];
+        }
+
         var found = new List<AudioClip>();
-        foreach (string file in Directory.GetFiles(dir, "*.wav").Order(StringComparer.Ordinal))
+        foreach (string file in files.Order(StringComparer.Ordinal))
         {
             AudioClip? clip = LoadClip(Path.Combine(folder, Path.GetFileNameWithoutExtension(file)));
             if (clip != null)
@@ -100,63 +131,5 @@ public sealed class Resources
         }
 
         return found.ToArray();
-    }
-
-    internal static bool TryReadPngSize(string file, out int width, out int height)
-    {
-        width = height = 0;
-        try
-        {
-            Span<byte> head = stackalloc byte[24];
-            using FileStream fs = File.OpenRead(file);
-            if (fs.Read(head) < 24 || head[1] != (byte)'P' || head[2] != (byte)'N' || head[3] != (byte)'G')
-            {
-                return false;
-            }
-
-            width = BinaryPrimitives.ReadInt32BigEndian(head[16..]);
-            height = BinaryPrimitives.ReadInt32BigEndian(head[20..]);
-            return width > 0 && height > 0;
-        }
-        catch (IOException)
-        {
-            return false;
-        }
-    }
-
-    internal static bool TryReadWavLength(string file, out float seconds)
-    {
-        seconds = 0f;
-        try
-        {
-            byte[] bytes = File.ReadAllBytes(file);
-            if (bytes.Length < 12 || bytes[0] != 'R' || bytes[8] != 'W')
-            {
-                return false;
-            }
-
-            int byteRate = 0;
-            for (int pos = 12; pos + 8 <= bytes.Length;)
-            {
-                int size = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(pos + 4));
-                if (bytes[pos] == 'f' && bytes[pos + 1] == 'm' && pos + 20 <= bytes.Length)
-                {
-                    byteRate = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(pos + 16));
-                }
-                else if (bytes[pos] == 'd' && bytes[pos + 1] == 'a' && byteRate > 0)
-                {
-                    seconds = Math.Min(size, bytes.Length - pos - 8) / (float)byteRate;
-                    return true;
-                }
-
-                pos += 8 + size + (size & 1);
-            }
-
-            return false;
-        }
-        catch (IOException)
-        {
-            return false;
-        }
     }
 }

@@ -4,7 +4,8 @@ namespace Tessaplex.Engine;
 
 /// <summary>
 /// Orthographic camera looking down +z: it shows 2 × <see cref="orthographicSize"/> world units of height centred
-/// on its position, and as much width as the window's aspect gives. Screen points are window pixels, y down.
+/// on its position, and as much width as the window's aspect gives. Screen points are window pixels, y down. It shows
+/// the window above the bottom strip the platform keeps (<see cref="Runtime.bottomInset"/>).
 /// </summary>
 public sealed class Camera : Component
 {
@@ -17,7 +18,7 @@ public sealed class Camera : Component
 
     public int pixelWidth => Runtime.Current.screenWidth;
 
-    public int pixelHeight => Runtime.Current.screenHeight;
+    public int pixelHeight => Runtime.Current.screenHeight - Runtime.Current.bottomInset;
 
     public float aspect => pixelHeight == 0 ? 1f : pixelWidth / (float)pixelHeight;
 

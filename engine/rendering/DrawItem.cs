@@ -32,6 +32,14 @@ public struct DrawItem
     public Vector2 clipMin;
     public Vector2 clipMax;
 
+    /// <summary>
+    /// Set for a sprite drawn inside a shaped mask: shown only where <see cref="maskSprite"/>, stretched over the window
+    /// rectangle <see cref="maskMin"/> … <see cref="maskMax"/>, is opaque.
+    /// </summary>
+    public Sprite? maskSprite;
+    public Vector2 maskMin;
+    public Vector2 maskMax;
+
     /// <summary>What produced it (a renderer, label or graphic), for tests and debugging.</summary>
     public Component? source;
 
@@ -53,5 +61,8 @@ public struct DrawItem
         && a.outline == b.outline
         && a.clipped == b.clipped
         && a.clipMin == b.clipMin
-        && a.clipMax == b.clipMax;
+        && a.clipMax == b.clipMax
+        && ReferenceEquals(a.maskSprite, b.maskSprite)
+        && a.maskMin == b.maskMin
+        && a.maskMax == b.maskMax;
 }

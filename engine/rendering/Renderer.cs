@@ -127,6 +127,8 @@ internal sealed class Renderer
             item.uvMin = new Vector2((ilo.X - lo.X) / span.X, (hi.Y - ihi.Y) / span.Y);
             item.uvMax = new Vector2((ihi.X - lo.X) / span.X, (hi.Y - ilo.Y) / span.Y);
 
+            SetMaskShape(ref item, cam, m, pos.Z);
+
             // A flipped picture is mirrored after cropping: crop the mirrored part of the image.
             if (r.flipX)
             {
@@ -163,7 +165,24 @@ internal sealed class Renderer
             // World y grows up, window y grows down: the window rectangle runs from the top-left corner.
             item.clipMin = cam.WorldToScreenPoint(new Vector3(ilo.X, ihi.Y, pos.Z));
             item.clipMax = cam.WorldToScreenPoint(new Vector3(ihi.X, ilo.Y, pos.Z));
+            SetMaskShape(ref item, cam, m, pos.Z);
         }
+    }
+
+    // The whole window of a shaped mask, from its top-left corner, so the painter can lay the mask's picture over it.
+    private static void SetMaskShape(ref DrawItem item, Camera cam, SpriteMask m, float z)
+    {
+        item.maskSprite = m.sprite;
+        if (m.sprite == null)
+        {
+            return;
+        }
+
+        Vector3 mp = m.transform.position;
+        Vector3 ms = m.transform.lossyScale;
+        Vector2 mh = new Vector2(MathF.Abs(m.size.X * ms.X), MathF.Abs(m.size.Y * ms.Y)) * 0.5f;
+        item.maskMin = cam.WorldToScreenPoint(new Vector3(mp.X - mh.X, mp.Y + mh.Y, z));
+        item.maskMax = cam.WorldToScreenPoint(new Vector3(mp.X + mh.X, mp.Y - mh.Y, z));
     }
 
     // The part of the world box lo … hi inside an enabled mask, if any.

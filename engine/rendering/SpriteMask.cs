@@ -2,10 +2,14 @@ using System.Numerics;
 
 namespace Tessaplex.Engine;
 
-/// <summary>An axis-aligned window (world units, centred on its object, scaled) inside which masked renderers show.</summary>
+/// <summary>
+/// An axis-aligned window (world units, centred on its object, scaled) inside which masked renderers show. With a
+/// <see cref="sprite"/> stretched over the window, they show only where that picture is opaque: the mask takes its shape.
+/// </summary>
 public sealed class SpriteMask : Component
 {
     public Vector2 size = Vector2.One;
+    public Sprite? sprite;
 
     protected internal override void Awake() => Runtime.Current.masks.Add(this);
 

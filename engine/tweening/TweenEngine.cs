@@ -72,6 +72,19 @@ public sealed class TweenEngine
 
     public int PlayAll() => ForTarget(null, Op.Play);
 
+    /// <summary>Pauses every tween playing now and adds it to <paramref name="paused"/>, so exactly those can play on later.</summary>
+    public void PauseAll(List<Tween> paused)
+    {
+        foreach (Tween t in running)
+        {
+            if (t.isPlaying)
+            {
+                t.Pause();
+                paused.Add(t);
+            }
+        }
+    }
+
     public bool IsTweening(object target)
     {
         foreach (Tween t in running)

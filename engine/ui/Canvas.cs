@@ -5,6 +5,8 @@ namespace Tessaplex.Engine;
 /// <summary>
 /// The root of a UI tree, drawn over the world. Its units are those of a 720 × 1280 reference screen, scaled
 /// uniformly so the reference fits the window; on a taller or wider window the canvas has more units that way.
+/// The canvas covers the window above the bottom strip the platform keeps (<see cref="Runtime.bottomInset"/>); a
+/// rectangle below its bottom edge lies in that strip.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -18,7 +20,17 @@ public sealed class Canvas : Component
         get
         {
             Runtime r = Runtime.Current;
-            return MathF.Min(r.screenWidth / ReferenceResolution.X, r.screenHeight / ReferenceResolution.Y);
+            return MathF.Min(r.screenWidth / ReferenceResolution.X, AreaHeight(r) / ReferenceResolution.Y);
+        }
+    }
+
+    /// <summary>The kept bottom strip's height in canvas units.</summary>
+    public static float insetHeight
+    {
+        get
+        {
+            float s = scaleFactor;
+            return s <= 0f ? 0f : Runtime.Current.bottomInset / s;
         }
     }
 
@@ -29,7 +41,7 @@ public sealed class Canvas : Component
         {
             Runtime r = Runtime.Current;
             float s = scaleFactor;
-            return s <= 0f ? ReferenceResolution : new Vector2(r.screenWidth / s, r.screenHeight / s);
+            return s <= 0f ? ReferenceResolution : new Vector2(r.screenWidth / s, AreaHeight(r) / s);
         }
     }
 
@@ -37,14 +49,16 @@ public sealed class Canvas : Component
     public static Vector2 ToScreen(Vector2 canvasPoint)
     {
         float s = scaleFactor;
-        return new Vector2(canvasPoint.X * s, Runtime.Current.screenHeight - canvasPoint.Y * s);
+        return new Vector2(canvasPoint.X * s, AreaHeight(Runtime.Current) - canvasPoint.Y * s);
     }
 
     public static Vector2 FromScreen(Vector2 screen)
     {
         float s = scaleFactor;
-        return s <= 0f ? Vector2.Zero : new Vector2(screen.X / s, (Runtime.Current.screenHeight - screen.Y) / s);
+        return s <= 0f ? Vector2.Zero : new Vector2(screen.X / s, (AreaHeight(Runtime.Current) - screen.Y) / s);
     }
+
+    private static float AreaHeight(Runtime r) => r.screenHeight - r.bottomInset;
 
     protected internal override void Awake()
     {

@@ -4,7 +4,8 @@ namespace Tessaplex.Engine;
 
 /// <summary>
 /// Routes touches to the UI: the topmost raycast target under a touch that begins decides which button is pressed
-/// or which input field gets the focus. A click needs the touch to end over the same button.
+/// or which input field gets the focus. A click needs the touch to end over the same button. For the keyboard, Enter
+/// presses and releases the focused button and clicks it, the same way a tap does.
 /// </summary>
 public sealed class UISystem
 {
@@ -12,6 +13,9 @@ public sealed class UISystem
     private readonly List<Graphic> order = new();
     private readonly List<Canvas> sortedCanvases = new();
     private InputField? focused;
+
+    /// <summary>The button Enter presses; the game moves it (popups focus their buttons). Null: Enter presses nothing.</summary>
+    public Button? focusedButton { get; set; }
 
     /// <summary>True when a raycast target of the UI lies under the window point.</summary>
     public bool IsPointerOverUI(Vector2 screen) => HitTest(screen) != null;
@@ -51,6 +55,15 @@ public sealed class UISystem
 
     internal void Dispatch(Input input)
     {
+        // While a text field has the focus, Enter ends its edit instead; a button under a full-window ad stays put.
+        if (input.GetKeyDown(Key.Enter) && focused is not { isFocused: true } && focusedButton is Button key
+            && key.interactable && key.isActiveAndEnabled && Runtime.Current.Reaches(key))
+        {
+            key.Press();
+            key.Release();
+            key.Click();
+        }
+
         for (int i = 0; i < input.touchCount; i++)
         {
             Touch t = input.GetTouch(i);

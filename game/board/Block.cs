@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Presentation;
+using Tessaplex.Rules;
 using Utilities;
 
 namespace Tessaplex.Game.Board;
@@ -117,41 +118,15 @@ public sealed class Block : Component
         return list;
     }
 
-    public bool CheckAbilitiInMatrixChild(int k, int i, int j)
-    {
-        BPoint p = LocalToWorld(k, i, j);
-        int n = Data.MATRIX_N;
-        return p.x >= 0 && p.x < n && p.y >= 0 && p.y < n && !Cells.instance!.IsActiveCell(p.x, p.y);
-    }
+    public bool CheckAbilitiInMatrixChild(int k, int i, int j) => Fit.CellFits(Cells.instance!.board, matrixLocal, k, i, j);
 
     /// <summary>Whether the piece can go with its anchor on (i, j); the tutorial boards accept only their scripted anchor.</summary>
-    public bool CheckAbilitiInMatrixBlock(int i, int j)
-    {
-        switch (Data.countHelp)
-        {
-            case >= 3:
-                for (int k = 0; k < matrixLocal.Count; k++)
-                {
-                    if (!CheckAbilitiInMatrixChild(k, i, j))
-                    {
-                        return false;
-                    }
-                }
-
-                return true;
-            case 0:
-                return i == 5 && j == 3;
-            case 1:
-                return i == 6 && j == 5;
-            case 2:
-                return i == 5 && j == 4;
-            default:
-                return true;
-        }
-    }
+    public bool CheckAbilitiInMatrixBlock(int i, int j) => Fit.FitsAt(Cells.instance!.board, matrixLocal, i, j, Data.countHelp);
 
     public void Down(Vector2 touch)
     {
+        // A slide into the tray or a flight home would keep writing the position under the finger.
+        transform.KillTweens();
         isEffectMove = false;
         if (Data.isPauseGame)
         {
@@ -162,7 +137,7 @@ public sealed class Block : Component
         transform.TweenScale(Data.SCALE_MOVE, MoveTime);
         transform.TweenMove(new Vector3(touch.X, touch.Y + LiftAboveFinger, transform.position.Z), MoveTime).OnComplete(() => isEffectMove = true);
         SetMove();
-        if (Data.countHelp <= 3)
+        if (Tutorial.IsRunning(Data.countHelp))
         {
             Manager.instance?.SetGuilHand(false);
         }
@@ -204,7 +179,7 @@ public sealed class Block : Component
         SoundManager.PlaySound("move", 0.8f);
         PoolsCellShadown.instance?.ResetSuggest();
         cells.ResetUnique();
-        if (Data.countHelp >= 4)
+        if (Tutorial.AwardsPoints(Data.countHelp))
         {
             manager.SetScore(trans.Count);
         }
@@ -223,14 +198,17 @@ public sealed class Block : Component
         }
 
         manager.CheckBomb();
-        if (Data.countHelp <= 3)
+        if (Tutorial.IsRunning(Data.countHelp))
         {
             Data.countHelp++;
+
+            // Out of the tray at once: a save during the pause before the next board would keep it as a free piece.
+            manager.RemoveBlock(this);
             Tween.DelayedCall(1f, () => manager.CheckAndCreateBlocks(this, 3), target: manager.transform);
-            if (Data.countHelp == 4)
+            if (!Tutorial.IsRunning(Data.countHelp))
             {
                 manager.SetGuilHand(false);
-                PlayerPrefs.SetInt(Data.KEY_HELP, 4);
+                PlayerPrefs.SetInt(Data.KEY_HELP, Tutorial.Boards);
                 PlayerPrefs.Flush();
             }
         }
@@ -304,12 +282,21 @@ public sealed class Block : Component
     {
         SetTransform(HomePosition, HomeScale);
         PoolsCellShadown.instance?.PoolObjectChild();
+
+        // The line preview goes with the shadows, or the next preview would count these cells as about to be full.
+        if (isMatrixWorld)
+        {
+            Cells.instance?.ResetAbilitySpriteCells(matrixWorld);
+        }
+
+        PoolCrack.instance?.PoolObject(false);
+        bPointFirstCurent = new BPoint(int.MinValue, int.MinValue);
     }
 
     private void GoBack()
     {
         isEffectMove = false;
-        if (Data.countHelp <= 2)
+        if (Tutorial.GuidesAfterMiss(Data.countHelp))
         {
             Manager.instance?.SetGuilHand(true);
         }

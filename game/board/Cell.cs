@@ -3,30 +3,36 @@ using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Presentation;
 using Tessaplex.Game.Specials;
+using Tessaplex.Rules;
 
 namespace Tessaplex.Game.Board;
 
-/// <summary>One board square: its occupancy code, colour index and face.</summary>
+/// <summary>One board square: shows cell (i, j) of the rules' board, whose code and colour it reads and writes.</summary>
 public sealed class Cell : Component
 {
-    public const int Empty = 0;
-    public const int Jewel = 1;
-    public const int Star = 2;
-    public const int Bomb = 3;
-    public const int Rocket = 4;
-    public const int AddTime = 5;
+    public const int Empty = CellStatus.Empty;
+    public const int Jewel = CellStatus.Jewel;
+    public const int Star = CellStatus.Star;
+    public const int Bomb = CellStatus.Bomb;
+    public const int Rocket = CellStatus.Rocket;
+    public const int AddTime = CellStatus.AddTime;
 
     public SpriteRenderer sprFront = null!;
     public SpriteMask? spriteMask;
 
-    private int status;
+    // A cell not yet on the board keeps its state on a board of its own.
+    private BoardModel board = new(1);
+    private int row;
+    private int column;
     private bool isAbilityFull;
+
+    private int status => board.Status(row, column);
 
     /// <summary>A hidden cell holds nothing, whatever is written.</summary>
     public int Status
     {
         get => status;
-        set => status = gameObject.activeSelf ? value : Empty;
+        set => board.SetStatus(row, column, gameObject.activeSelf ? value : Empty);
     }
 
     /// <summary>Counts as filled for the placement preview; an occupied cell always does.</summary>
@@ -38,22 +44,35 @@ public sealed class Cell : Component
 
     public bool IsAbilityEat { get; set; }
 
-    public int IdSprite { get; set; }
+    public int IdSprite
+    {
+        get => board.Colour(row, column);
+        set => board.Set(row, column, status, value, board.Counter(row, column));
+    }
+
+    /// <summary>Makes this the view of cell (i, j) of <paramref name="model"/>, which it shows empty from now on.</summary>
+    public void Bind(BoardModel model, int i, int j)
+    {
+        board = model;
+        row = i;
+        column = j;
+        board.Empty(i, j);
+        isAbilityFull = false;
+    }
 
     public void SetActive(bool isActive, int idSprite, int status)
     {
-        IdSprite = idSprite;
         if (status == Empty)
         {
+            board.Set(row, column, Empty, idSprite);
             sprFront.color = Color.white;
             sprFront.Sprite = MyResources.instance?.spriteNet;
-            this.status = Empty;
             isAbilityFull = isActive;
             return;
         }
 
+        board.Set(row, column, status, idSprite);
         sprFront.Sprite = MyResources.instance?.spriteCellFront[idSprite];
-        this.status = status;
         gameObject.SetActive(isActive);
         isAbilityFull = true;
     }
@@ -118,11 +137,11 @@ public sealed class Cell : Component
         {
             tile.SetTranform(transform);
             MyResources? res = MyResources.instance;
-            if (Data.idTypeGame == 11 && res?.spriteCellBomb != null)
+            if (Data.mode.HasBombs && res?.spriteCellBomb != null)
             {
                 tile.SetSprite(res.spriteCellBomb);
             }
-            else if (Data.idTypeGame == 9 && res?.spriteCellTime != null)
+            else if (Data.mode.HasClock && res?.spriteCellTime != null)
             {
                 tile.SetSprite(res.spriteCellTime);
             }
@@ -162,17 +181,9 @@ public sealed class Cell : Component
 
     private void ShakeSpecial(int i, int j, bool isShake)
     {
-        switch (status)
+        if (SpecialKinds.For(status) is SpecialKind kind && kind.MovesInPreview)
         {
-            case AddTime:
-                PoolAddTime.instance?.Effect(i, j, isShake);
-                break;
-            case Rocket:
-                PoolsRocket.instance?.Effect(i, j, isShake);
-                break;
-            case Bomb:
-                PoolsBomb.instance?.Effect(i, j, isShake);
-                break;
+            SpecialRegistries.For(kind)?.Effect(i, j, isShake);
         }
     }
 

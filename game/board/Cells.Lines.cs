@@ -1,49 +1,47 @@
 using System.Numerics;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Presentation;
+using Tessaplex.Rules;
 
 namespace Tessaplex.Game.Board;
 
 /// <summary>Finding, scoring and emptying the rows and columns a drop completes.</summary>
 public sealed partial class Cells
 {
-    private readonly List<int> lineRows = new();
-    private readonly List<int> lineColumns = new();
+    private static readonly string[] PraiseSounds = { "", "sound_good", "sound_great", "sound_amazing", "sound_exilent" };
+
+    private readonly Lines lines = new();
 
     /// <summary>Marks and scores the full lines through the piece cells; returns how many there are.</summary>
     public int CheckFullCells(List<BPoint> matrix, int idTypeBlock)
     {
         int n = Data.MATRIX_N;
-        CollectLines(matrix);
-        int count = 0;
-        foreach (int r in lineRows)
+        int count = LineFinder.Find(state.Board, matrix, lines);
+        for (int k = 0; k < lines.Rows.Count; k++)
         {
-            if (IsFullRow(r))
+            for (int j = 0; j < n; j++)
             {
-                count++;
-                for (int j = 0; j < n; j++)
-                {
-                    Mark(r, j);
-                }
+                cells[lines.Rows[k], j].IsAbilityEat = true;
             }
         }
 
-        foreach (int c in lineColumns)
+        for (int k = 0; k < lines.Columns.Count; k++)
         {
-            if (IsFullColumn(c))
+            for (int i = 0; i < n; i++)
             {
-                count++;
-                for (int i = 0; i < n; i++)
-                {
-                    Mark(i, c);
-                }
+                cells[i, lines.Columns[k]].IsAbilityEat = true;
             }
+        }
+
+        if (lines.DefersContinueCheck)
+        {
+            Data.isHaveRocketFly = true;
         }
 
         if (count >= 1)
         {
             SoundManager.PlaySound("erase");
-            if (Data.countHelp >= 4)
+            if (Tutorial.AwardsPoints(Data.countHelp))
             {
                 Manager.instance?.SetScore(GetScore(count));
             }
@@ -113,6 +111,7 @@ public sealed partial class Cells
     public void EatCell(int i, int j, int delta, int idSprite, bool isReset = false)
     {
         Cell cell = cells[i, j];
+        SpecialKinds.For(cell.Status)?.Cleared(state, i, j);
         SetActiveCell(false, 0, 0, i, j);
         cell.IsAbilityFull = cell.Status != Cell.Empty;
         cell.IsAbilityEat = false;
@@ -123,25 +122,13 @@ public sealed partial class Cells
     /// <summary>The points for a clear of <paramref name="lines"/> lines; plays its praise sound each time it is asked.</summary>
     public int GetScore(int lines)
     {
-        switch (lines)
+        string praise = PraiseSounds[Scoring.Praise(lines)];
+        if (praise.Length > 0)
         {
-            case <= 0:
-                return 0;
-            case 1:
-                return 72;
-            case 2:
-                SoundManager.PlaySound("sound_good");
-                return 216;
-            case 3:
-                SoundManager.PlaySound("sound_great");
-                return 432;
-            case 4:
-                SoundManager.PlaySound("sound_amazing");
-                return 864;
-            default:
-                SoundManager.PlaySound("sound_exilent");
-                return 1440;
+            SoundManager.PlaySound(praise);
         }
+
+        return Scoring.LinePoints(lines);
     }
 
     /// <summary>Shows the score label at the centre of the piece cells that lie on the cleared lines.</summary>
@@ -162,60 +149,6 @@ public sealed partial class Cells
         {
             Vector3 centre = sum / count;
             ScoreAndEffect.instance?.SetActive(lines, idTypeBlock, new Vector3(centre.X, centre.Y, -3f), GetScore(lines));
-        }
-    }
-
-    private void CollectLines(List<BPoint> matrix)
-    {
-        lineRows.Clear();
-        lineColumns.Clear();
-        foreach (BPoint p in matrix)
-        {
-            if (!lineRows.Contains(p.x))
-            {
-                lineRows.Add(p.x);
-            }
-
-            if (!lineColumns.Contains(p.y))
-            {
-                lineColumns.Add(p.y);
-            }
-        }
-    }
-
-    private bool IsFullRow(int r)
-    {
-        for (int j = 0; j < Data.MATRIX_N; j++)
-        {
-            if (!IsActiveCell(r, j))
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    private bool IsFullColumn(int c)
-    {
-        for (int i = 0; i < Data.MATRIX_N; i++)
-        {
-            if (!IsActiveCell(i, c))
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    private void Mark(int i, int j)
-    {
-        Cell cell = cells[i, j];
-        cell.IsAbilityEat = true;
-        if (cell.IsRocket())
-        {
-            Data.isHaveRocketFly = true;
         }
     }
 }

@@ -3,6 +3,7 @@ using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Presentation;
 using Tessaplex.Game.Specials;
+using Tessaplex.Rules;
 
 namespace Tessaplex.Game.Board;
 
@@ -13,9 +14,10 @@ public sealed partial class Cells
 
     private static readonly Color ShadowLanding = Color.FromBytes(255, 255, 255, 111);
 
-    // The preview keeps its own lines: a drop's clear collects into the others while a preview may still be up.
-    private readonly List<int> previewRows = new();
-    private readonly List<int> previewColumns = new();
+    // The preview keeps its own lines: a drop's clear finds into the others while a preview may still be up.
+    private readonly Lines previewLines = new();
+    private readonly List<int> landingRows = new();
+    private readonly List<int> landingColumns = new();
 
     /// <summary>Translucent jewels on the cells where the dragged piece would land.</summary>
     public void SetSuggests(float scale, List<BPoint> matrix, int idSprite)
@@ -48,26 +50,22 @@ public sealed partial class Cells
             cells[p.x, p.y].IsAbilityFull = true;
         }
 
-        CollectPreviewLines(matrix);
-        foreach (int r in previewRows)
+        LineFinder.Find(state.Board, matrix, previewLines);
+        for (int k = 0; k < previewLines.Rows.Count; k++)
         {
-            if (IsAbilityFullRow(r))
+            int r = previewLines.Rows[k];
+            for (int c = 0; c < n; c++)
             {
-                for (int k = 0; k < n; k++)
-                {
-                    cells[r, k].ChangeSprite(idSprite, r, k);
-                }
+                cells[r, c].ChangeSprite(idSprite, r, c);
             }
         }
 
-        foreach (int c in previewColumns)
+        for (int k = 0; k < previewLines.Columns.Count; k++)
         {
-            if (IsAbilityFullColumn(c))
+            int c = previewLines.Columns[k];
+            for (int r = 0; r < n; r++)
             {
-                for (int k = 0; k < n; k++)
-                {
-                    cells[k, c].ChangeSprite(idSprite, k, c);
-                }
+                cells[r, c].ChangeSprite(idSprite, r, c);
             }
         }
     }
@@ -88,8 +86,8 @@ public sealed partial class Cells
             cell.IsAbilityFull = cell.Status != Cell.Empty;
         }
 
-        CollectPreviewLines(matrix);
-        foreach (int r in previewRows)
+        CollectLandingLines(matrix);
+        foreach (int r in landingRows)
         {
             for (int k = 0; k < n; k++)
             {
@@ -97,7 +95,7 @@ public sealed partial class Cells
             }
         }
 
-        foreach (int c in previewColumns)
+        foreach (int c in landingColumns)
         {
             for (int k = 0; k < n; k++)
             {
@@ -121,16 +119,7 @@ public sealed partial class Cells
         }
 
         cells[i, j].SetSpriteMask(false, d);
-        PoolsRocket.instance?.SetInvisible(i, j, delta);
-        if (Data.idTypeGame == 11)
-        {
-            PoolsBomb.instance?.PoolObject(i, j, d);
-        }
-
-        if (Data.idTypeGame == 9)
-        {
-            PoolAddTime.instance?.PoolObject(i, j, d);
-        }
+        SpecialRegistries.HandOver(Data.mode, i, j, delta);
     }
 
     /// <summary>Markers on the only cells where the only fitting piece can go.</summary>
@@ -169,47 +158,22 @@ public sealed partial class Cells
         listUnique.Clear();
     }
 
-    private void CollectPreviewLines(List<BPoint> matrix)
+    // Every row and every column the landing cells touch, each once, in order of first appearance.
+    private void CollectLandingLines(List<BPoint> matrix)
     {
-        previewRows.Clear();
-        previewColumns.Clear();
+        landingRows.Clear();
+        landingColumns.Clear();
         foreach (BPoint p in matrix)
         {
-            if (!previewRows.Contains(p.x))
+            if (!landingRows.Contains(p.x))
             {
-                previewRows.Add(p.x);
+                landingRows.Add(p.x);
             }
 
-            if (!previewColumns.Contains(p.y))
+            if (!landingColumns.Contains(p.y))
             {
-                previewColumns.Add(p.y);
-            }
-        }
-    }
-
-    private bool IsAbilityFullRow(int r)
-    {
-        for (int j = 0; j < Data.MATRIX_N; j++)
-        {
-            if (!cells[r, j].IsAbilityFull)
-            {
-                return false;
+                landingColumns.Add(p.y);
             }
         }
-
-        return true;
-    }
-
-    private bool IsAbilityFullColumn(int c)
-    {
-        for (int i = 0; i < Data.MATRIX_N; i++)
-        {
-            if (!cells[i, c].IsAbilityFull)
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 }

@@ -1,14 +1,14 @@
 using Tessaplex.Game.Flow;
+using Tessaplex.Rules;
 
 namespace Tessaplex.Game.Board;
 
 public sealed partial class Cells
 {
-    /// <summary>The occupied cells row by row from the bottom, with the bomb countdown (mode 11) or time bonus (mode 9) on each.</summary>
+    /// <summary>The occupied cells row by row from the bottom, each with the counter its special keeps where the mode plays it.</summary>
     public List<GameData.CellData> GetCellsData()
     {
         var list = new List<GameData.CellData>();
-        Manager manager = Manager.instance!;
         int n = Data.MATRIX_N;
         for (int i = 0; i < n; i++)
         {
@@ -20,8 +20,9 @@ public sealed partial class Cells
                 }
 
                 Cell cell = cells[i, j];
-                int count = Data.idTypeGame == 11 ? manager.BombCount(i, j) : 0;
-                int addTime = Data.idTypeGame == 9 ? manager.AddTimeCount(i, j) : 0;
+                SpecialKind? kind = SpecialKinds.For(cell.Status);
+                int count = kind?.SavedValue(state, i, j, SavedCounter.Count) ?? 0;
+                int addTime = kind?.SavedValue(state, i, j, SavedCounter.AddTime) ?? 0;
                 list.Add(new GameData.CellData(i, j, cell.IdSprite, cell.Status, count, addTime));
             }
         }

@@ -2,13 +2,17 @@ using System.Numerics;
 using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Specials;
+using Tessaplex.Rules;
 
 namespace Tessaplex.Game.Board;
 
-/// <summary>The board: the N × N cells, their occupancy, and the board-wide waves.</summary>
+/// <summary>The board: the N × N cells that show the rules' board model, and the board-wide waves.</summary>
 public sealed partial class Cells : Component
 {
     public static Cells? instance;
+
+    // The rules' state of this scene's game; the cells show its board.
+    private GameState state = Data.state;
 
     public Cell[,] cells = new Cell[0, 0];
     public Transform[,] transformsCells = new Transform[0, 0];
@@ -24,8 +28,12 @@ public sealed partial class Cells : Component
         }
 
         instance = this;
+        state = Data.state;
         listUnique = new List<GameObject>();
     }
+
+    /// <summary>The board model the cells show: what is on each cell is decided there.</summary>
+    public BoardModel board => state.Board;
 
     protected override void Start()
     {
@@ -47,7 +55,7 @@ public sealed partial class Cells : Component
         }
     }
 
-    public bool IsActiveCell(int i, int j) => cells[i, j].Status != Cell.Empty;
+    public bool IsActiveCell(int i, int j) => state.Board.IsOccupied(i, j);
 
     public void SetActiveCell(bool isActive, int idSprite, int status, int i, int j) => cells[i, j].SetActive(isActive, idSprite, status);
 
@@ -69,6 +77,7 @@ public sealed partial class Cells : Component
             for (int j = 0; j < n; j++)
             {
                 Cell cell = prefab.Instantiate<Cell>(transform);
+                cell.Bind(state.Board, i, j);
                 cell.Clear();
                 cell.transform.localPosition = Data.MatrixToPos(i, j);
                 cell.transform.localScale = new Vector3(s, s, s);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessaplex.Engine;
 using Tessaplex.Game.Board;
+using Tessaplex.Rules;
 
 namespace Tessaplex.Game.Flow;
 
@@ -15,6 +16,7 @@ public sealed class Autoplay : Component
     private const int DragFrames = 12;
     private const int LiftFrames = 8;
 
+    private readonly Bot bot = new();
     private float wait;
     private Block? piece;
     private Vector2 from;
@@ -37,7 +39,8 @@ public sealed class Autoplay : Component
         }
 
         wait += Runtime.Current.time.deltaTime;
-        if (wait < secondsPerMove || Data.isPauseGame || Data.isGameOver || manager.isBlockTouched)
+        // An open popup (a tip, the settings) waits for the person watching.
+        if (wait < secondsPerMove || Data.isPauseGame || Data.isGameOver || Data.idPopup != 0 || manager.isBlockTouched)
         {
             return;
         }
@@ -46,6 +49,7 @@ public sealed class Autoplay : Component
         Plan(manager);
     }
 
+    // The rules' bot picks the placement; a piece still sliding into its slot is left for later.
     private void Plan(Manager manager)
     {
         Cells? cells = Cells.instance;
@@ -55,7 +59,6 @@ public sealed class Autoplay : Component
         }
 
         int bestLines = -1;
-        int n = Data.MATRIX_N;
         foreach (Block block in manager.blocks)
         {
             if (Runtime.Current.tweens.IsTweening(block.transform))
@@ -63,23 +66,12 @@ public sealed class Autoplay : Component
                 continue;
             }
 
-            for (int i = 0; i < n; i++)
+            int lines = bot.Best(cells.board, block.matrixLocal, Data.countHelp, out int i, out int j);
+            if (lines > bestLines)
             {
-                for (int j = 0; j < n; j++)
-                {
-                    if (!block.CheckAbilitiInMatrixBlock(i, j))
-                    {
-                        continue;
-                    }
-
-                    int lines = LinesCompleted(cells, block, i, j);
-                    if (lines > bestLines)
-                    {
-                        bestLines = lines;
-                        piece = block;
-                        to = FingerFor(block, i, j);
-                    }
-                }
+                bestLines = lines;
+                piece = block;
+                to = FingerFor(block, i, j);
             }
         }
 
@@ -135,50 +127,5 @@ public sealed class Autoplay : Component
         Vector3 cell = Data.MatrixToPos(i, j);
         Vector3 anchor = block.trans[0].localPosition * Data.SCALE_MOVE;
         return new Vector2(cell.X - anchor.X, cell.Y - anchor.Y - Block.LiftAboveFinger);
-    }
-
-    // How many rows and columns the placement would complete.
-    private static int LinesCompleted(Cells cells, Block block, int i, int j)
-    {
-        int n = Data.MATRIX_N;
-        int lines = 0;
-        for (int k = 0; k < block.matrixLocal.Count; k++)
-        {
-            BPoint p = block.LocalToWorld(k, i, j);
-            bool rowFull = true;
-            bool columnFull = true;
-            for (int m = 0; m < n && (rowFull || columnFull); m++)
-            {
-                rowFull &= cells.IsActiveCell(p.x, m) || Covers(block, i, j, p.x, m);
-                columnFull &= cells.IsActiveCell(m, p.y) || Covers(block, i, j, m, p.y);
-            }
-
-            bool newRow = true;
-            bool newColumn = true;
-            for (int e = 0; e < k; e++)
-            {
-                BPoint q = block.LocalToWorld(e, i, j);
-                newRow &= q.x != p.x;
-                newColumn &= q.y != p.y;
-            }
-
-            lines += (rowFull && newRow ? 1 : 0) + (columnFull && newColumn ? 1 : 0);
-        }
-
-        return lines;
-    }
-
-    private static bool Covers(Block block, int i, int j, int r, int c)
-    {
-        for (int k = 0; k < block.matrixLocal.Count; k++)
-        {
-            BPoint p = block.LocalToWorld(k, i, j);
-            if (p.x == r && p.y == c)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 }

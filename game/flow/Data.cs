@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tessaplex.Engine;
-using Tessaplex.Game.Board;
+using Tessaplex.Rules;
 using Utilities;
 
 namespace Tessaplex.Game.Flow;
@@ -45,24 +45,29 @@ public static class Data
     public static bool isTipTime;
     public static bool isShowInterstitial = true;
 
-    /// <summary>Fills the per-mode values from <see cref="idTypeGame"/>; an unknown id plays as the bomb mode.</summary>
+    /// <summary>The chosen mode as the rules table has it; <see cref="Init"/> sets it.</summary>
+    public static GameMode mode = GameModes.Bombs;
+
+    /// <summary>The rules' state of the game in the game scene: board model, score, counters. A new one per chosen mode.</summary>
+    public static GameState state = new(mode);
+
+    /// <summary>The one stream the rules draw from (deals, spawns), apart from the engine's, so views never change what is dealt.</summary>
+    public static RulesRandom random = new(0);
+
+    /// <summary>Fills the per-mode values from the mode table entry of <see cref="idTypeGame"/>; an unknown id plays as the bomb mode.</summary>
     public static void Init()
     {
-        switch (idTypeGame)
-        {
-            case 8:
-                SetMode(8, 0.84f, -2.94f, -2.15f, 0.4f, 1f, "MapData0808", "BEST0808", "Tessaplex2DZentil");
-                break;
-            case 10:
-                SetMode(10, 0.67f, -3.01f, -2.23f, 0.5f, 0.796f, "MapData", "BEST", "Brevanto");
-                break;
-            case 9:
-                SetMode(8, 0.84f, -2.94f, -2.15f, 0.4f, 1f, "MapData0808R", "BEST0808R", "Tessaplex2DRZentil");
-                break;
-            default:
-                SetMode(8, 0.84f, -2.94f, -2.15f, 0.4f, 1f, "MapData0808B", "BEST0808B", "Tessaplex2DBZentil");
-                break;
-        }
+        mode = GameModes.Get(idTypeGame);
+        MATRIX_N = mode.Size;
+        DISTANCE_BLOCK = mode.Pitch;
+        B_LEFT = mode.Left;
+        B_BOT = mode.Bottom;
+        SCALE_BOT = mode.TrayScale;
+        scaleBlockTypeGame = mode.BoardScale;
+        KEY_GAME_DATA = mode.KeyGameData;
+        KEY_BEST_SCORE = mode.KeyBestScore;
+        NAME_GAME = mode.NameGame;
+        state = new GameState(mode);
     }
 
     /// <summary>Resets the flags and rereads the player's switches; the menu runs it each time it opens.</summary>
@@ -96,17 +101,4 @@ public static class Data
         Mathf.RoundToInt((pos.Y - B_BOT) / DISTANCE_BLOCK),
         Mathf.RoundToInt((pos.X - B_LEFT) / DISTANCE_BLOCK),
         1);
-
-    private static void SetMode(int n, float distance, float left, float bot, float scaleBot, float scaleBoard, string keyGame, string keyBest, string nameGame)
-    {
-        MATRIX_N = n;
-        DISTANCE_BLOCK = distance;
-        B_LEFT = left;
-        B_BOT = bot;
-        SCALE_BOT = scaleBot;
-        scaleBlockTypeGame = scaleBoard;
-        KEY_GAME_DATA = keyGame;
-        KEY_BEST_SCORE = keyBest;
-        NAME_GAME = nameGame;
-    }
 }

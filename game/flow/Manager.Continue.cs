@@ -2,6 +2,7 @@ using Tessaplex.Engine;
 using Tessaplex.Game.Board;
 using Tessaplex.Game.Presentation;
 using Tessaplex.Game.Specials;
+using Tessaplex.Rules;
 using Utilities;
 
 namespace Tessaplex.Game.Flow;
@@ -57,8 +58,10 @@ public sealed partial class Manager
             return;
         }
 
-        // A scoreless game never ends here: it gets three more pieces. They slide in at once, or after a drop
-        // (where nothing else would bring them in) they would wait off screen and the game could not go on.
+        // A scoreless game never ends here: it gets three more pieces. They take the place of the ones that fit
+        // nowhere, so every slot holds one piece (a saved tray with a slot twice would not reopen). They slide in at
+        // once, or after a drop (where nothing else would bring them in) they would wait off screen.
+        ResetBlock();
         SpawBlock(3);
         BlocksIn();
         foreach (Block block in blocks)
@@ -67,64 +70,34 @@ public sealed partial class Manager
         }
     }
 
+    /// <summary>The continue's reward: the rules pick a 5 × 5 block, which shakes and clears.</summary>
+    public void SaveMeEat()
+    {
+        (int xRandom, int yRandom) = ContinueBlock.Pick(Data.MATRIX_N, Data.random);
+        Cells.instance?.EatCellsSaveMe(xRandom, yRandom);
+    }
+
     /// <summary>True when the piece fits somewhere; tints it. Rows are scanned bottom up, each row left to right.</summary>
     public bool CheckAbilitiBlock(Block block)
     {
-        Cells cells = Cells.instance!;
-        int n = Data.MATRIX_N;
-        for (int i = 0; i < n; i++)
-        {
-            for (int j = 0; j < n; j++)
-            {
-                if (!cells.IsActiveCell(i, j) && block.CheckAbilitiInMatrixBlock(i, j))
-                {
-                    block.SetColors(true);
-                    return true;
-                }
-            }
-
-            block.SetColors(false);
-        }
-
-        return false;
+        bool fits = Placements.First(state.Board, block.matrixLocal, Data.countHelp, out _, out _);
+        block.SetColors(fits);
+        return fits;
     }
 
     /// <summary>Marks the placement of a piece that has exactly one.</summary>
     public void SetUnique(Block block)
     {
-        Cells cells = Cells.instance!;
-        int n = Data.MATRIX_N;
-        int found = 0;
-        int fi = 0;
-        int fj = 0;
-        for (int i = 0; i < n; i++)
+        if (Placements.Count(state.Board, block.matrixLocal, Data.countHelp, 2, out int i, out int j) == 1)
         {
-            for (int j = 0; j < n; j++)
-            {
-                if (cells.IsActiveCell(i, j) || !block.CheckAbilitiInMatrixBlock(i, j))
-                {
-                    continue;
-                }
-
-                if (++found > 1)
-                {
-                    return;
-                }
-
-                fi = i;
-                fj = j;
-            }
-        }
-
-        if (found == 1)
-        {
-            cells.SetUnique(block.GetMatrixWorld(fi, fj));
+            Cells.instance!.SetUnique(block.GetMatrixWorld(i, j));
         }
     }
 
     /// <summary>Ends the game: best stored, saved game dropped, the board emptied, then the game-over popup.</summary>
     public void GameOverFunction()
     {
+        PauseCountdown(true);
         SoundManager.PlaySound("over");
         Data.isPauseGame = true;
         Data.isGameOver = true;
@@ -169,7 +142,7 @@ public sealed partial class Manager
             return;
         }
 
-        int index = isNoMove || Data.idTypeGame is 8 or 10 ? 0 : Data.idTypeGame == 9 ? 1 : 2;
+        int index = isNoMove ? 0 : Data.mode.EndCaption;
         spriteEnd.Sprite = MyResources.instance?.endsName[index];
         spriteEnd.gameObject.SetActive(true);
         Tween.DelayedCall(0.5f, () => caption.TweenScale(2f, 0.2f).SetLoops(2, LoopType.Yoyo), target: caption);

@@ -1,6 +1,8 @@
 using Tessaplex.Engine;
 using Tessaplex.Game.Board;
+using Tessaplex.Game.Specials;
 using Tessaplex.Game.Presentation;
+using Tessaplex.Rules;
 using Utilities;
 
 namespace Tessaplex.Game.Flow;
@@ -22,7 +24,7 @@ public sealed partial class Manager
             score = score,
             cells = Cells.instance!.GetCellsData(),
             countStep = countStep,
-            countTimeLeft = Data.idTypeGame == 9 ? CountTimeLeft : 0f,
+            countTimeLeft = Data.mode.HasClock ? CountTimeLeft : 0f,
             blocks = blocks.ConvertAll(b => b.GetBlockData()),
         };
         PlayerPrefs.SetString(Data.KEY_GAME_DATA, record.ToJson());
@@ -40,7 +42,7 @@ public sealed partial class Manager
         if (record is null)
         {
             SpawBlock(3);
-            if (Data.idTypeGame == 9)
+            if (Data.mode.HasClock)
             {
                 StartCountdown(NewGameSeconds);
             }
@@ -83,7 +85,13 @@ public sealed partial class Manager
             return "a negative score or counter";
         }
 
-        if (Data.idTypeGame == 9 && record.countTimeLeft <= 0f)
+        // Numbers at the top of their range could not be played on: the next drop would overflow them.
+        if (record.score > int.MaxValue - MostPointsPerDrop || record.countStep == int.MaxValue || !float.IsFinite(record.countTimeLeft))
+        {
+            return "score " + record.score + ", step " + record.countStep + " or time " + record.countTimeLeft + " cannot be played on";
+        }
+
+        if (Data.mode.HasClock && record.countTimeLeft <= 0f)
         {
             return "no time left on the countdown";
         }
@@ -111,7 +119,7 @@ public sealed partial class Manager
                 return "cell (" + c.i + ", " + c.j + ") is named twice";
             }
 
-            if (c.status < Cell.Jewel || c.status > Cell.AddTime || c.idSprite < 0 || c.idSprite >= JewelColours || c.count < 0 || c.addTime < 0)
+            if (c.status < CellStatus.Jewel || c.status > CellStatus.Last || c.idSprite < 0 || c.idSprite >= JewelColours || c.count < 0 || c.addTime < 0)
             {
                 return "cell (" + c.i + ", " + c.j + ") has status " + c.status + ", colour " + c.idSprite + ", count " + c.count + ", time " + c.addTime;
             }
@@ -147,19 +155,9 @@ public sealed partial class Manager
         foreach (GameData.CellData c in record.cells)
         {
             cells.SetActiveCell(true, c.idSprite, c.status, c.i, c.j);
-            if (Data.idTypeGame == 11 && c.status == Cell.Bomb)
+            if (SpecialKinds.For(c.status) is SpecialKind kind && kind.Load(state, c.i, c.j, c.count, c.addTime))
             {
-                CreateBomb(c.i, c.j, c.count);
-            }
-
-            if (c.status == Cell.Rocket)
-            {
-                CreateRocket(c.i, c.j);
-            }
-
-            if (Data.idTypeGame == 9 && c.status == Cell.AddTime)
-            {
-                CreateAddTime(c.i, c.j, c.addTime);
+                SpecialRegistries.For(kind)?.Show(c.i, c.j, state.Board.Counter(c.i, c.j));
             }
         }
 
@@ -168,12 +166,12 @@ public sealed partial class Manager
             blocks.Add(CreateBlock(b.id, b.idPosInBot, b.idTypeJewel));
         }
 
-        if (Data.idTypeGame == 9)
+        if (Data.mode.HasClock)
         {
             StartCountdown(record.countTimeLeft);
         }
 
-        if (Data.idTypeGame == 11)
+        if (Data.mode.HasBombs)
         {
             countStep = record.countStep;
         }

@@ -2,6 +2,9 @@ using System.Numerics;
 using Tessaplex.Engine;
 using Tessaplex.Game.Board;
 using Tessaplex.Game.Presentation;
+using Tessaplex.Game.Services;
+using Tessaplex.Game.Specials;
+using Tessaplex.Rules;
 
 namespace Tessaplex.Game.Flow;
 
@@ -10,19 +13,20 @@ public sealed partial class Manager : Component
 {
     public const float BoardRestY = 1.2f;
     public const float TrayRestY = -4.04f;
-    public const int JewelColours = 6;
-    public const float NewGameSeconds = 120f;
+    public const int JewelColours = Dealing.JewelColours;
+    public const float NewGameSeconds = GameModes.NewGameSeconds;
+
+    // The most one drop can add: the nine cells of the largest piece and the points of five lines or more.
+    public const int MostPointsPerDrop = 9 + 1440;
 
     public static Manager? instance;
 
     public Camera cameraMain = null!;
     public List<Block> blocks = new();
-    public int score;
     public int bestScore;
     public SpriteRenderer spriteEnd = null!;
     public bool isSaveMe;
     public bool isHighScore;
-    public int countStep;
     public SpriteRenderer blackOut = null!;
     public Template[] objectPrefabs = Array.Empty<Template>();
     public bool isBlockTouched;
@@ -33,6 +37,9 @@ public sealed partial class Manager : Component
     public GameObject? boomLayer;
 
     private Touch? injectedTouch;
+
+    // The rules' state of this scene's game: the score and the counters are kept there.
+    private GameState state = Data.state;
 
     // Set once the board and tray of this scene are dealt; saving needs both.
     private bool isPlayStarted;
@@ -46,15 +53,32 @@ public sealed partial class Manager : Component
         }
 
         instance = this;
+        state = Data.state;
+    }
+
+    public int score
+    {
+        get => state.Score;
+        set => state.Score = value;
+    }
+
+    /// <summary>Drops without a cleared line since the last bomb; saved with the game.</summary>
+    public int countStep
+    {
+        get => state.CountStep;
+        set => state.CountStep = value;
     }
 
     protected override void Start()
     {
-        boomLayer?.SetActive(Data.idTypeGame == 11);
+        // Nothing can be played, paused or restarted until LoadScene has dealt the tray.
+        Data.isPauseGame = true;
+        boomLayer?.SetActive(Data.mode.HasBombs);
         blocks = new List<Block>();
         score = 0;
         isSaveMe = false;
         isHighScore = false;
+        AdsController.instance?.ShowBanner();
         EffectIn();
         Tween.DelayedCall((Data.MATRIX_N - 1) * 0.1f + 1.5f, LoadScene, target: transform);
     }
@@ -91,6 +115,13 @@ public sealed partial class Manager : Component
         }
 
         injectedTouch = null;
+
+        // A touch that lands on an open popup (its dimming covers the screen) never reaches the board.
+        if (touch.phase == TouchPhase.Began && Runtime.Current.ui.IsPointerOverUI(touch.position))
+        {
+            return;
+        }
+
         Vector3 w = cameraMain.ScreenToWorldPoint(touch.position);
         HandleTouch(touch.phase, new Vector2(w.X, w.Y));
         if (input.authoringKeys)
@@ -119,7 +150,9 @@ public sealed partial class Manager : Component
             var o = new Vector2(o3.X, o3.Y);
             Vector2 direction = w - o;
             RaycastHit2D hit = Physics2D.Raycast(o, direction, direction.Length(), layerMask);
-            if (hit)
+
+            // The ray crosses the tray on its way to a point below it: only the box under the finger counts.
+            if (hit && hit.collider!.OverlapPoint(w))
             {
                 GameObject target = hit.collider!.gameObject;
                 if (target.tag.Contains("ButtonSetting", StringComparison.Ordinal))
@@ -143,6 +176,14 @@ public sealed partial class Manager : Component
         if (phase == TouchPhase.Moved)
         {
             blockTouched.Drag(w);
+
+            // The pause has sent the piece home: its drag is over, so a later release drops nothing.
+            if (Data.isPauseGame)
+            {
+                blockTouched = null;
+                isBlockTouched = false;
+                return;
+            }
         }
 
         if (phase is TouchPhase.Ended or TouchPhase.Canceled)
@@ -159,10 +200,8 @@ public sealed partial class Manager : Component
     {
         for (int k = 0; k < countMax; k++)
         {
-            int shapes = score < 3000 ? 12 : score < 5000 ? 13 : 14;
-            int id = Runtime.Current.random.Range(0, shapes);
-            int colour = Runtime.Current.random.Range(0, JewelColours);
-            blocks.Add(CreateBlock(id, k, colour));
+            TrayPiece piece = Dealing.Deal(Data.random, score, k);
+            blocks.Add(CreateBlock(piece.Id, piece.Slot, piece.Colour));
         }
     }
 
@@ -182,7 +221,7 @@ public sealed partial class Manager : Component
     public void CheckAndCreateBlocks(Block block, int countSpaw = 1)
     {
         RemoveBlock(block);
-        if (Data.countHelp <= 3)
+        if (Tutorial.IsRunning(Data.countHelp))
         {
             ReadFile();
             SetGuilHand(true);
@@ -194,7 +233,11 @@ public sealed partial class Manager : Component
             BlocksIn();
         }
 
-        if (!Data.isHaveRocketFly)
+        if (Data.isHaveRocketFly)
+        {
+            LandRockets();
+        }
+        else
         {
             CheckAbilitiContinue();
         }
@@ -223,7 +266,8 @@ public sealed partial class Manager : Component
     /// <summary>Adds to the score and raises the best when it is passed.</summary>
     public void SetScore(int score)
     {
-        this.score += score;
+        // Saturates: a score at the top of the range stays there rather than wrapping negative.
+        state.AddScore(score);
         GamePlayUI.instance?.SetScore(this.score);
         if (this.score > bestScore)
         {
@@ -250,7 +294,12 @@ public sealed partial class Manager : Component
     /// <summary>Starts play: the saved game or a new tray, or the next tutorial board.</summary>
     public void LoadScene()
     {
-        if (Data.countHelp > 3)
+        // Play is open before the board is loaded: a loaded game with no move left ends inside the load, and its
+        // ending's pause and popup must stand.
+        Data.isPauseGame = false;
+        Data.isPlayEffect = false;
+        Data.idPopup = 0;
+        if (!Tutorial.IsRunning(Data.countHelp))
         {
             LoadGameData();
         }
@@ -261,10 +310,7 @@ public sealed partial class Manager : Component
         }
 
         isPlayStarted = true;
-        Data.isPauseGame = false;
-        Data.isPlayEffect = false;
-        Data.idPopup = 0;
-        if ((Data.idTypeGame == 9 && !Data.isTipTime) || (Data.idTypeGame == 11 && !Data.isTipBoomb))
+        if (!Data.isGameOver && ((Data.mode.HasClock && !Data.isTipTime) || (Data.mode.HasBombs && !Data.isTipBoomb)))
         {
             TipController.instance?.SetActive(true);
         }
@@ -272,12 +318,32 @@ public sealed partial class Manager : Component
         BlocksIn();
     }
 
+    // The back key goes to whatever popup is open; with none it opens the settings.
     private void BackKey()
     {
-        // Open popups take the back key once they exist; with none open it opens the settings.
-        if (Data.idPopup is < 1 or > 11)
+        switch (Data.idPopup)
         {
-            GamePlayUI.instance?.SettingClick();
+            case 1:
+                Setting.instance?.ResumeButton();
+                break;
+            case 2:
+                GameOver.instance?.ReSetButton();
+                break;
+            case 3 or 4 or 5:
+                // The leaderboard closes its layers here once it exists.
+                Log.Info("back key: leaderboard not built yet");
+                break;
+            case 7:
+                SaveMe.instance?.ButtonNoThank();
+                break;
+            case 11:
+                TipController.instance?.SetActive(false);
+                break;
+            case 6 or 8 or 9 or 10:
+                break;
+            default:
+                GamePlayUI.instance?.SettingClick();
+                break;
         }
     }
 
@@ -288,8 +354,7 @@ public sealed partial class Manager : Component
             return;
         }
 
-        // The interstitial itself comes with the advertising controller.
-        Data.isShowInterstitial = true;
+        InterstitialGate();
         SoundManager.PlaySound("btn");
         button.TweenScale(1.1f, 0.2f).SetLoops(2, LoopType.Yoyo);
         GamePlayUI.instance?.SettingClick();

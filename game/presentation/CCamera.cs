@@ -48,8 +48,8 @@ public sealed class CCamera : Component
 
     protected override void Update()
     {
-        Runtime runtime = Runtime.Current;
-        if (runtime.screenWidth != screenWidth || runtime.screenHeight != screenHeight)
+        // The camera's pixels, not the window's: a banner strip at the bottom takes its share.
+        if (cam.pixelWidth != screenWidth || cam.pixelHeight != screenHeight)
         {
             UpdateCamera();
         }
@@ -57,9 +57,8 @@ public sealed class CCamera : Component
 
     public void UpdateCamera()
     {
-        Runtime runtime = Runtime.Current;
-        screenWidth = runtime.screenWidth;
-        screenHeight = runtime.screenHeight;
+        screenWidth = cam.pixelWidth;
+        screenHeight = cam.pixelHeight;
 
         // A window with no size yet (minimised) keeps the last fit.
         if (screenWidth <= 0 || screenHeight <= 0)

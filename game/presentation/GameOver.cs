@@ -1,41 +1,150 @@
+using System.Globalization;
+using System.Numerics;
 using Tessaplex.Engine;
+using Tessaplex.Game.Flow;
+using Tessaplex.Game.Services;
 
 namespace Tessaplex.Game.Presentation;
 
-/// <summary>The game-over popup. It comes with the popups; until then opening it only says so in the log.</summary>
-public sealed class GameOver : Component
+/// <summary>The game-over popup: the mode's title, the final score and the best, play again and home.</summary>
+public sealed class GameOver : PopupBase
 {
+    public const float NewBestDelay = 2.5f;
+
     public static GameOver? instance;
 
+    public UIText? txtScore;
+    public UIText? txtHighScore;
     public int score;
-    public int best;
+    public int bestScore;
+    public Image? title;
+    public Sprite? title88;
+    public Sprite? title1010;
+    public Sprite? titleTime;
+    public Sprite? titleBomb;
 
-    protected override void Awake() => instance = this;
+    /// <summary>The "new best" badge, shown when the game passed the best.</summary>
+    public GameObject? newBest;
+
+    public int Score
+    {
+        get => score;
+        set
+        {
+            score = value;
+            if (txtScore != null)
+            {
+                txtScore.text = value.ToString(CultureInfo.InvariantCulture);
+            }
+        }
+    }
+
+    public int Best
+    {
+        get => bestScore;
+        set
+        {
+            bestScore = value;
+            if (txtHighScore != null)
+            {
+                txtHighScore.text = value.ToString(CultureInfo.InvariantCulture);
+            }
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (instance != null && instance != this && !instance.gameObject.isDestroyed)
+        {
+            GameObject.Destroy(gameObject);
+            return;
+        }
+
+        instance = this;
+    }
 
     protected override void OnDestroy()
     {
+        base.OnDestroy();
         if (instance == this)
         {
             instance = null;
         }
     }
 
+    public void SetScore(int score) => Score = score;
+
+    public void SetBest(int bestScore) => Best = bestScore;
+
     public void ResetScore()
     {
-        score = 0;
-        best = 0;
+        Score = 0;
+        Best = 0;
     }
 
-    public void SetScore(int value) => score = value;
-
-    public void SetBest(int value) => best = value;
-
-    // Fills in with the popups: shows the popup (with the new-best fanfare when isHigh).
+    /// <summary>Opens (title of the mode, pulse, interstitial gate) or closes the popup; a new best sounds its fanfare 2.5 s later.</summary>
     public void SetActive(bool isActive, bool isHigh)
     {
         if (isActive)
         {
-            Log.Info(isHigh ? "game over (new best): the game-over popup opens here" : "game over: the game-over popup opens here");
+            if (title != null)
+            {
+                title.sprite = Data.mode.Id switch
+                {
+                    11 => titleBomb,
+                    10 => title1010,
+                    9 => titleTime,
+                    _ => title88,
+                };
+                if (title.sprite != null)
+                {
+                    // UI art is drawn at half its file size.
+                    title.rectTransform.sizeDelta = new Vector2(title.sprite.width, title.sprite.height) * 0.5f;
+                }
+            }
+
+            newBest?.SetActive(isHigh);
+            Open();
+            Manager.InterstitialGate();
+        }
+        else
+        {
+            Close();
+        }
+
+        if (isHigh)
+        {
+            Tween.DelayedCall(NewBestDelay, () => SoundManager.PlaySound("newbest", 0.6f), target: this);
         }
     }
+
+    public void ReSetButton()
+    {
+        Manager.instance?.RePlayButton();
+        Data.isPauseGame = false;
+        Data.isPlayEffect = false;
+        Data.idPopup = 0;
+        SetActive(false, false);
+    }
+
+    public void HomeButton()
+    {
+        HomeFlow.Leave();
+        SetActive(false, false);
+        HomeFlow.FadeToMenu(() =>
+        {
+            if (Manager.InterstitialGate())
+            {
+                AdsController.instance?.HideBanner();
+            }
+        });
+    }
+
+    // Wired when the leaderboard exists: DataServer.Request(2).
+    public void RankButton() => Log.Info("leaderboard: not built yet");
+
+    public void RateButton() => Runtime.Current.platform.OpenURL(GameConfig.current.linkStore);
+
+    // Wired when sharing exists: Share.ShareClick(false).
+    public void ShareButton() => Log.Info("share: not built yet");
 }

@@ -1,17 +1,56 @@
 using System.Globalization;
 using Tessaplex.Engine;
+using Tessaplex.Game.Flow;
+using Utilities;
 
 namespace Tessaplex.Game.Presentation;
 
-/// <summary>The score bar of the game scene: score and best labels, and the in-game settings button.</summary>
+/// <summary>The score bar of the game scene: score and best labels, and what the settings button does.</summary>
 public sealed class GamePlayUI : Component
 {
     public static GamePlayUI? instance;
 
     public TextLabel? txtScore;
     public TextLabel? txtBest;
+    public int score;
+    public int bestScore;
 
-    protected override void Awake() => instance = this;
+    public int Score
+    {
+        get => score;
+        set
+        {
+            score = value;
+            if (txtScore != null)
+            {
+                txtScore.text = value.ToString(CultureInfo.InvariantCulture);
+            }
+        }
+    }
+
+    public int Best
+    {
+        get => bestScore;
+        set
+        {
+            bestScore = value;
+            if (txtBest != null)
+            {
+                txtBest.text = value.ToString(CultureInfo.InvariantCulture);
+            }
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (instance != null && instance != this && !instance.gameObject.isDestroyed)
+        {
+            GameObject.Destroy(gameObject);
+            return;
+        }
+
+        instance = this;
+    }
 
     protected override void OnDestroy()
     {
@@ -21,22 +60,29 @@ public sealed class GamePlayUI : Component
         }
     }
 
-    public void SetScore(int score)
+    public void SetScore(int score) => Score = score;
+
+    public void SetBest(int bestScore) => Best = bestScore;
+
+    /// <summary>A new game's labels: score 0 and the stored best of the mode.</summary>
+    public void ResetScore()
     {
-        if (txtScore != null)
-        {
-            txtScore.text = score.ToString(CultureInfo.InvariantCulture);
-        }
+        bestScore = PlayerPrefs.GetInt(Data.KEY_BEST_SCORE, 0);
+        Score = 0;
+        Best = bestScore;
     }
 
-    public void SetBest(int best)
+    /// <summary>Pauses the game and opens the settings; ignored while paused or while an effect plays.</summary>
+    public void SettingClick()
     {
-        if (txtBest != null)
+        if (Data.isPauseGame || Data.isPlayEffect)
         {
-            txtBest.text = best.ToString(CultureInfo.InvariantCulture);
+            return;
         }
-    }
 
-    // Fills in with the popups: pauses the game and opens the in-game settings.
-    public void SettingClick() => Log.Info("settings popup: not built yet");
+        Data.isPlayEffect = true;
+        Data.idPopup = 1;
+        Data.isPauseGame = true;
+        Setting.instance?.SetActive(true);
+    }
 }

@@ -1,14 +1,66 @@
 using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
+using Tessaplex.Game.Services;
 using Utilities;
 
 namespace Tessaplex.Game.Presentation;
 
-/// <summary>The settings popup's sound and music switches; each press is stored at once.</summary>
-public sealed class Setting : Component
+/// <summary>The settings popup: resume, the sound and music switches, leaderboard, home, rate, privacy, restart, quit.</summary>
+public sealed class Setting : PopupBase
 {
+    public static Setting? instance;
+
     public GameObject? sprSoundOff;
     public GameObject? sprMusicOff;
+
+    protected override bool pausesCountdown => true;
+
+    protected override void Awake()
+    {
+        if (instance != null && instance != this && !instance.gameObject.isDestroyed)
+        {
+            GameObject.Destroy(gameObject);
+            return;
+        }
+
+        instance = this;
+    }
+
+    protected override void Start()
+    {
+        sprSoundOff?.SetActive(Data.isSound <= 0);
+        sprMusicOff?.SetActive(Data.isMusic <= 0);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    /// <summary>Opens or closes the popup; in the timed mode the countdown stands while it is open.</summary>
+    public void SetActive(bool isActive)
+    {
+        if (isActive)
+        {
+            Open();
+        }
+        else
+        {
+            Close();
+        }
+    }
+
+    public void ResumeButton()
+    {
+        Data.isPauseGame = false;
+        Data.isPlayEffect = false;
+        Data.idPopup = 0;
+        SetActive(false);
+    }
 
     public void SoundButton()
     {
@@ -43,9 +95,30 @@ public sealed class Setting : Component
         PlayerPrefs.Flush();
     }
 
-    protected override void Start()
+    // Wired when the leaderboard exists: DataServer.Request(2).
+    public void RankButton() => Log.Info("leaderboard: not built yet");
+
+    public void HomeButton()
     {
-        sprSoundOff?.SetActive(Data.isSound <= 0);
-        sprMusicOff?.SetActive(Data.isMusic <= 0);
+        HomeFlow.Leave();
+        SetActive(false);
+        HomeFlow.FadeToMenu();
     }
+
+    public void RateButton() => Runtime.Current.platform.OpenURL(GameConfig.current.linkStore);
+
+    public void Policy() => Runtime.Current.platform.OpenURL(GameConfig.current.linkPolicy);
+
+    public void ReSetButton()
+    {
+        // The flags first: a restart on a filled board holds isPlayEffect until its new game starts, so the settings
+        // cannot open over the breaking board.
+        Data.isPauseGame = false;
+        Data.isPlayEffect = false;
+        Data.idPopup = 0;
+        Manager.instance?.ResetButton();
+        SetActive(false);
+    }
+
+    public void ExitButton() => Runtime.Current.platform.Quit();
 }

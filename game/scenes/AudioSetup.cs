@@ -10,8 +10,11 @@ public static class AudioSetup
     public const string BackgroundTrack = "Sounds/Music/music_bg";
     public const string ContinueTrack = "Sounds/Music/music_save";
 
-    /// <summary>Creates the pool and the music manager unless they already exist (every scene that needs them calls this).</summary>
-    public static void Create()
+    /// <summary>
+    /// Creates the pool and the music manager unless they already exist (every scene that needs them calls this), and
+    /// returns the music manager: inside a scene build its creation hook has not run yet, so its instance is not set.
+    /// </summary>
+    public static MusicManager Create()
     {
         if (PoolsSound.instance == null)
         {
@@ -23,22 +26,25 @@ public static class AudioSetup
             });
         }
 
-        if (MusicManager.instance == null)
+        if (MusicManager.instance is MusicManager existing)
         {
-            Resources res = Runtime.Current.resources;
-            var root = new GameObject("MusicManager");
-            AudioSource bg = Track(root, "BG", res.LoadClip(BackgroundTrack));
-            AudioSource save = Track(root, "Save", res.LoadClip(ContinueTrack));
-            MusicManager music = root.AddComponent<MusicManager>();
-            music.audioSourceBG = bg;
-            music.audioSourceSave = save;
+            return existing;
         }
+
+        Resources res = Runtime.Current.resources;
+        var root = new GameObject("MusicManager");
+        AudioSource bg = Track(root, "BG", res.LoadClip(BackgroundTrack));
+        AudioSource save = Track(root, "Save", res.LoadClip(ContinueTrack));
+        MusicManager music = root.AddComponent<MusicManager>();
+        music.audioSourceBG = bg;
+        music.audioSourceSave = save;
+        return music;
     }
 
     /// <summary>What the menu does on opening: the background track starts when music is on and it is not already playing.</summary>
-    public static void StartBackgroundMusic()
+    public static void StartBackgroundMusic(MusicManager music)
     {
-        if (MusicManager.instance is MusicManager music && Data.isMusic == 1 && !music.IsPlaying(music.audioSourceBG))
+        if (Data.isMusic == 1 && !music.IsPlaying(music.audioSourceBG))
         {
             music.Play(music.audioSourceBG);
         }

@@ -3,6 +3,7 @@ using Tessaplex.Engine;
 using Tessaplex.Game.Board;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Presentation;
+using Tessaplex.Game.Services;
 using Tessaplex.Game.Specials;
 
 namespace Tessaplex.Game.Scenes;
@@ -16,9 +17,10 @@ public static class GamePlayScene
     public const string Name = "GamePlay";
     public const float CameraY = 0.2f;
 
-    // Design half-sizes in pixels at 200 per unit: 7.2 × 12.8 units always show, so board, tray and score bar fit a
-    // 9:16 window; a wider window shows more width, a taller one more height (the width stays 7.2).
-    public const float DesignMinWidth = 720f;
+    // Design half-sizes in pixels at 200 per unit: 7.6 × 12.8 units always show, so board (7.2 wide with its frame),
+    // tray and score bar fit a 9:16 window with a margin at the sides; a wider window shows more width, a taller one
+    // more height (the width stays 7.6).
+    public const float DesignMinWidth = 760f;
     public const float DesignMaxWidth = 960f;
     public const float DesignHeight = 1280f;
 
@@ -31,8 +33,8 @@ public static class GamePlayScene
     public static void Build()
     {
         Resources res = Runtime.Current.resources;
-        AudioSetup.Create();
-        AudioSetup.StartBackgroundMusic();
+        AudioSetup.StartBackgroundMusic(AudioSetup.Create());
+        DataServer.Create();
 
         var cameraObject = new GameObject("Main Camera");
         cameraObject.transform.position = new Vector3(0f, CameraY, -10f);
@@ -46,9 +48,8 @@ public static class GamePlayScene
 
         var background = new GameObject("Background");
         background.transform.position = new Vector3(0f, CameraY, 5f);
-        SpriteRenderer bg = background.AddComponent<SpriteRenderer>();
-        bg.Sprite = res.LoadSprite("background");
-        fit.onScreenSizeChanged = () => bg.size = new Vector2(2f * camera.orthographicSize * camera.aspect, 2f * camera.orthographicSize);
+        background.AddComponent<SpriteRenderer>().Sprite = res.LoadSprite("background");
+        background.AddComponent<BackgroundFill>();
 
         MyResources sprites = new GameObject("MyResources").AddComponent<MyResources>();
         sprites.spriteNet = res.LoadSprite("cell_empty");
@@ -92,9 +93,7 @@ public static class GamePlayScene
         new GameObject("PoolsBomb").AddComponent<PoolsBomb>();
         new GameObject("PoolsRocket").AddComponent<PoolsRocket>();
         new GameObject("PoolAddTime").AddComponent<PoolAddTime>();
-        new GameObject("GameOver").AddComponent<GameOver>();
-        new GameObject("SaveMe").AddComponent<SaveMe>();
-        new GameObject("TipController").AddComponent<TipController>();
+        GamePopups.Build();
 
         var managerObject = new GameObject("Manager");
         managerObject.transform.position = ManagerPosition;
@@ -129,8 +128,9 @@ public static class GamePlayScene
         caption.transform.position = BoardCentre + new Vector3(0f, 0f, -5f);
         SpriteRenderer r = caption.AddComponent<SpriteRenderer>();
 
-        // Drawn at half its art size, so the pulse to scale 2 shows it at full size.
-        r.size = new Vector2(2.5f, 0.55f);
+        // Its lettering reads at rest (about 26 px high in a 540 × 960 window), and at the peak of the pulse to
+        // scale 2 its ribbon (0.88 of the art's width) still fits the 7.6-unit view.
+        r.size = new Vector2(4f, 0.88f);
         r.sortingOrder = 40;
         caption.SetActive(false);
         return r;

@@ -1,5 +1,7 @@
 using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
+using Tessaplex.Game.Services;
+using Tessaplex.Rules;
 using Utilities;
 
 namespace Tessaplex.Game.Scenes;
@@ -7,13 +9,24 @@ namespace Tessaplex.Game.Scenes;
 /// <summary>The entry points the executable uses to reach the game.</summary>
 public static class GameSetup
 {
-    /// <summary>Points the preference store at the running engine's data directory and registers the game scene.</summary>
+    /// <summary>
+    /// Points the preference store at the running engine's data directory, seeds the rules' stream with the run's seed
+    /// (so a seeded run deals the same games), and registers the menu and game scenes.
+    /// </summary>
     public static void Register(SceneManager scenes)
     {
+        Data.random = new RulesRandom(Runtime.Current.seed ?? Environment.TickCount);
         Platform platform = Runtime.Current.platform;
         PlayerPrefs.Configure(platform.persistentDataPath, platform.deviceUniqueIdentifier);
         scenes.Register(GamePlayScene.Name, GamePlayScene.Build);
+        scenes.Register(MenuScene.Name, MenuScene.Build);
     }
+
+    /// <summary>Creates the advertising controller over <paramref name="ads"/>; it lives for the whole process.</summary>
+    public static AdsController StartAds(IAdService ads) => AdsController.Create(ads);
+
+    /// <summary>The desktop ad service: house promotions, with the fill switches of the configuration.</summary>
+    public static HouseAdService HouseAds(HouseAdOptions options) => new(options, HouseAdCatalogue.All());
 
     /// <summary>What a mode button of the menu does: choose the mode, read the switches, open the game scene.</summary>
     public static void StartMode(int mode)

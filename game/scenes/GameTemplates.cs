@@ -4,6 +4,7 @@ using Tessaplex.Engine;
 using Tessaplex.Game.Board;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Presentation;
+using Tessaplex.Rules;
 
 namespace Tessaplex.Game.Scenes;
 
@@ -28,6 +29,9 @@ public static class GameTemplates
         face.size = new Vector2(CellSize, CellSize);
         SpriteMask mask = root.AddComponent<SpriteMask>();
         mask.size = new Vector2(CellSize, CellSize);
+
+        // Shaped like a jewel (every colour has the same outline), so the light sweep stays off the gaps between them.
+        mask.sprite = Jewel(0);
         mask.enabled = false;
         Cell cell = root.AddComponent<Cell>();
         cell.sprFront = face;
@@ -39,7 +43,7 @@ public static class GameTemplates
         var templates = new Template[PieceShapes.shapes.Length];
         for (int id = 0; id < templates.Length; id++)
         {
-            (int row, int col)[] shape = PieceShapes.shapes[id];
+            IReadOnlyList<BPoint> shape = PieceShapes.shapes[id];
             templates[id] = new Template("Block" + id.ToString(CultureInfo.InvariantCulture), root => BuildPiece(root, shape));
         }
 
@@ -131,22 +135,23 @@ public static class GameTemplates
         });
     }
 
-    private static void BuildPiece(GameObject root, (int row, int col)[] shape)
+    // The children sit where the rules' shape puts its cells, centred on the root; the first is the anchor.
+    private static void BuildPiece(GameObject root, IReadOnlyList<BPoint> shape)
     {
         root.tag = "Block";
         root.layer = LayerBlock;
-        int minR = shape.Min(c => c.row);
-        int maxR = shape.Max(c => c.row);
-        int minC = shape.Min(c => c.col);
-        int maxC = shape.Max(c => c.col);
+        int minR = shape.Min(c => c.x);
+        int maxR = shape.Max(c => c.x);
+        int minC = shape.Min(c => c.y);
+        int maxC = shape.Max(c => c.y);
         float midR = (minR + maxR) * 0.5f;
         float midC = (minC + maxC) * 0.5f;
-        for (int k = 0; k < shape.Length; k++)
+        for (int k = 0; k < shape.Count; k++)
         {
             var child = new GameObject("c" + k.ToString(CultureInfo.InvariantCulture), root.transform);
             child.transform.localPosition = new Vector3(
-                (shape[k].col - midC) * Data.DISTANCE_BLOCK_ROOT,
-                (shape[k].row - midR) * Data.DISTANCE_BLOCK_ROOT,
+                (shape[k].y - midC) * Data.DISTANCE_BLOCK_ROOT,
+                (shape[k].x - midR) * Data.DISTANCE_BLOCK_ROOT,
                 0f);
             SpriteRenderer r = child.AddComponent<SpriteRenderer>();
             r.size = new Vector2(CellSize, CellSize);

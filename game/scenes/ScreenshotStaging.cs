@@ -2,29 +2,101 @@ using System.Numerics;
 using Tessaplex.Engine;
 using Tessaplex.Game.Board;
 using Tessaplex.Game.Flow;
+using Tessaplex.Game.Presentation;
+using Tessaplex.Game.Specials;
 
 namespace Tessaplex.Game.Scenes;
 
 /// <summary>Scripted positions for documentation screenshots (an authoring aid: the app accepts it only with --authoring).</summary>
 public static class ScreenshotStaging
 {
-    public static readonly string[] Names = ["preview"];
+    public static readonly string[] Names = ["preview", "settings", "gameover", "continue", "rewarded"];
 
     /// <summary>Stages <paramref name="name"/> once the game scene has opened and play has started.</summary>
     public static void Register(SceneManager scenes, string name)
     {
-        if (name != "preview")
+        Action stage = name switch
         {
-            throw new ArgumentException("no staging named '" + name + "'", nameof(name));
-        }
-
+            "preview" => Preview,
+            "settings" => Settings,
+            "gameover" => NewBestGameOver,
+            "continue" => ContinueOffer,
+            "rewarded" => RewardedAd,
+            _ => throw new ArgumentException("no staging named '" + name + "'", nameof(name)),
+        };
         scenes.sceneLoaded += scene =>
         {
             if (scene == GamePlayScene.Name)
             {
-                Tween.DelayedCall(3.5f, Preview);
+                Tween.DelayedCall(3.5f, stage);
             }
         };
+    }
+
+    // A game under way, paused by the settings popup.
+    private static void Settings()
+    {
+        Cells cells = Cells.instance!;
+        int[] colours = { 0, 1, 2, 3, 5, 1, 0, 2 };
+        for (int j = 0; j < Data.MATRIX_N; j++)
+        {
+            if (j != 3)
+            {
+                cells.SetActiveCell(true, colours[j], Cell.Jewel, 0, j);
+            }
+
+            if (j is > 1 and < 6)
+            {
+                cells.SetActiveCell(true, colours[(j + 2) % 8], Cell.Jewel, 1, j);
+            }
+        }
+
+        Manager.instance!.SetScore(1288);
+        GamePlayUI.instance!.SettingClick();
+    }
+
+    // A crowded board with one-cell holes and a tray that fits nowhere: the continue is offered.
+    private static void ContinueOffer()
+    {
+        Cells cells = Cells.instance!;
+        Manager manager = Manager.instance!;
+        int n = Data.MATRIX_N;
+        for (int i = 0; i < n; i++)
+        {
+            for (int j = 0; j < n; j++)
+            {
+                if ((i * 3 + j * 5) % 7 != 0)
+                {
+                    cells.SetActiveCell(true, (i + 2 * j) % 6, Cell.Jewel, i, j);
+                }
+            }
+        }
+
+        manager.ResetBlock();
+        manager.blocks.Add(manager.CreateBlock(5, 0, 2));
+        manager.blocks.Add(manager.CreateBlock(9, 1, 4));
+        manager.blocks.Add(manager.CreateBlock(7, 2, 0));
+        manager.BlocksIn();
+        manager.SetScore(2480);
+        manager.CheckAbilitiContinue();
+    }
+
+    // The offer taken: the rewarded ad counts down over the game.
+    private static void RewardedAd()
+    {
+        ContinueOffer();
+        Tween.DelayedCall(1f, () => SaveMe.instance?.ButtonOK());
+    }
+
+    // A game that passed the best ends; the popup opens about 3 s later.
+    private static void NewBestGameOver()
+    {
+        Manager manager = Manager.instance!;
+        Utilities.PlayerPrefs.SetInt(Data.KEY_BEST_SCORE, 2150);
+        manager.bestScore = 2150;
+        manager.SetScore(2736);
+        manager.SetTxtEnd(true, true);
+        manager.GameOverFunction();
     }
 
     // Row 3 short of two cells, and a purple L held by an unseen finger where its foot would fill them.

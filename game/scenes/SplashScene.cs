@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tessaplex.Engine;
+using Tessaplex.Game.Flow;
 using Tessaplex.Game.Presentation;
+using Utilities;
 
 namespace Tessaplex.Game.Scenes;
 
@@ -57,11 +59,16 @@ public static class SplashScene
             jewel.transform.TweenScale(1f, 0.35f).SetEase(Ease.OutBack).SetDelay(0.5f + i * 0.08f);
         }
 
-        var chime = new GameObject("Chime");
-        AudioSource source = chime.AddComponent<AudioSource>();
-        source.clip = resources.LoadClip("Sounds/appear");
-        source.Volume = 0.6f;
-        source.Play();
+        // The switches are read before the menu does it, so the chime too keeps to the sound switch.
+        Data.isSound = PlayerPrefs.GetInt(Data.KEY_SOUND, 1);
+        if (Data.isSound == 1)
+        {
+            var chime = new GameObject("Chime");
+            AudioSource source = chime.AddComponent<AudioSource>();
+            source.clip = resources.LoadClip("Sounds/appear");
+            source.Volume = 0.6f;
+            source.Play();
+        }
 
         Tween.DelayedCall(Duration, next, target: cameraObject);
     }

@@ -18,6 +18,7 @@ public static class PlayerPrefs
     private const string EntrySeparator = " " + PARAMETERS_SEPERATOR + " ";
     private const string FieldSeparator = " " + KEY_VALUE_SEPERATOR + " ";
     private const string DefaultKeyConstant = "Tx9p";
+    private const int MaxEntryProblemsLogged = 20;
 
     private static readonly string[] seperators = [PARAMETERS_SEPERATOR, KEY_VALUE_SEPERATOR];
     private static readonly UTF8Encoding utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
@@ -27,6 +28,7 @@ public static class PlayerPrefs
     private static string? dataDirectory;
     private static string deviceId = "";
     private static bool isLoaded;
+    private static int entryProblems;
 
     private static Dictionary<string, object> playerPrefsHashtable = new(StringComparer.Ordinal);
     private static bool hashTableChanged;
@@ -164,14 +166,14 @@ public static class PlayerPrefs
         string other = securityModeEnabled ? fileName : secureFileName;
         string output = securityModeEnabled ? Encrypt(serializedOutput) : serializedOutput;
 
-        if (!StoreFile.TryReplace(target, utf8NoBom.GetBytes(output), filesToKeep.Contains(target)))
+        if (!DurableFile.TryReplace(target, utf8NoBom.GetBytes(output), filesToKeep.Contains(target), "PlayerPrefs"))
         {
             Log.Warning("PlayerPrefs::Flush() opening file for writing failed: " + target);
             return;
         }
 
         filesToKeep.Remove(target);
-        if (StoreFile.TryRemove(other, filesToKeep.Contains(other)))
+        if (DurableFile.TryRemove(other, filesToKeep.Contains(other), "PlayerPrefs"))
         {
             filesToKeep.Remove(other);
         }
@@ -242,22 +244,48 @@ public static class PlayerPrefs
         secureFileName = dataDirectory + "/AdvancedPlayerPrefs.txt";
         bytes = Encoding.ASCII.GetBytes(keyConstant + deviceId[..4]);
 
-        byte[]? serializedInput = ReadEncryptedFile();
-        string source = secureFileName;
-        if (serializedInput is not null)
+        byte[]? secureInput = ReadEncryptedFile();
+        if (secureInput is not null && LoadEncrypted(secureInput))
         {
             wasEncrypted = true;
+            return;
+        }
+
+        byte[]? serializedInput = ReadFile(fileName);
+        if (serializedInput is not null && !Deserialize(serializedInput))
+        {
+            filesToKeep.Add(fileName);
+        }
+    }
+
+    // An encrypted file that decrypts to nothing usable must not hide a plain file that holds the player's data:
+    // empty text is a store only when no plain file lies beside it, other text only when an entry loads from it.
+    private static bool LoadEncrypted(byte[] decrypted)
+    {
+        bool intact = true;
+        bool isStore;
+        if (decrypted.Length == 0)
+        {
+            isStore = !File.Exists(fileName);
         }
         else
         {
-            serializedInput = ReadFile(fileName);
-            source = fileName;
+            intact = decrypted.AsSpan().IndexOf(" : "u8) >= 0 && Deserialize(decrypted);
+            isStore = playerPrefsHashtable.Count > 0;
         }
 
-        if (serializedInput is not null && !Deserialize(serializedInput))
+        if (!isStore)
         {
-            filesToKeep.Add(source);
+            playerPrefsHashtable.Clear();
+            Log.Warning("PlayerPrefs::Load() " + secureFileName + " holds no store; reading " + fileName + " instead");
         }
+
+        if (!isStore || !intact)
+        {
+            filesToKeep.Add(secureFileName);
+        }
+
+        return isStore;
     }
 
     // Null when there is no encrypted file or it does not decrypt; the plain file is then the source.
@@ -333,6 +361,7 @@ public static class PlayerPrefs
         }
 
         ReadOnlySpan<byte> separator = " ; "u8;
+        entryProblems = 0;
         bool intact = true;
         int index = 0;
         while (!input.IsEmpty)
@@ -346,7 +375,30 @@ public static class PlayerPrefs
             }
         }
 
+        if (entryProblems > MaxEntryProblemsLogged)
+        {
+            Log.Warning("PlayerPrefs::Deserialize() " + (entryProblems - MaxEntryProblemsLogged) + " more damaged entries skipped");
+        }
+
         return intact;
+    }
+
+    // A file of a million bad entries must not become a million log lines: the first few are told, the rest counted.
+    private static void EntryProblem(bool isError, string message)
+    {
+        if (++entryProblems > MaxEntryProblemsLogged)
+        {
+            return;
+        }
+
+        if (isError)
+        {
+            Log.Error(message);
+        }
+        else
+        {
+            Log.Warning(message);
+        }
     }
 
     private static bool AddEntry(ReadOnlySpan<byte> piece, int index)
@@ -358,14 +410,14 @@ public static class PlayerPrefs
         }
         catch (DecoderFallbackException)
         {
-            Log.Warning("PlayerPrefs::Deserialize() entry " + index + " is not UTF-8 text; entry skipped");
+            EntryProblem(false, "PlayerPrefs::Deserialize() entry " + index + " is not UTF-8 text; entry skipped");
             return false;
         }
 
         string[] fields = parameterContent.Split(FieldSeparator);
         if (fields.Length < 3)
         {
-            Log.Warning("PlayerPrefs::Deserialize() parameterContent has " + fields.Length + " elements; entry " + index + " skipped");
+            EntryProblem(false, "PlayerPrefs::Deserialize() parameterContent has " + fields.Length + " elements; entry " + index + " skipped");
             return false;
         }
 
@@ -374,25 +426,25 @@ public static class PlayerPrefs
         object? value = GetTypeValue(typeTag, DeEscapeNonSeperators(fields[1], seperators), out bool isSupported);
         if (!isSupported)
         {
-            Log.Error("Unsupported type: " + typeTag);
+            EntryProblem(true, "Unsupported type: " + typeTag);
             return false;
         }
 
         if (value is null)
         {
-            Log.Warning("PlayerPrefs::Deserialize() value of \"" + key + "\" is not a valid " + typeTag + "; entry skipped");
+            EntryProblem(false, "PlayerPrefs::Deserialize() value of \"" + key + "\" is not a valid " + typeTag + "; entry skipped");
             return false;
         }
 
         if (!playerPrefsHashtable.TryAdd(key, value))
         {
-            Log.Warning("PlayerPrefs::Deserialize() key \"" + key + "\" occurs again; the later entry is skipped");
+            EntryProblem(false, "PlayerPrefs::Deserialize() key \"" + key + "\" occurs again; the later entry is skipped");
             return false;
         }
 
         if (fields.Length > 3)
         {
-            Log.Warning("PlayerPrefs::Deserialize() parameterContent has " + fields.Length + " elements");
+            EntryProblem(false, "PlayerPrefs::Deserialize() parameterContent has " + fields.Length + " elements");
             return false;
         }
 

@@ -1,16 +1,22 @@
 using Tessaplex.Engine;
+using Tessaplex.Rules;
 
 namespace Tessaplex.Game.Specials;
 
 /// <summary>Registry of the time bonuses; filled in with the special cells.</summary>
-public sealed class PoolAddTime : Component
+public sealed class PoolAddTime : Component, ISpecialRegistry
 {
     public static PoolAddTime? instance;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        SpecialRegistries.Register(SpecialKinds.TimeBonus, this);
+    }
 
     protected override void OnDestroy()
     {
+        SpecialRegistries.Unregister(SpecialKinds.TimeBonus, this);
         if (instance == this)
         {
             instance = null;
@@ -29,6 +35,13 @@ public sealed class PoolAddTime : Component
 
     // Fills in with the timed mode: every time bonus on (i, j) is handed over after time seconds.
     public void PoolObject(int i, int j, float time)
+    {
+    }
+
+    public void HandOver(int i, int j, int delta) => PoolObject(i, j, Math.Abs(delta) * 0.1f);
+
+    // Fills in with the time bonuses: the object of the time bonus that the rules put on (i, j), showing its counter.
+    public void Show(int i, int j, int counter)
     {
     }
 }

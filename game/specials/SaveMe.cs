@@ -1,27 +1,113 @@
 using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
+using Tessaplex.Game.Presentation;
+using Tessaplex.Game.Services;
 
 namespace Tessaplex.Game.Specials;
 
-/// <summary>The continue offer. The offer itself comes later; until then it is declined at once so no game hangs.</summary>
-public sealed class SaveMe : Component
+/// <summary>
+/// The continue offer: once per game, when nothing fits, a rewarded ad buys a cleared 5 × 5 block. Its own music plays
+/// while it is up and the countdown of the timed mode stands.
+/// </summary>
+public sealed class SaveMe : PopupBase
 {
     public static SaveMe? instance;
 
-    protected override void Awake() => instance = this;
+    // The watch button pauses what plays; those tweens play on once the ad has closed (none is left paused for good).
+    private readonly List<Tween> pausedByWatch = new();
+
+    /// <summary>The full-screen dimming image, up while the offer is.</summary>
+    public Image? imageShadow => blackImage;
+
+    /// <summary>The offer's panel.</summary>
+    public GameObject? Frame => frame;
+
+    protected override bool pausesCountdown => true;
+
+    protected override void Awake()
+    {
+        if (instance != null && instance != this && !instance.gameObject.isDestroyed)
+        {
+            GameObject.Destroy(gameObject);
+            return;
+        }
+
+        instance = this;
+    }
 
     protected override void OnDestroy()
     {
+        base.OnDestroy();
         if (instance == this)
         {
             instance = null;
         }
     }
 
+    protected override void Update()
+    {
+        base.Update();
+
+        // Once no full-window ad holds the frame: it has closed, or none could be shown.
+        if (pausedByWatch.Count > 0 && Runtime.Current.foreground == null)
+        {
+            foreach (Tween t in pausedByWatch)
+            {
+                t.Play();
+            }
+
+            pausedByWatch.Clear();
+        }
+    }
+
     public void Show()
     {
-        Log.Info("continue offer: not built yet, declined");
+        SwitchMusic(toOffer: true);
+        Open();
+        Data.idPopup = 7;
+    }
+
+    public void Hide()
+    {
+        SwitchMusic(toOffer: false);
+        Close();
+        Data.idPopup = 0;
+    }
+
+    /// <summary>Watch: the rewarded ad is asked for; the offer stays open until its reward arrives.</summary>
+    public void ButtonOK()
+    {
+        if (Data.idPopup != 7)
+        {
+            return;
+        }
+
+        AdsController.instance?.ShowRewardedAd();
+        Runtime.Current.tweens.PauseAll(pausedByWatch);
+    }
+
+    /// <summary>Decline (also the back key): the game ends with the no-moves caption.</summary>
+    public void ButtonNoThank()
+    {
+        if (Data.idPopup != 7)
+        {
+            return;
+        }
+
+        Hide();
         Manager.instance?.SetTxtEnd(true, true);
         Manager.instance?.GameOverFunction();
+    }
+
+    private static void SwitchMusic(bool toOffer)
+    {
+        MusicManager? music = MusicManager.instance;
+        if (music == null)
+        {
+            return;
+        }
+
+        music.Pause(toOffer ? music.audioSourceBG : music.audioSourceSave);
+        music.Play(toOffer ? music.audioSourceSave : music.audioSourceBG, 1f);
     }
 }

@@ -108,6 +108,38 @@ public sealed class DrawListTests : EngineTest
         }
     }
 
+    // A mask with a picture hands it on with its whole window, for a cropped and for a turned sprite; one without, nothing.
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(30f, true)]
+    [InlineData(0f, false)]
+    [InlineData(30f, false)]
+    public void ShapedMaskHandsOnItsPictureAndWholeWindow(float turn, bool shaped)
+    {
+        Camera cam = MakeCamera();
+        SpriteRenderer r = Sprite("band", 0f, 0f);
+        r.size = new Vector2(0.5f, 4f);
+        r.transform.localEulerAngles = new Vector3(0f, 0f, turn);
+        r.maskInteraction = SpriteMaskInteraction.VisibleInsideMask;
+        var maskObj = new GameObject("mask");
+        maskObj.transform.position = new Vector3(0.2f, 1f, 0f);
+        SpriteMask mask = maskObj.AddComponent<SpriteMask>();
+        mask.size = new Vector2(1f, 0.5f);
+        mask.sprite = shaped ? Square : null;
+
+        DrawItem item = Assert.Single(host.Draw().Items.ToArray());
+
+        if (!shaped)
+        {
+            Assert.Null(item.maskSprite);
+            return;
+        }
+
+        Assert.Same(Square, item.maskSprite);
+        AssertClose(cam.WorldToScreenPoint(new Vector3(-0.3f, 1.25f, 0f)), item.maskMin);
+        AssertClose(cam.WorldToScreenPoint(new Vector3(0.7f, 0.75f, 0f)), item.maskMax);
+    }
+
     [Theory]
     [MemberData(nameof(Masks))]
     public void MaskedSpriteIsCroppedToTheMask(Vector3 maskPosition, Vector2 maskSize, Vector2 centre, Vector2 size, Vector2 uvMin, Vector2 uvMax)

@@ -60,6 +60,21 @@ public sealed class FramePacingTests : EngineTest
         Assert.Equal(0, Shown(30));
     }
 
+    // Only the mask's picture changes: the window rectangles and crops stay the same.
+    [Fact]
+    public void AMaskGivenANewPictureIsShown()
+    {
+        StillScene();
+        still.maskInteraction = SpriteMaskInteraction.VisibleInsideMask;
+        SpriteMask mask = new GameObject("mask").AddComponent<SpriteMask>();
+        mask.sprite = Square;
+        Shown(5);
+        mask.sprite = new Sprite("jewel", "jewel.png", 200, 200);
+
+        Assert.True(host.PacedFrame());
+        Assert.Equal(0, Shown(30));
+    }
+
     [Fact]
     public void ATweenIsShownEveryFrameWhileItRunsAndNoLonger()
     {

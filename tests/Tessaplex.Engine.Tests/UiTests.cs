@@ -330,6 +330,72 @@ public sealed class UiTests : EngineTest
         Assert.True(field.isFocused);
     }
 
+    [Fact]
+    public void EnterPressesTheFocusedButtonAsATapWould()
+    {
+        GameObject canvas = MakeCanvas();
+        Button button = MakeButton("ok", canvas.transform, new Vector2(200f, 300f), new Vector2(100f, 60f));
+        Button other = MakeButton("other", canvas.transform, new Vector2(500f, 300f), new Vector2(100f, 60f));
+        var events = new List<string>();
+        button.AddListener(() => events.Add("click"));
+        button.pressed += () => events.Add("pressed");
+        button.released += () => events.Add("released");
+        other.AddListener(() => events.Add("other"));
+
+        host.PressKey(Key.Enter);
+        host.Frame();
+        Assert.Empty(events);
+
+        runtime.ui.focusedButton = button;
+        host.PressKey(Key.Enter);
+        host.Frame();
+        Assert.Equal(["pressed", "released", "click"], events);
+
+        host.Tap(Canvas.ToScreen(new Vector2(200f, 300f)));
+        Assert.Equal(["pressed", "released", "click", "pressed", "released", "click"], events);
+    }
+
+    [Theory]
+    [InlineData("notInteractable")]
+    [InlineData("inactive")]
+    [InlineData("fieldFocused")]
+    public void EnterPressesNothingWhenTheFocusedButtonCannotTakeIt(string how)
+    {
+        GameObject canvas = MakeCanvas();
+        Button button = MakeButton("ok", canvas.transform, new Vector2(200f, 300f), new Vector2(100f, 60f));
+        int clicks = 0;
+        button.AddListener(() => clicks++);
+        runtime.ui.focusedButton = button;
+        RectTransform rt = Rect("field", canvas.transform, Vector2.Zero, new Vector2(300f, 80f), new Vector2(360f, 640f));
+        rt.gameObject.AddComponent<Image>();
+        InputField field = rt.gameObject.AddComponent<InputField>();
+        switch (how)
+        {
+            case "notInteractable":
+                button.interactable = false;
+                break;
+            case "inactive":
+                button.gameObject.SetActive(false);
+                break;
+            default:
+                host.Tap(Canvas.ToScreen(new Vector2(360f, 640f)));
+                break;
+        }
+
+        host.PressKey(Key.Enter);
+        host.Frame();
+
+        Assert.Equal(0, clicks);
+        if (how == "fieldFocused")
+        {
+            // Enter ended the edit; the next Enter reaches the button again.
+            Assert.False(field.isFocused);
+            host.PressKey(Key.Enter);
+            host.Frame();
+            Assert.Equal(1, clicks);
+        }
+    }
+
     private static void AssertClose(Vector2 expected, Vector2 actual)
     {
         Assert.Equal(expected.X, actual.X, 3);

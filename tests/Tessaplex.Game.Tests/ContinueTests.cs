@@ -21,8 +21,8 @@ public sealed class ContinueTests
         { "2,6 2,7", new[] { 1, 5 }, 10, 2, false, 2 },
         // one piece fits at two places: no mark
         { "4,4 6,1", new[] { 0, 5 }, 10, 0, false, 2 },
-        // none fits, no score yet: three more pieces
-        { "4,4", new[] { 1, 5 }, 0, 0, false, 5 },
+        // none fits, no score yet: three new pieces in place of the old
+        { "4,4", new[] { 1, 5 }, 0, 0, false, 3 },
         // none fits with a score: the game ends
         { "4,4", new[] { 1, 5 }, 1, 0, true, 2 },
     };
@@ -57,22 +57,36 @@ public sealed class ContinueTests
         }
     }
 
-    [Fact]
-    public void A_scoreless_no_move_deals_three_more_that_slide_into_the_tray()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_scoreless_no_move_deals_three_in_place_of_the_pieces_that_fit_nowhere_and_the_game_reopens(int left)
     {
         using var game = new GameHarness(8);
         GameHarness.SetBoard(GameHarness.AllBut((4, 4)));
-        game.SetTray(5, 5);
+        game.SetTray(Enumerable.Repeat(5, left).ToArray());
         Manager m = GameHarness.manager;
+        List<Block> before = m.blocks.ToList();
         m.CheckAbilitiContinue();
         Assert.False(Data.isGameOver);
-        Assert.Equal(5, m.blocks.Count);
+        Assert.Equal(new[] { 0, 1, 2 }, m.blocks.Select(b => b.idPosInBot).Order());
+        Assert.Empty(m.blocks.Intersect(before));
         game.host.Seconds(0.55f);
         Assert.All(m.blocks, b => Assert.Equal(Data.POS_BLOCK_BOT[b.idPosInBot], b.transform.position.X, 3));
+        Assert.All(before, b => Assert.True(b.gameObject.isDestroyed));
+
+        // Reopened, the stored game is taken (its tray may be dealt again if none of it fits).
+        m.SaveGameData();
+        Log.Clear();
+        game.Reopen(8);
+        Assert.DoesNotContain(Log.Lines, l => l.Contains("not used", StringComparison.Ordinal));
+        Assert.Equal(63, GameHarness.OccupiedCells().Count);
+        Assert.Equal(new[] { 0, 1, 2 }, GameHarness.manager.blocks.Select(b => b.idPosInBot).Order());
     }
 
     [Fact]
-    public void The_first_no_move_stores_the_best_and_ends_the_game_while_the_offer_is_not_built()
+    public void The_first_no_move_stores_the_best_and_makes_the_offer_instead_of_ending()
     {
         using var game = new GameHarness(10);
         GameHarness.SetBoard(GameHarness.AllBut((9, 9)));
@@ -83,10 +97,10 @@ public sealed class ContinueTests
 
         Assert.True(m.isSaveMe);
         Assert.True(Data.isGameOver);
-        Assert.True(Data.isPauseGame);
+        Assert.Equal(7, Data.idPopup);
         Assert.Equal(40, PlayerPrefs.GetInt(Data.KEY_BEST_SCORE));
-        Assert.True(m.spriteEnd.gameObject.activeSelf);
-        Assert.Single(game.Sounds("over"));
+        Assert.False(m.spriteEnd.gameObject.activeSelf);
+        Assert.Empty(game.Sounds("over"));
     }
 
     [Fact]
@@ -135,5 +149,21 @@ public sealed class ContinueTests
         m.SetTxtEnd(false, false);
         game.host.Seconds(0.45f);
         Assert.False(m.spriteEnd.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_cleared_line_with_a_rocket_does_not_stop_the_continue_check()
+    {
+        using var game = new GameHarness(8);
+        GameHarness.SetBoard(GameHarness.AllBut((0, 7)));
+        GameHarness.cells.SetActiveCell(true, 2, Cell.Rocket, 0, 0);
+        game.SetTray(0, 5, 5);
+        game.Drop(0, 0, 7);
+
+        // Row 0 and column 7 are cleared: a square fits nowhere in what is left, so the game reaches its end.
+        Assert.False(Data.isHaveRocketFly);
+        Assert.False(GameHarness.Occupied(0, 0));
+        Assert.True(GameHarness.manager.isSaveMe);
+        Assert.True(Data.isGameOver);
     }
 }

@@ -3,6 +3,7 @@ using Tessaplex.Engine;
 using Tessaplex.Game.Board;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Scenes;
+using Tessaplex.Game.Services;
 
 namespace Tessaplex.Game.Tests;
 
@@ -13,12 +14,25 @@ internal sealed class GameHarness : IDisposable
 
     private readonly string directory;
 
-    public GameHarness(int mode, int seed = 1, bool skipOpening = true)
+    /// <summary>
+    /// A game in <paramref name="mode"/>; with <paramref name="ads"/> the house-ad service runs behind the advertising
+    /// controller, started and loaded before the game scene opens, as the splash gives it time to.
+    /// </summary>
+    /// <param name="plant">Writes files into the fresh data directory before the engine starts on it.</param>
+    public GameHarness(int mode, int seed = 1, bool skipOpening = true, Action<string>? plant = null, HouseAdOptions? ads = null)
     {
         directory = Path.Combine(Path.GetTempPath(), "tessaplex-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(directory);
+        plant?.Invoke(directory);
         host = new HeadlessHost(directory, seed);
         GameSetup.Register(host.runtime.scenes);
+        if (ads != null)
+        {
+            this.ads = GameSetup.HouseAds(ads);
+            GameSetup.StartAds(this.ads);
+            WaitForAds();
+        }
+
         GameSetup.StartMode(mode);
         host.Frame();
         if (skipOpening)
@@ -27,7 +41,20 @@ internal sealed class GameHarness : IDisposable
         }
     }
 
+    /// <summary>A game past its opening whose mode tip (timed and bomb modes) was seen already, so no popup pauses play.</summary>
+    public static GameHarness WithTipsSeen(int mode, int seed = 1)
+    {
+        var game = new GameHarness(mode, seed, skipOpening: false);
+        Data.isTipTime = true;
+        Data.isTipBoomb = true;
+        game.host.Seconds(OpeningSeconds);
+        return game;
+    }
+
     public HeadlessHost host { get; }
+
+    /// <summary>The house-ad service, when the game has one.</summary>
+    public HouseAdService? ads { get; }
 
     /// <summary>The data directory of this game: the store file and the engine settings live here.</summary>
     public string dataDirectory => directory;
@@ -63,6 +90,26 @@ internal sealed class GameHarness : IDisposable
         {
             host.Seconds(OpeningSeconds);
         }
+    }
+
+    /// <summary>
+    /// Lets the ad service's worker threads finish and runs the frames that take their callbacks in, until nothing is
+    /// left; callbacks that wait for a full-window ad to close stay queued.
+    /// </summary>
+    public void WaitForAds()
+    {
+        for (int round = 0; round < 50; round++)
+        {
+            Assert.True(ads!.WaitIdle(TimeSpan.FromSeconds(10)), "the ad service stayed busy");
+            if (!host.runtime.hasPosted || host.runtime.foreground != null)
+            {
+                return;
+            }
+
+            host.Frame();
+        }
+
+        Assert.Fail("ad callbacks kept coming");
     }
 
     /// <summary>Sounds named <paramref name="name"/> played so far, with their volumes.</summary>

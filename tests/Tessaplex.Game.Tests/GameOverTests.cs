@@ -53,6 +53,6 @@ public sealed class GameOverTests
         Assert.Empty(m.blocks);
         Assert.Empty(PoolsBlockEnd.instance.pooledObjects);
         Assert.Equal(2, Data.idPopup);
-        Assert.Equal((250, 250), (GameOver.instance!.score, GameOver.instance.best));
+        Assert.Equal((250, 250), (GameOver.instance!.score, GameOver.instance.bestScore));
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
+using Tessaplex.Game.Presentation;
 
 namespace Tessaplex.Game.Tests;
 
@@ -42,6 +43,15 @@ public sealed class OpeningTests
         Assert.Equal(new[] { 0.7f }, game.Sounds("Down"));
         Assert.False(Data.isPauseGame);
         Assert.Equal(0, m.score);
+    }
+
+    [Fact]
+    public void A_fresh_install_plays_the_background_track_from_the_first_frame_of_the_game()
+    {
+        using var game = new GameHarness(8, skipOpening: false);
+        MusicManager music = MusicManager.instance!;
+        Assert.True(music.IsPlaying(music.audioSourceBG));
+        Assert.Single(game.host.sounds, s => s.name == "music_bg");
     }
 
     // The cells are built 0.7 s in; the fade-in wave reaches the bottom-right cell 1.2 s (8 × 8) or 1.4 s (10 × 10) later.

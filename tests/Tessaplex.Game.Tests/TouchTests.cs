@@ -122,4 +122,79 @@ public sealed class TouchTests
         Assert.Single(game.Sounds("btn"));
         Assert.True(button.transform.localScale.X > 1f);
     }
+
+    // Below the tray, beside it and between its slots: the ray from above crosses a piece's box but ends outside it.
+    [Theory]
+    [InlineData(-2.2f, -6.0f)]
+    [InlineData(0f, -5.6f)]
+    [InlineData(2.2f, -6.0f)]
+    [InlineData(3.45f, -4.04f)]
+    [InlineData(-1.1f, -4.6f)]
+    public void A_press_on_the_background_round_the_tray_picks_up_nothing(float x, float y)
+    {
+        using var game = new GameHarness(8);
+        GameHarness.SetBoard([]);
+        game.SetTray(0, 0, 0);
+        List<Vector3> homes = GameHarness.manager.blocks.Select(b => b.transform.position).ToList();
+        game.host.TouchDownWorld(new Vector3(x, y, 0f));
+        game.host.Frame();
+        game.host.TouchMoveWorld(new Vector3(0f, 1f, 0f));
+        game.host.Frame();
+        Assert.False(GameHarness.manager.isBlockTouched);
+        Assert.Equal(homes, GameHarness.manager.blocks.Select(b => b.transform.position));
+    }
+
+    [Theory]
+    [InlineData(0, -0.75f, -0.75f)]
+    [InlineData(1, 0.75f, 0.75f)]
+    [InlineData(2, 0.75f, -0.75f)]
+    public void A_press_near_the_corner_of_a_slot_picks_up_its_piece(int slot, float dx, float dy)
+    {
+        using var game = new GameHarness(8);
+        GameHarness.SetBoard([]);
+        game.SetTray(0, 0, 0);
+        Block piece = GameHarness.Slot(slot);
+        game.host.TouchDownWorld(piece.transform.position + new Vector3(dx, dy, 0f));
+        game.host.Frame();
+        Assert.Same(piece, GameHarness.manager.blockTouched);
+    }
+
+    // Taken 0.1 s into the slide into the tray, and 0.05 s into the flight home after a drop that did not fit.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_piece_taken_while_it_moves_follows_the_finger_and_lands_where_it_is_drawn(bool flyingHome)
+    {
+        using var game = new GameHarness(8);
+        GameHarness.SetBoard([]);
+        if (flyingHome)
+        {
+            game.SetTray(5, 0, 0);
+            GameHarness.SetBoard([(7, 0)]);
+            game.Hold(0, 7, 0);
+            game.host.TouchUp();
+            game.host.Frame();
+            game.host.Frames(3);
+        }
+        else
+        {
+            Manager m = GameHarness.manager;
+            m.ResetBlock();
+            m.blocks.Add(m.CreateBlock(5, 0, 3));
+            m.BlocksIn();
+            game.host.Seconds(0.1f);
+        }
+
+        Block piece = GameHarness.Slot(0);
+        Assert.True(Vector3.Distance(piece.transform.position, piece.HomePosition) > 0.05f);
+        game.Hold(0, 3, 3);
+        game.host.Frames(40);
+        Vector3 finger = GameHarness.FingerFor(piece, 3, 3);
+        Assert.Equal(finger.X, piece.transform.position.X, 3);
+        Assert.Equal(finger.Y + Block.LiftAboveFinger, piece.transform.position.Y, 3);
+
+        game.host.TouchUp();
+        game.host.Frame();
+        Assert.Contains((3, 3), GameHarness.OccupiedCells());
+    }
 }

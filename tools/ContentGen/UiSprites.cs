@@ -47,6 +47,7 @@ internal static class UiSprites
         yield return Ui("popup_body", 1240, 1480, "Popup body (settings, game over)", c => Panel(c, new SKRect(0, 0, 1240, 1480), 80, PanelTop, PanelBottom, PanelRim));
         yield return Ui("popup_body_small", 1240, 900, "Small popup body (tips, notices)", c => Panel(c, new SKRect(0, 0, 1240, 900), 80, PanelTop, PanelBottom, PanelRim));
         yield return Ui("popup_slice", 256, 256, "Nine-slice popup body, 80 px borders, for any size", c => Panel(c, new SKRect(0, 0, 256, 256), 70, PanelTop, PanelBottom, PanelRim));
+        yield return Ui("focus_ring", 256, 256, "Keyboard focus ring drawn around the focused popup button", FocusRing);
         yield return Ui("dim", 8, 8, "Dimming image: white square, tinted and stretched at run time", c => c.Clear(SKColors.White));
         yield return Ui("title_settings", 800, 180, "Settings popup title", c => Title(c, 800, 180, "Settings", Hex(0xFFFFFF), Hex(0xCFC8FF)));
         yield return Ui("title_paused", 800, 180, "In-game settings popup title", c => Title(c, 800, 180, "Paused", Hex(0xFFFFFF), Hex(0xCFC8FF)));
@@ -156,6 +157,18 @@ internal static class UiSprites
             c.DrawCircle(100, 96, 64, well);
         icon(c);
         Text(c, label, 370, 92, 86, SKColors.White, Light(col, 0.75f), Dark(col, 0.6f), 6, 340);
+    }
+
+    private static void FocusRing(SKCanvas c)
+    {
+        using (var glow = Stroke(Hex(0xFFE27A, 150), 22))
+        {
+            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 8);
+            c.DrawCircle(128, 128, 104, glow);
+        }
+
+        using var ring = Stroke(Hex(0xFFF3B0), 10);
+        c.DrawCircle(128, 128, 104, ring);
     }
 
     private static void Round(SKCanvas c, float size, SKColor col, Action<SKCanvas, float, float, float> icon)

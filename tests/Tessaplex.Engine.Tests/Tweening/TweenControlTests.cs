@@ -43,6 +43,31 @@ public sealed class TweenControlTests : TweenFixture
     }
 
     [Fact]
+    public void Pausing_all_into_a_list_keeps_exactly_the_ones_it_paused_to_play_on()
+    {
+        var running = new Box();
+        var alreadyPaused = new Box();
+        TweenValue(running, 1f, 1f).SetEase(Ease.Linear);
+        TweenValue(alreadyPaused, 1f, 1f).SetEase(Ease.Linear).Pause();
+        Run(0.5f, 0.05f);
+
+        var paused = new List<Tween>();
+        tweens.PauseAll(paused);
+        Run(0.5f, 0.05f);
+        Assert.Single(paused);
+        Assert.Equal(0.5f, running.value, 3);
+
+        foreach (Tween t in paused)
+        {
+            t.Play();
+        }
+
+        Run(0.5f, 0.05f);
+        Assert.Equal(1f, running.value, 3);
+        Assert.Equal(0f, alreadyPaused.value);
+    }
+
+    [Fact]
     public void Complete_all_lands_every_tween_and_runs_callbacks_once()
     {
         var box = new Box();

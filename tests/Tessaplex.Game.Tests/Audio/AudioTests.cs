@@ -104,7 +104,7 @@ public sealed class AudioTests : IDisposable
         Assert.False(music.IsPlaying(music.audioSourceBG));
 
         Data.isMusic = 1;
-        AudioSetup.StartBackgroundMusic();
+        AudioSetup.StartBackgroundMusic(music);
         Assert.True(music.IsPlaying(music.audioSourceBG));
         Data.isMusic = 0;
         music.Pause(music.audioSourceBG);
@@ -142,7 +142,7 @@ public sealed class AudioTests : IDisposable
         Assert.Contains(Data.KEY_SOUND + " : 1 : System.Int32", StoreText(), StringComparison.Ordinal);
 
         MusicManager music = MusicManager.instance!;
-        AudioSetup.StartBackgroundMusic();
+        AudioSetup.StartBackgroundMusic(music);
         setting.MusicButton();
         Assert.False(music.IsPlaying(music.audioSourceBG));
         Assert.True(musicOff.activeSelf);

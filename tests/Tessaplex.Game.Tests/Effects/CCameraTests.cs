@@ -70,9 +70,9 @@ public sealed class CCameraTests : IDisposable
         Assert.Equal(0, calls);
 
         Resize(1080, 2400);
-        Assert.Equal(6.4f, fit.cam.orthographicSize, 3);
+        Assert.Equal(6.756f, fit.cam.orthographicSize, 3);
         host.Frame();
-        Assert.Equal(8f, fit.cam.orthographicSize, 3);
+        Assert.Equal(8.444f, fit.cam.orthographicSize, 3);
         Assert.Equal((1080, 2400), (fit.screenWidth, fit.screenHeight));
         host.Frames(3);
         Assert.Equal(1, calls);
@@ -86,18 +86,42 @@ public sealed class CCameraTests : IDisposable
     [Fact]
     public void The_game_scene_shows_the_design_area_in_a_9_16_window_and_more_height_in_a_taller_one()
     {
+        // 7.6 units wide at 9:16: the 7.2 board frame keeps 0.2 units clear at each side.
         Resize(540, 960);
         GameSetup.Register(host.runtime.scenes);
         GameSetup.StartMode(8);
         host.Frames(2);
         Camera cam = Camera.main!;
-        Assert.Equal(6.4f, cam.orthographicSize, 3);
-        Assert.Equal(3.6f, cam.orthographicSize * cam.aspect, 3);
+        Assert.Equal(6.756f, cam.orthographicSize, 3);
+        Assert.Equal(3.8f, cam.orthographicSize * cam.aspect, 3);
 
         Resize(1080, 2400);
         host.Frame();
-        Assert.Equal(8f, cam.orthographicSize, 3);
-        Assert.Equal(3.6f, cam.orthographicSize * cam.aspect, 3);
+        Assert.Equal(8.444f, cam.orthographicSize, 3);
+        Assert.Equal(3.8f, cam.orthographicSize * cam.aspect, 3);
+        host.runtime.scenes.Register("Empty", static () => { });
+        host.runtime.scenes.LoadScene("Empty");
+        host.Frame();
+    }
+
+    // The background keeps its picture's shape: it covers the view of a wide, a 9:16 and a tall window.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(540, 960)]
+    [InlineData(1080, 2400)]
+    public void The_game_background_covers_the_window_without_stretching(int width, int height)
+    {
+        Resize(width, height);
+        GameSetup.Register(host.runtime.scenes);
+        GameSetup.StartMode(8);
+        host.Frames(2);
+        Camera cam = Camera.main!;
+        SpriteRenderer bg = host.runtime.Find("Background")!.GetComponent<SpriteRenderer>()!;
+        Sprite sprite = bg.Sprite!;
+        Assert.Equal(sprite.width / (float)sprite.height, bg.size.X / bg.size.Y, 3);
+        Assert.True(bg.size.X >= 2f * cam.orthographicSize * cam.aspect - 1e-3f);
+        Assert.True(bg.size.Y >= 2f * cam.orthographicSize - 1e-3f);
+        Assert.True(bg.size.X <= 2f * cam.orthographicSize * cam.aspect + 1e-3f || bg.size.Y <= 2f * cam.orthographicSize + 1e-3f);
         host.runtime.scenes.Register("Empty", static () => { });
         host.runtime.scenes.LoadScene("Empty");
         host.Frame();

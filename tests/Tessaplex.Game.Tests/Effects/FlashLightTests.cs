@@ -45,11 +45,19 @@ public sealed class FlashLightTests
         List<DrawItem> shown = LightItems(game, light);
         Assert.NotEmpty(shown);
         float cellPixels = GameTemplates.CellSize * Camera.main!.pixelsPerUnit;
+        Sprite jewel = GameTemplates.Jewel(0)!;
         Assert.All(shown, item =>
         {
             Assert.True(item.clipped);
             Vector2 window = item.clipMax - item.clipMin;
             Assert.True(window.X <= cellPixels + 0.5f && window.Y <= cellPixels + 0.5f);
+
+            // Lit only where a jewel is opaque: the mask's picture lies over the whole cell the band is clipped to.
+            Assert.Same(jewel, item.maskSprite);
+            Assert.Equal(cellPixels, item.maskMax.X - item.maskMin.X, 1);
+            Assert.Equal(cellPixels, item.maskMax.Y - item.maskMin.Y, 1);
+            Assert.True(item.clipMin.X >= item.maskMin.X - 0.5f && item.clipMax.X <= item.maskMax.X + 0.5f);
+            Assert.True(item.clipMin.Y >= item.maskMin.Y - 0.5f && item.clipMax.Y <= item.maskMax.Y + 0.5f);
         });
 
         game.host.Seconds(1.9f);

@@ -1,5 +1,6 @@
 using Tessaplex.Engine;
 using Tessaplex.Game.Board;
+using Tessaplex.Game.Flow;
 using Tessaplex.Game.Presentation;
 using static Tessaplex.Game.Tests.Preview.PreviewProbe;
 
@@ -170,5 +171,48 @@ public sealed class LinePreviewTests
         Assert.Empty(AllMarks());
         Assert.DoesNotContain(ShownShadows(), s => s.spr.color.a < 1f);
         Assert.DoesNotContain(GameHarness.OccupiedCells(), c => c.i == 2);
+    }
+
+    // A pause that catches the drag on a move, and one that lasts until the release.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pause_during_a_drag_removes_the_whole_line_preview(bool releasedWhilePaused)
+    {
+        using var game = new GameHarness(8);
+        Block piece = HoldOverOpenRow(game);
+        Assert.NotEmpty(ShownMarks());
+        try
+        {
+            Data.isPauseGame = true;
+            if (releasedWhilePaused)
+            {
+                game.host.TouchUp();
+            }
+            else
+            {
+                MoveTo(game, piece, 2, 4);
+            }
+
+            game.host.Frame();
+            Assert.Empty(ShownMarks());
+            Assert.All(Enumerable.Range(0, 8), j => Assert.Equal(j is < 3 or > 5, GameHarness.cells.cells[2, j].IsAbilityFull));
+            Assert.All(new[] { 0, 1, 2, 6, 7 }, j => Assert.True(ShowsJewel(2, j, Green), $"cell (2, {j}) lost its jewel"));
+        }
+        finally
+        {
+            Data.isPauseGame = false;
+        }
+
+        // After the pause the same piece held over the other open row shows that row alone.
+        game.host.TouchUp();
+        game.host.Frames(30);
+        Assert.DoesNotContain(GameHarness.OccupiedCells(), c => c.i == 2 && c.j is >= 3 and <= 5);
+        piece = GameHarness.Slot(0);
+        GameHarness.SetBoard(RowBut(2, 3, 4, 5).Concat(RowBut(6, 3, 4, 5)), colour: Green);
+        game.Hold(0, 6, 3);
+        Assert.Equal(Enumerable.Range(0, 8).Select(j => (6, j)), ShownMarks().Select(CellOf).Order());
+        Assert.All(new[] { 0, 1, 2, 6, 7 }, j => Assert.True(ShowsJewel(2, j, Green)));
+        Assert.Equal(3, piece.id);
     }
 }

@@ -52,6 +52,9 @@ public sealed class BadRecordTests
         { "four pieces", 8, With(r => r.blocks.AddRange([new(0, 2, 0), new(0, 2, 1)])) },
         { "no time left", 9, With(r => r.countTimeLeft = 0f) },
         { "negative time", 9, With(r => r.countTimeLeft = -4f) },
+        { "a score with no room for one more drop", 8, With(r => r.score = int.MaxValue - 100) },
+        { "a step count at its limit", 11, With(r => r.countStep = int.MaxValue) },
+        { "a time past the float range", 9, Valid().ToJson().Replace("\"countTimeLeft\": 30.0", "\"countTimeLeft\": 1e39", StringComparison.Ordinal) },
     };
 
     [Theory]
@@ -76,6 +79,30 @@ public sealed class BadRecordTests
         GameData? saved = GameData.FromJson(StoredRecord()!, out _);
         Assert.NotNull(saved);
         Assert.Equal(3, saved.blocks.Count);
+    }
+
+    [Fact]
+    public void A_score_at_the_top_of_the_range_is_played_on_and_saturates()
+    {
+        using var game = new GameHarness(8, skipOpening: false);
+        GameData record = Valid();
+        record.score = int.MaxValue - Manager.MostPointsPerDrop;
+        record.cells = [];
+        for (int j = 0; j < 7; j++)
+        {
+            record.cells.Add(new(0, j, 1, 1, 0, 0));
+        }
+
+        record.blocks = [new(0, 0, 1), new(0, 1, 1)];
+        PlayerPrefs.SetString(Data.KEY_GAME_DATA, record.ToJson());
+        game.host.Seconds(GameHarness.OpeningSeconds);
+        Assert.Equal(record.score, GameHarness.manager.score);
+
+        game.Drop(0, 0, 7);
+        Assert.Equal(record.score + 73, GameHarness.manager.score);
+        GameHarness.manager.SetScore(int.MaxValue);
+        Assert.Equal(int.MaxValue, GameHarness.manager.score);
+        Assert.Equal(int.MaxValue, GameHarness.manager.bestScore);
     }
 
     [Fact]

@@ -175,4 +175,51 @@ public sealed class SaveAndLoadTests
         Assert.Equal([(4, 4, 2, Cell.Jewel)], BoardCells());
         Assert.Equal(1, GameHarness.manager.score);
     }
+
+    [Fact]
+    public void A_saved_game_with_no_move_left_makes_the_offer_on_opening_and_no_piece_can_be_taken_until_it_ends()
+    {
+        using var game = new GameHarness(8);
+        GameHarness.SetBoard(GameHarness.AllBut((4, 4)));
+        DealTray(game, (5, 0, 1), (5, 1, 2));
+        GameHarness.manager.SetScore(30);
+        GameHarness.manager.SaveGameData();
+
+        game.Reopen(8);
+
+        Assert.True(Data.isGameOver);
+        Assert.Equal(7, Data.idPopup);
+        Block piece = GameHarness.Slot(0);
+        game.host.TouchDownWorld(piece.transform.position);
+        game.host.Frame();
+        Assert.False(GameHarness.manager.isBlockTouched);
+
+        // Declined, the game ends; the ending holds the pause.
+        game.host.TouchUp();
+        game.host.Frame();
+        game.host.PressKey(Engine.Key.Escape);
+        game.host.Frame();
+        Assert.True(Data.isPauseGame);
+        game.host.Seconds(3.5f);
+        Assert.Equal(2, Data.idPopup);
+        Assert.Empty(GameHarness.manager.blocks);
+    }
+
+    [Fact]
+    public void A_save_in_the_second_after_a_tutorial_drop_keeps_the_placed_piece_out_of_the_tray()
+    {
+        using var game = new GameHarness(8);
+        GameHarness.SetBoard([]);
+        DealTray(game, (0, 0, 1), (0, 1, 2), (0, 2, 3));
+        Data.countHelp = 3;
+        game.Drop(1, 4, 4);
+        game.host.Seconds(0.5f);
+        Assert.Equal([(0, 0, 1), (0, 2, 3)], Tray());
+        GameHarness.manager.SaveGameData();
+
+        game.Reopen(8);
+
+        Assert.Equal([(0, 0, 1), (0, 2, 3)], Tray());
+        Assert.Equal([(4, 4, 2, Cell.Jewel)], BoardCells());
+    }
 }

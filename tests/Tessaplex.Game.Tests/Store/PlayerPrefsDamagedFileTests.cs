@@ -27,7 +27,7 @@ public sealed class PlayerPrefsDamagedFileTests : IDisposable
         { "not a double", Bytes("k : 0x10 : System.Double"), "warn: PlayerPrefs::Deserialize() value of \"k\" is not a valid System.Double; entry skipped" },
         { "unknown type", Bytes("k : 1 : System.Decimal"), "error: Unsupported type: System.Decimal" },
         { "type in other case", Bytes("k : 1 : system.int32"), "error: Unsupported type: system.int32" },
-        { "lone carriage return kept", Bytes("k : 1 : System.Int32\r"), "error: Unsupported type: System.Int32\r" },
+        { "lone carriage return kept", Bytes("k : 1 : System.Int32\r"), "error: Unsupported type: System.Int32\\r" },
         { "not UTF-8", [.. Bytes("k : "), 0xC3, 0x28, .. Bytes(" : System.String")], "warn: PlayerPrefs::Deserialize() entry 2 is not UTF-8 text; entry skipped" },
         { "UTF-8 cut short", [.. Bytes("k : \u00e9"), 0xE2, 0x82, .. Bytes(" : System.String")], "warn: PlayerPrefs::Deserialize() entry 2 is not UTF-8 text; entry skipped" },
     };
@@ -96,6 +96,44 @@ public sealed class PlayerPrefsDamagedFileTests : IDisposable
         Assert.False(PlayerPrefs.HasKey("good1"));
         string warning = Assert.Single(TempStore.Problems);
         Assert.StartsWith("warn: PlayerPrefs::Load() reading " + store.PlainPath + " failed: ", warning, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AFileOfManyBadEntriesLogsTheFirstFewAndCountsTheRest()
+    {
+        store.WritePlain(Before + string.Join(" ; ", Enumerable.Range(0, 5000).Select(i => "bad" + i)) + After);
+        store.Load();
+
+        Assert.Equal(1, PlayerPrefs.GetInt("good1"));
+        Assert.Equal("two", PlayerPrefs.GetString("good2"));
+        Assert.Equal(21, TempStore.Problems.Count);
+        Assert.Equal("warn: PlayerPrefs::Deserialize() parameterContent has 1 elements; entry 21 skipped", TempStore.Problems[19]);
+        Assert.Equal("warn: PlayerPrefs::Deserialize() 4980 more damaged entries skipped", TempStore.Problems[20]);
+    }
+
+    [Fact]
+    public void AFullDiskLeavesTheOldFileWholeAndTheNextFlushWrites()
+    {
+        const string Old = "good1 : 1 : System.Int32";
+        store.WritePlain(Old);
+        File.CreateSymbolicLink(store.PlainPath + ".tmp", "/dev/full");
+        File.CreateSymbolicLink(Path.Combine(store.Root, Tessaplex.Engine.Log.FileName), "/dev/full");
+        Tessaplex.Engine.Log.OpenFile(store.Root);
+        try
+        {
+            store.Load();
+            PlayerPrefs.SetInt("good1", 2);
+            PlayerPrefs.Flush();
+            Assert.Equal(Old, store.ReadPlain());
+            Assert.Equal(["warn: PlayerPrefs::Flush() opening file for writing failed: " + store.PlainPath], TempStore.Problems);
+
+            PlayerPrefs.Flush();
+            Assert.Equal("good1 : 2 : System.Int32", store.ReadPlain());
+        }
+        finally
+        {
+            Tessaplex.Engine.Log.CloseFile();
+        }
     }
 
     private static byte[] Bytes(string text) => Encoding.UTF8.GetBytes(text);

@@ -113,6 +113,50 @@ public sealed class PlayerPrefsEncryptionTests : IDisposable
         Assert.Equal("a : 1 : System.Int32 ; b : 2 : System.Int32", store.ReadPlain());
     }
 
+    public static TheoryData<string, string> EncryptedTextsThatAreNoStore => new()
+    {
+        { "empty file", "" },
+        { "text without entries", TempStore.Encrypt("not a store at all", TempStore.KeyText()) },
+        { "only damaged entries", TempStore.Encrypt("a : x : System.Int32 ; b : 1 : System.Nope", TempStore.KeyText()) },
+    };
+
+    [Theory]
+    [MemberData(nameof(EncryptedTextsThatAreNoStore))]
+    public void AnEncryptedFileWithNoStoreInItLeavesThePlainFileInCharge(string name, string secureText)
+    {
+        _ = name;
+        File.WriteAllText(store.SecurePath, secureText);
+        store.WritePlain("BEST0808 : 4321 : System.Int32 ; MapData0808 : {} : System.String");
+        store.Load();
+
+        Assert.Equal(4321, PlayerPrefs.GetInt("BEST0808"));
+        Assert.Equal("{}", PlayerPrefs.GetString("MapData0808"));
+        Assert.False(PlayerPrefs.HasKey("a"));
+        Assert.False(PlayerPrefs.WasReadPlayerPrefsFileEncrypted());
+        Assert.Contains("warn: PlayerPrefs::Load() " + store.SecurePath + " holds no store; reading " + store.PlainPath + " instead", TempStore.Problems);
+
+        PlayerPrefs.SetInt("BEST0808", 5000);
+        PlayerPrefs.Flush();
+
+        Assert.Equal("BEST0808 : 5000 : System.Int32 ; MapData0808 : {} : System.String", store.ReadPlain());
+        Assert.False(File.Exists(store.SecurePath));
+        Assert.Equal(secureText, File.ReadAllText(Assert.Single(TempStore.KeptCopies(store.SecurePath))));
+    }
+
+    [Fact]
+    public void AnEncryptedStoreWithOneDamagedEntryIsStillTheStore()
+    {
+        store.WriteSecure("a : 2 : System.Int32 ; b : x : System.Int32", TempStore.KeyText());
+        store.WritePlain("a : 1 : System.Int32");
+        store.Load();
+
+        Assert.True(PlayerPrefs.WasReadPlayerPrefsFileEncrypted());
+        Assert.Equal(2, PlayerPrefs.GetInt("a"));
+        PlayerPrefs.SetInt("c", 3);
+        PlayerPrefs.Flush();
+        Assert.Single(TempStore.KeptCopies(store.SecurePath));
+    }
+
     [Fact]
     public void TheKeyConstantIsASettingReadAtLoad()
     {

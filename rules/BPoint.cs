@@ -1,4 +1,4 @@
-namespace Tessaplex.Game.Board;
+namespace Tessaplex.Rules;
 
 /// <summary>A board cell (x = row from the bottom, y = column from the left) or an offset inside a piece.</summary>
 public struct BPoint : IEquatable<BPoint>

@@ -1,13 +1,12 @@
 using System.Globalization;
-using Tessaplex.Engine;
 
-namespace Utilities;
+namespace Tessaplex.Engine;
 
 /// <summary>
-/// File steps of the preference store that must never lose the player's data: a write goes through a
-/// temporary file beside the target, so a crash leaves the old file or the new one, never a cut one.
+/// File steps that must never lose the player's data: a write goes through a temporary file beside the target,
+/// so a crash or a full disk leaves the old file or the new one, never a cut one. <c>owner</c> names the writer in the log.
 /// </summary>
-internal static class StoreFile
+public static class DurableFile
 {
     private const string TemporarySuffix = ".tmp";
 
@@ -15,7 +14,7 @@ internal static class StoreFile
     /// Replaces <paramref name="path"/> with <paramref name="content"/>; with <paramref name="keepOld"/>
     /// the file it replaces stays beside it under a dated name. False when nothing was replaced.
     /// </summary>
-    public static bool TryReplace(string path, byte[] content, bool keepOld)
+    public static bool TryReplace(string path, byte[] content, bool keepOld, string owner)
     {
         string temporary = path + TemporarySuffix;
         try
@@ -27,7 +26,7 @@ internal static class StoreFile
                 stream.Flush(flushToDisk: true);
             }
 
-            if (!keepOld || !File.Exists(path) || !TryReplaceKeeping(temporary, path))
+            if (!keepOld || !File.Exists(path) || !TryReplaceKeeping(temporary, path, owner))
             {
                 File.Move(temporary, path, overwrite: true);
             }
@@ -42,7 +41,7 @@ internal static class StoreFile
     }
 
     /// <summary>Removes <paramref name="path"/> if it exists, or with <paramref name="keepOld"/> renames it to a dated name.</summary>
-    public static bool TryRemove(string path, bool keepOld)
+    public static bool TryRemove(string path, bool keepOld, string owner)
     {
         try
         {
@@ -55,7 +54,7 @@ internal static class StoreFile
             {
                 string copy = DatedName(path);
                 File.Move(path, copy);
-                Log.Warning("PlayerPrefs: kept the old " + path + " as " + copy);
+                Log.Warning(owner + ": kept the old " + path + " as " + copy);
             }
             else
             {
@@ -66,24 +65,24 @@ internal static class StoreFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("PlayerPrefs::Flush() removing " + path + " failed: " + e.Message);
+            Log.Warning(owner + ": removing " + path + " failed: " + e.Message);
             return false;
         }
     }
 
     // The old file is linked or copied to the dated name while the target never goes missing.
-    private static bool TryReplaceKeeping(string temporary, string path)
+    private static bool TryReplaceKeeping(string temporary, string path, string owner)
     {
         string copy = DatedName(path);
         try
         {
             File.Replace(temporary, path, copy);
-            Log.Warning("PlayerPrefs: kept the old " + path + " as " + copy);
+            Log.Warning(owner + ": kept the old " + path + " as " + copy);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("PlayerPrefs: could not keep a copy of " + path + ", replacing it anyway: " + e.Message);
+            Log.Error(owner + ": could not keep a copy of " + path + ", replacing it anyway: " + e.Message);
             return false;
         }
     }

@@ -1,0 +1,40 @@
+using System.Runtime.InteropServices;
+using Tessaplex.Engine;
+
+namespace Tessaplex.App;
+
+/// <summary>
+/// A logout, <c>kill</c>, a closed terminal or Ctrl+C ends the game as closing the window does: the game saves, then
+/// exits 0. The quit is handed to the game thread; a second signal ends the process at once, in case that thread is stuck.
+/// </summary>
+internal sealed class QuitSignals : IDisposable
+{
+    private readonly List<PosixSignalRegistration> registrations = new();
+    private int received;
+
+    public QuitSignals(Runtime runtime)
+    {
+        foreach (PosixSignal signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+        {
+            registrations.Add(PosixSignalRegistration.Create(signal, context =>
+            {
+                if (Interlocked.Increment(ref received) > 1)
+                {
+                    return;
+                }
+
+                context.Cancel = true;
+                Log.Info("signal " + context.Signal + ": saving and closing");
+                runtime.Post(runtime.platform.Quit);
+            }));
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (PosixSignalRegistration r in registrations)
+        {
+            r.Dispose();
+        }
+    }
+}

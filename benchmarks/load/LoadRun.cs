@@ -1,0 +1,200 @@
+using System.Data.Common;
+using System.Diagnostics;
+using System.Globalization;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.DependencyInjection;
+using Npgsql;
+using Tessaplex.Server;
+using Tessaplex.Server.Storage;
+
+namespace Tessaplex.LoadRun;
+
+/// <summary>
+/// Fills a fresh leaderboard with many players per game, starts the real server on a loopback port and lets a fixed
+/// number of clients send protocol requests for a bounded time and count; prints requests per second and latencies.
+/// </summary>
+public static class LoadRun
+{
+    private const string Usage = """
+        usage: dotnet run -c Release --project benchmarks/load -- [options]
+          --players N      players per game before the run (1000000)
+          --clients N      concurrent clients (64)
+          --seconds N      length of the measured run (20)
+          --requests N     stop earlier after this many measured requests (1000000)
+          --improve P      percent of requests that submit a higher score (5)
+          --postgres CS    connection string of a role that may create databases; SQLite in a temporary folder without it
+        """;
+
+    private static readonly string[] Games = ["Tessaplex2DZentil", "Brevanto", "Tessaplex2DRZentil", "Tessaplex2DBZentil"];
+
+    public static async Task<int> MainAsync(string[] args)
+    {
+        var o = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (int i = 0; i + 1 < args.Length; i += 2)
+        {
+            o[args[i]] = args[i + 1];
+        }
+
+        if (args.Length % 2 != 0 || o.Keys.Any(k => k is not ("--players" or "--clients" or "--seconds" or "--requests" or "--improve" or "--postgres")))
+        {
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+
+        int players = Int(o, "--players", 1_000_000);
+        int clients = Int(o, "--clients", 64);
+        int seconds = Int(o, "--seconds", 20);
+        int maxRequests = Int(o, "--requests", 1_000_000);
+        int improve = Int(o, "--improve", 5);
+        string? admin = o.GetValueOrDefault("--postgres");
+
+        string dir = Path.Combine(Path.GetTempPath(), "tessaplex-load-" + Guid.NewGuid().ToString("N"));
+        string dbName = "tessaplex_load_" + Guid.NewGuid().ToString("N");
+        string storage = admin is null ? dir : new NpgsqlConnectionStringBuilder(admin) { Database = dbName, MaxPoolSize = 200 }.ConnectionString;
+        if (admin != null)
+        {
+            await AdminAsync(admin, "CREATE DATABASE " + dbName);
+        }
+
+        try
+        {
+            string[] serverArgs =
+            [
+                "--urls", "http://127.0.0.1:0", "--RateLimit:PerDevicePerMinute", "0", "--RateLimit:PerAddressPerMinute", "0",
+                "--Logging:LogLevel:Default", "Warning", admin is null ? "--Storage:DataDirectory" : "--Storage:PostgreSql", storage,
+            ];
+            await using WebApplication app = await LeaderboardApp.CreateAsync(serverArgs);
+            LeaderboardStore store = app.Services.GetRequiredService<LeaderboardStore>();
+            Console.WriteLine($"storage: {store.database.Kind}; seeding {players:N0} players in each of {Games.Length} games");
+            var seed = Stopwatch.StartNew();
+            foreach (string game in Games)
+            {
+                await SeedAsync(store, game, players);
+            }
+
+            Console.WriteLine($"seeded in {seed.Elapsed.TotalSeconds:F1} s");
+            await app.StartAsync();
+            string address = LeaderboardApp.Address(app);
+
+            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients, UseProxy = false })
+            {
+                BaseAddress = new Uri(address),
+            };
+            await RunAsync(http, clients, players, improve, TimeSpan.FromSeconds(2), 20_000, "warm-up");
+            await RunAsync(http, clients, players, improve, TimeSpan.FromSeconds(seconds), maxRequests, "measured");
+            await app.StopAsync();
+        }
+        finally
+        {
+            if (admin != null)
+            {
+                NpgsqlConnection.ClearAllPools();
+                await AdminAsync(admin, "DROP DATABASE IF EXISTS " + dbName + " WITH (FORCE)");
+            }
+            else
+            {
+                Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+                Directory.Delete(dir, recursive: true);
+            }
+        }
+
+        return 0;
+    }
+
+    // Player i of a game has device "dev{i}", name "Player{i}", a score spread over 0 … 249999, and reached it i-th.
+    private static int SeedScore(long i) => (int)(i * 7919 % 250_000);
+
+    private static async Task SeedAsync(LeaderboardStore store, string game, int players)
+    {
+        const string columns = "INSERT INTO players (game, device, name, avt, score, rank_key) SELECT @g, 'dev' || i, 'Player' || i, 0, "
+            + "i * 7919 % 250000, ((i * 7919 % 250000) << 32) | (4294967295 - i) FROM ";
+        string sql = store.database.Kind == "sqlite"
+            ? "WITH RECURSIVE s(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM s WHERE i < @n) " + columns + "s"
+            : columns + "generate_series(CAST(1 AS BIGINT), @n) AS s(i)";
+        await using (DbConnection c = await store.database.OpenAsync(CancellationToken.None))
+        {
+            await using DbCommand cmd = c.CreateCommand();
+            cmd.CommandText = sql;
+            cmd.CommandTimeout = 600;
+            Add(cmd, "g", game);
+            Add(cmd, "n", (long)players);
+            await cmd.ExecuteNonQueryAsync();
+        }
+
+        await store.RebuildRankCountsAsync(game, CancellationToken.None);
+        await using (DbConnection c = await store.database.OpenAsync(CancellationToken.None))
+        {
+            await using DbCommand analyze = c.CreateCommand();
+            analyze.CommandText = "ANALYZE";
+            analyze.CommandTimeout = 600;
+            await analyze.ExecuteNonQueryAsync();
+        }
+    }
+
+    private static async Task RunAsync(HttpClient http, int clients, int players, int improvePercent, TimeSpan length, int maxRequests, string label)
+    {
+        var latencies = new List<long>[clients];
+        var raised = new List<long>[clients];
+        int sent = 0, failed = 0;
+        var clock = Stopwatch.StartNew();
+        Task[] workers = Enumerable.Range(0, clients).Select(w => Task.Run(async () =>
+        {
+            var mine = latencies[w] = new List<long>(1 << 16);
+            var mineRaised = raised[w] = new List<long>(1 << 12);
+            var random = new Random(w * 7 + 1);
+            while (clock.Elapsed < length && Interlocked.Increment(ref sent) <= maxRequests)
+            {
+                long i = random.NextInt64(1, players + 1);
+                string game = Games[random.Next(Games.Length)];
+                bool raise = random.Next(100) < improvePercent;
+                int score = SeedScore(i) + (raise ? random.Next(1, 1000) : 0);
+                string url = "/qrt/qrtinapp/public/get_send_score?ime=dev" + i.ToString(CultureInfo.InvariantCulture) + "&name_game=" + game
+                    + "&mode_game=Normal&score=" + score.ToString(CultureInfo.InvariantCulture) + "&player_name=Player"
+                    + i.ToString(CultureInfo.InvariantCulture) + "&avt=0&around=4";
+                long start = Stopwatch.GetTimestamp();
+                using HttpResponseMessage r = await http.GetAsync(url);
+                await r.Content.ReadAsByteArrayAsync();
+                mine.Add(Stopwatch.GetTimestamp() - start);
+                if (raise)
+                {
+                    mineRaised.Add(Stopwatch.GetTimestamp() - start);
+                }
+
+                if (!r.IsSuccessStatusCode)
+                {
+                    Interlocked.Increment(ref failed);
+                }
+            }
+        })).ToArray();
+        await Task.WhenAll(workers);
+        double elapsed = clock.Elapsed.TotalSeconds;
+
+        long[] all = latencies.SelectMany(l => l).Order().ToArray();
+        long[] up = raised.SelectMany(l => l).Order().ToArray();
+        Console.WriteLine($"{label}: {all.Length:N0} requests in {elapsed:F1} s = {all.Length / elapsed:N0} req/s; "
+            + $"p50 {Ms(all, 0.50):F2} ms, p99 {Ms(all, 0.99):F2} ms, p99.9 {Ms(all, 0.999):F2} ms, max {Ms(all, 1):F2} ms; {failed} not 200; "
+            + $"the {up.Length:N0} with a higher score: p50 {Ms(up, 0.50):F2} ms, p99 {Ms(up, 0.99):F2} ms");
+    }
+
+    private static double Ms(long[] sorted, double q) =>
+        sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))] * 1000.0 / Stopwatch.Frequency;
+
+    private static async Task AdminAsync(string admin, string sql)
+    {
+        await using var c = new NpgsqlConnection(admin);
+        await c.OpenAsync();
+        await using var cmd = new NpgsqlCommand(sql, c);
+        await cmd.ExecuteNonQueryAsync();
+    }
+
+    private static void Add(DbCommand cmd, string name, object value)
+    {
+        DbParameter p = cmd.CreateParameter();
+        p.ParameterName = name;
+        p.Value = value;
+        cmd.Parameters.Add(p);
+    }
+
+    private static int Int(Dictionary<string, string> o, string key, int fallback) =>
+        o.TryGetValue(key, out string? v) ? int.Parse(v, CultureInfo.InvariantCulture) : fallback;
+}

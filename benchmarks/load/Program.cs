@@ -1,0 +1,3 @@
+using Tessaplex.LoadRun;
+
+return await LoadRun.MainAsync(args);

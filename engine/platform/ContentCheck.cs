@@ -1,0 +1,355 @@
+using System.Buffers.Binary;
+
+namespace Tessaplex.Engine;
+
+/// <summary>
+/// Looks over an asset file before a native loader sees it: the loaders trust the sizes and offsets they read, so a
+/// damaged file could make them read past their buffers, loop or crash. Each check reads the file's structure whole and
+/// gives the reason it refuses one, or null for a file that is safe to hand over.
+/// </summary>
+public static class ContentCheck
+{
+    public const int MaxImageSide = 8192;
+
+    private const long MaxFileBytes = 64L << 20;
+
+    private static readonly uint[] CrcTable = MakeCrcTable();
+
+    /// <summary>A PNG: signature, every chunk inside the file with a matching CRC, a sane header, image data, an end.</summary>
+    public static string? Png(string path, out int width, out int height)
+    {
+        width = height = 0;
+        if (Read(path, out byte[] bytes) is string unreadable)
+        {
+            return unreadable;
+        }
+
+        ReadOnlySpan<byte> data = bytes;
+        if (!data.StartsWith((ReadOnlySpan<byte>)[0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]))
+        {
+            return "not a PNG";
+        }
+
+        bool header = false, image = false;
+        for (int pos = 8; ;)
+        {
+            if (pos + 12 > data.Length)
+            {
+                return "cut short";
+            }
+
+            uint length = BinaryPrimitives.ReadUInt32BigEndian(data[pos..]);
+            if (length > (uint)(data.Length - pos - 12))
+            {
+                return "a chunk runs past the end";
+            }
+
+            ReadOnlySpan<byte> typeAndBody = data.Slice(pos + 4, 4 + (int)length);
+            if (Crc32(typeAndBody) != BinaryPrimitives.ReadUInt32BigEndian(data[(pos + 8 + (int)length)..]))
+            {
+                return "a chunk's checksum is wrong";
+            }
+
+            ReadOnlySpan<byte> type = typeAndBody[..4];
+            ReadOnlySpan<byte> body = typeAndBody[4..];
+            if (!header)
+            {
+                if (!type.SequenceEqual("IHDR"u8) || body.Length != 13)
+                {
+                    return "no image header";
+                }
+
+                width = BinaryPrimitives.ReadInt32BigEndian(body);
+                height = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
+                if (width is < 1 or > MaxImageSide || height is < 1 or > MaxImageSide)
+                {
+                    return "size " + width + " x " + height + " out of range";
+                }
+
+                if (!IsPngFormat(body[8], body[9]) || body[10] != 0 || body[11] != 0 || body[12] > 1)
+                {
+                    return "unknown pixel format";
+                }
+
+                header = true;
+            }
+            else if (type.SequenceEqual("IDAT"u8))
+            {
+                image = true;
+            }
+            else if (type.SequenceEqual("IEND"u8))
+            {
+                return image ? null : "no image data";
+            }
+
+            pos += 12 + (int)length;
+        }
+    }
+
+    /// <summary>A WAV of PCM or float samples: its chunks inside the file, a sane format, a data chunk; its length in seconds.</summary>
+    public static string? Wav(string path, out float seconds)
+    {
+        seconds = 0f;
+        if (Read(path, out byte[] bytes) is string unreadable)
+        {
+            return unreadable;
+        }
+
+        ReadOnlySpan<byte> data = bytes;
+        if (data.Length < 12 || !data.StartsWith("RIFF"u8) || !data[8..].StartsWith("WAVE"u8))
+        {
+            return "not a WAV";
+        }
+
+        int byteRate = 0;
+        for (int pos = 12; ;)
+        {
+            if (pos + 8 > data.Length)
+            {
+                return byteRate == 0 ? "no format" : "no sound data";
+            }
+
+            uint size = BinaryPrimitives.ReadUInt32LittleEndian(data[(pos + 4)..]);
+            if (size > (uint)(data.Length - pos - 8))
+            {
+                return "a chunk runs past the end";
+            }
+
+            ReadOnlySpan<byte> id = data.Slice(pos, 4);
+            ReadOnlySpan<byte> body = data.Slice(pos + 8, (int)size);
+            if (id.SequenceEqual("fmt "u8))
+            {
+                if (body.Length < 16)
+                {
+                    return "format too short";
+                }
+
+                int format = BinaryPrimitives.ReadUInt16LittleEndian(body);
+                int channels = BinaryPrimitives.ReadUInt16LittleEndian(body[2..]);
+                int rate = BinaryPrimitives.ReadInt32LittleEndian(body[4..]);
+                byteRate = BinaryPrimitives.ReadInt32LittleEndian(body[8..]);
+                int blockAlign = BinaryPrimitives.ReadUInt16LittleEndian(body[12..]);
+                int bits = BinaryPrimitives.ReadUInt16LittleEndian(body[14..]);
+                bool known = (format == 1 && bits is 8 or 16 or 24 or 32) || (format == 3 && bits is 32 or 64);
+                if (!known || channels is < 1 or > 8 || rate is < 1000 or > 384000
+                    || blockAlign != channels * bits / 8 || byteRate != rate * blockAlign)
+                {
+                    return "unsupported format";
+                }
+            }
+            else if (id.SequenceEqual("data"u8))
+            {
+                if (byteRate == 0)
+                {
+                    return "sound data before its format";
+                }
+
+                seconds = size / (float)byteRate;
+                return null;
+            }
+
+            pos += 8 + (int)size + (int)(size & 1);
+        }
+    }
+
+    /// <summary>
+    /// A TrueType or OpenType font: its table directory inside the file with matching checksums, and the tables a
+    /// glyph loader walks (header, metrics, character map, glyph locations) consistent with each other.
+    /// </summary>
+    public static string? Font(string path)
+    {
+        if (Read(path, out byte[] bytes) is string unreadable)
+        {
+            return unreadable;
+        }
+
+        ReadOnlySpan<byte> data = bytes;
+        if (data.Length < 12)
+        {
+            return "not a font";
+        }
+
+        uint version = BinaryPrimitives.ReadUInt32BigEndian(data);
+        bool outlines = version is 0x00010000 or 0x74727565; // TrueType outlines, "true"
+        if (!outlines && version != 0x4F54544F) // "OTTO": CFF outlines
+        {
+            return "not a TrueType or OpenType font";
+        }
+
+        int count = BinaryPrimitives.ReadUInt16BigEndian(data[4..]);
+        if (count is < 4 or > 100 || 12 + (16 * count) > data.Length)
+        {
+            return "damaged table directory";
+        }
+
+        var tables = new Dictionary<string, (int offset, int length)>(StringComparer.Ordinal);
+        for (int i = 0; i < count; i++)
+        {
+            ReadOnlySpan<byte> record = data.Slice(12 + (16 * i), 16);
+            string tag = System.Text.Encoding.ASCII.GetString(record[..4]);
+            uint sum = BinaryPrimitives.ReadUInt32BigEndian(record[4..]);
+            uint offset = BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
+            uint length = BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
+            if (offset > (uint)data.Length || length > (uint)data.Length - offset)
+            {
+                return "table " + tag + " runs past the end";
+            }
+
+            if (TableSum(data.Slice((int)offset, (int)length), tag == "head") != sum)
+            {
+                return "table " + tag + " has a wrong checksum";
+            }
+
+            tables.TryAdd(tag, ((int)offset, (int)length));
+        }
+
+        foreach (string needed in new[] { "cmap", "head", "hhea", "hmtx", "maxp" })
+        {
+            if (!tables.ContainsKey(needed))
+            {
+                return "no " + needed + " table";
+            }
+        }
+
+        ReadOnlySpan<byte> head = Slice(data, tables["head"]), maxp = Slice(data, tables["maxp"]), hhea = Slice(data, tables["hhea"]), cmap = Slice(data, tables["cmap"]);
+        if (head.Length < 54 || BinaryPrimitives.ReadUInt32BigEndian(head[12..]) != 0x5F0F3CF5 || maxp.Length < 6 || hhea.Length < 36 || cmap.Length < 4)
+        {
+            return "damaged header tables";
+        }
+
+        int glyphs = BinaryPrimitives.ReadUInt16BigEndian(maxp[4..]);
+        int metrics = BinaryPrimitives.ReadUInt16BigEndian(hhea[34..]);
+        if (glyphs < 1 || metrics < 1 || metrics > glyphs || tables["hmtx"].length < (4 * metrics) + (2 * (glyphs - metrics)))
+        {
+            return "damaged metrics";
+        }
+
+        int subtables = BinaryPrimitives.ReadUInt16BigEndian(cmap[2..]);
+        if (4 + (8 * subtables) > cmap.Length)
+        {
+            return "damaged character map";
+        }
+
+        for (int i = 0; i < subtables; i++)
+        {
+            uint at = BinaryPrimitives.ReadUInt32BigEndian(cmap[(4 + (8 * i) + 4)..]);
+            if (at > (uint)cmap.Length - 4)
+            {
+                return "damaged character map";
+            }
+        }
+
+        return outlines ? GlyphLocations(head, glyphs, tables, data) : null;
+    }
+
+    private static ReadOnlySpan<byte> Slice(ReadOnlySpan<byte> data, (int offset, int length) table) => data.Slice(table.offset, table.length);
+
+    private static string? GlyphLocations(ReadOnlySpan<byte> head, int glyphs, Dictionary<string, (int offset, int length)> tables, ReadOnlySpan<byte> data)
+    {
+        if (!tables.TryGetValue("loca", out var loca) || !tables.TryGetValue("glyf", out var glyf))
+        {
+            return "no glyph tables";
+        }
+
+        int format = BinaryPrimitives.ReadInt16BigEndian(head[50..]);
+        int entry = format == 0 ? 2 : format == 1 ? 4 : 0;
+        if (entry == 0 || loca.length < (glyphs + 1) * entry)
+        {
+            return "damaged glyph locations";
+        }
+
+        ReadOnlySpan<byte> locations = data.Slice(loca.offset, loca.length);
+        long previous = 0;
+        for (int i = 0; i <= glyphs; i++)
+        {
+            long at = entry == 2 ? BinaryPrimitives.ReadUInt16BigEndian(locations[(2 * i)..]) * 2L : BinaryPrimitives.ReadUInt32BigEndian(locations[(4 * i)..]);
+            if (at < previous || at > glyf.length)
+            {
+                return "damaged glyph locations";
+            }
+
+            previous = at;
+        }
+
+        return null;
+    }
+
+    // The sum of big-endian 32-bit words, the last one padded with zeros; the head table counts its adjustment as 0.
+    private static uint TableSum(ReadOnlySpan<byte> table, bool isHead)
+    {
+        uint sum = 0;
+        for (int i = 0; i < table.Length; i += 4)
+        {
+            uint word = 0;
+            for (int k = 0; k < 4; k++)
+            {
+                word = (word << 8) | (i + k < table.Length && !(isHead && i == 8) ? table[i + k] : 0u);
+            }
+
+            sum += word;
+        }
+
+        return sum;
+    }
+
+    private static uint Crc32(ReadOnlySpan<byte> bytes)
+    {
+        uint crc = 0xFFFFFFFF;
+        foreach (byte b in bytes)
+        {
+            crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
+        }
+
+        return ~crc;
+    }
+
+    private static uint[] MakeCrcTable()
+    {
+        var table = new uint[256];
+        for (uint n = 0; n < 256; n++)
+        {
+            uint c = n;
+            for (int k = 0; k < 8; k++)
+            {
+                c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1;
+            }
+
+            table[n] = c;
+        }
+
+        return table;
+    }
+
+    private static bool IsPngFormat(byte depth, byte colour) => colour switch
+    {
+        0 => depth is 1 or 2 or 4 or 8 or 16,
+        3 => depth is 1 or 2 or 4 or 8,
+        2 or 4 or 6 => depth is 8 or 16,
+        _ => false,
+    };
+
+    private static string? Read(string path, out byte[] bytes)
+    {
+        bytes = [];
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+            {
+                return Directory.Exists(path) ? "a directory, not a file" : "missing";
+            }
+
+            if (info.Length > MaxFileBytes)
+            {
+                return "larger than " + (MaxFileBytes >> 20) + " MB";
+            }
+
+            bytes = File.ReadAllBytes(path);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "unreadable: " + e.Message;
+        }
+    }
+}

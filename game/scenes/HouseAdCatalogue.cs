@@ -1,0 +1,16 @@
+using Tessaplex.Game.Services;
+
+namespace Tessaplex.Game.Scenes;
+
+/// <summary>The house promotions, in the order they take turns: the game's own modes, then the sibling app.</summary>
+public static class HouseAdCatalogue
+{
+    public static IReadOnlyList<HouseAdCreative> All() =>
+    [
+        new("mode-timed", "ad_banner_timed", "ad_panel_timed"),
+        new("mode-bomb", "ad_banner_bomb", "ad_panel_bomb"),
+        new("mode-10x10", "ad_banner_10x10", "ad_panel_10x10"),
+        new("fernhollow", "ad_banner_fernhollow", "promo_panel_2"),
+        new("mode-8x8", "ad_banner_8x8", "ad_panel_8x8"),
+    ];
+}

@@ -1,0 +1,208 @@
+using System.Globalization;
+using System.Text;
+using Tessaplex.Engine;
+using Tessaplex.Game.Flow;
+using Utilities;
+
+namespace Tessaplex.Game.Services;
+
+/// <summary>
+/// Submits the best score of the current mode to the leaderboard server and fetches the ranking in the same GET. The
+/// request runs off the game thread; its answer comes back through the runtime's main-thread queue. Lives for the
+/// whole process.
+/// </summary>
+public sealed class DataServer : Component
+{
+    public const string Path = "/qrt/qrtinapp/public/get_send_score";
+    public const int MaxAnswerBytes = 256 * 1024;
+    public const int MaxRedirects = 3;
+    public const int ActionShow = 2;
+
+    // One client for the process: connections are reused, redirects are followed a few times and only to http(s).
+    private static readonly HttpClient http = new(new SocketsHttpHandler
+    {
+        AllowAutoRedirect = true,
+        MaxAutomaticRedirections = MaxRedirects,
+        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+    })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    public static DataServer? instance;
+
+    /// <summary>How long a request may take before it counts as failed; tests shorten it.</summary>
+    public static TimeSpan timeout = TimeSpan.FromSeconds(10);
+
+    /// <summary>The leaderboard popup of the loaded scene, if it registered itself.</summary>
+    public static ILeaderBoardScreen? screen;
+
+    /// <summary>Creates the process's client unless it exists (every scene that offers the leaderboard calls this).</summary>
+    public static void Create()
+    {
+        if (instance == null)
+        {
+            new GameObject("DataServer").AddComponent<DataServer>();
+        }
+    }
+
+    /// <summary>Sends the current mode's best; with <see cref="ActionShow"/> the screen opens now and shows the answer.</summary>
+    public void Request(int idAction)
+    {
+        if (idAction == ActionShow)
+        {
+            screen?.Show();
+        }
+
+        // The mode's key is taken now: if the player changes mode while the answer travels, it lands where it belongs.
+        string key = Data.KEY_BEST_SCORE;
+        string? address = Address(
+            GameConfig.current.leaderboardAddress,
+            Runtime.Current.platform.deviceUniqueIdentifier,
+            Data.NAME_GAME,
+            PlayerPrefs.GetInt(key),
+            Data.namePlayer);
+        _ = SendAsync(Runtime.Current, address, idAction, key);
+    }
+
+    /// <summary>The full request address, or null when the configured base is not an http or https address.</summary>
+    public static string? Address(string baseAddress, string ime, string nameGame, int score, string playerName)
+    {
+        if (!Uri.TryCreate(baseAddress, UriKind.Absolute, out Uri? root) || (root.Scheme != Uri.UriSchemeHttp && root.Scheme != Uri.UriSchemeHttps))
+        {
+            return null;
+        }
+
+        return baseAddress.TrimEnd('/') + Path
+            + "?ime=" + Uri.EscapeDataString(ime)
+            + "&name_game=" + Uri.EscapeDataString(nameGame)
+            + "&mode_game=" + Uri.EscapeDataString(Data.GAME_MODE)
+            + "&score=" + score.ToString(CultureInfo.InvariantCulture)
+            + "&player_name=" + Uri.EscapeDataString(playerName)
+            + "&avt=0&around=4";
+    }
+
+    protected override void Awake()
+    {
+        if (instance != null && instance != this && !instance.gameObject.isDestroyed)
+        {
+            GameObject.Destroy(gameObject);
+            return;
+        }
+
+        instance = this;
+        GameObject.DontDestroyOnLoad(gameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    private async Task SendAsync(Runtime runtime, string? address, int idAction, string key)
+    {
+        LeaderBoardData? data = null;
+        string problem = "";
+        try
+        {
+            data = address is null ? null : await FetchAsync(address).ConfigureAwait(false);
+            if (address is null)
+            {
+                problem = "the leaderboard address is not an http or https address: " + GameConfig.current.leaderboardAddress;
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            problem = "no answer within " + timeout.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s";
+        }
+        catch (Exception e)
+        {
+            // Whatever goes wrong out there (a refused redirect, a broken body), the game hears of it as a failed request.
+            problem = e.GetType().Name + ": " + e.Message;
+        }
+
+        runtime.Post(() =>
+        {
+            if (data is null)
+            {
+                RequestFailed(problem, idAction);
+            }
+            else
+            {
+                RequestSuccess(data, idAction, key);
+            }
+        });
+    }
+
+    private static async Task<LeaderBoardData> FetchAsync(string address)
+    {
+        using var cts = new CancellationTokenSource(timeout);
+        using HttpResponseMessage answer = await http.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+        if (!answer.IsSuccessStatusCode)
+        {
+            throw new HttpRequestException("the server answered " + (int)answer.StatusCode + " " + answer.ReasonPhrase, null, answer.StatusCode);
+        }
+
+        if (answer.Content.Headers.ContentLength > MaxAnswerBytes)
+        {
+            throw new InvalidDataException("the answer is larger than " + MaxAnswerBytes + " bytes");
+        }
+
+        byte[] body = new byte[MaxAnswerBytes + 1];
+        int length = 0;
+        await using (Stream stream = await answer.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false))
+        {
+            int n;
+            while (length < body.Length && (n = await stream.ReadAsync(body.AsMemory(length), cts.Token).ConfigureAwait(false)) > 0)
+            {
+                length += n;
+            }
+        }
+
+        if (length > MaxAnswerBytes)
+        {
+            throw new InvalidDataException("the answer is larger than " + MaxAnswerBytes + " bytes");
+        }
+
+        ReadOnlySpan<byte> bytes = body.AsSpan(0, length);
+        if (bytes.StartsWith(Encoding.UTF8.Preamble))
+        {
+            bytes = bytes[Encoding.UTF8.Preamble.Length..];
+        }
+
+        return LeaderBoardData.Parse(Encoding.UTF8.GetString(bytes));
+    }
+
+    private static void RequestFailed(string problem, int idAction)
+    {
+        Log.Warning("leaderboard request failed: " + problem);
+        if (idAction == ActionShow)
+        {
+            screen?.SetActiveLoading(false);
+            screen?.SetActiveNoti(true);
+        }
+    }
+
+    private static void RequestSuccess(LeaderBoardData data, int idAction, string key)
+    {
+        // A negative best is no score at all: never adopted.
+        if (data.score >= 0 && PlayerPrefs.GetInt(key) < data.score)
+        {
+            if (Manager.instance != null && key == Data.KEY_BEST_SCORE)
+            {
+                Manager.instance.SynchronizedBestScore(data.score);
+            }
+
+            PlayerPrefs.SetInt(key, data.score);
+            PlayerPrefs.Flush();
+        }
+
+        if (idAction == ActionShow)
+        {
+            screen?.SetData(data.pre_player, data.score, data.current_position, data.avt);
+        }
+    }
+}

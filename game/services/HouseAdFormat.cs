@@ -1,0 +1,8 @@
+namespace Tessaplex.Game.Services;
+
+public enum HouseAdFormat
+{
+    Banner,
+    Interstitial,
+    Rewarded,
+}

@@ -1,0 +1,37 @@
+namespace Tessaplex.Game.Services;
+
+/// <summary>How the house-ad service behaves: which formats have anything to show and how long things take.</summary>
+public sealed record HouseAdOptions
+{
+    public bool bannerFill { get; init; } = true;
+
+    public bool interstitialFill { get; init; } = true;
+
+    public bool rewardedFill { get; init; } = true;
+
+    /// <summary>Wall time from Initialize to its callback.</summary>
+    public TimeSpan initTime { get; init; } = TimeSpan.FromSeconds(0.3);
+
+    /// <summary>Wall time a load takes, as a fetch over the network would.</summary>
+    public TimeSpan loadTime { get; init; } = TimeSpan.FromSeconds(1.2);
+
+    /// <summary>Seconds before an interstitial's close button works.</summary>
+    public float interstitialCloseDelay { get; init; } = 3f;
+
+    /// <summary>Seconds a rewarded ad runs before it earns its reward.</summary>
+    public float rewardedSeconds { get; init; } = 5f;
+
+    public static HouseAdOptions FromConfig(GameConfig config) => new()
+    {
+        bannerFill = config.bannerFill,
+        interstitialFill = config.interstitialFill,
+        rewardedFill = config.rewardedFill,
+    };
+
+    public bool Fills(HouseAdFormat format) => format switch
+    {
+        HouseAdFormat.Banner => bannerFill,
+        HouseAdFormat.Interstitial => interstitialFill,
+        _ => rewardedFill,
+    };
+}

@@ -1,0 +1,6 @@
+namespace Tessaplex.Game.Services;
+
+public interface IInterstitialAd : IFullScreenAd
+{
+    void Destroy();
+}

@@ -1,0 +1,17 @@
+namespace Tessaplex.Game.Services;
+
+/// <summary>
+/// What the leaderboard client asks of the screen that shows its answers. The scene's leaderboard popup registers
+/// itself as <see cref="DataServer.screen"/>; with none registered, answers still keep the best score in step.
+/// </summary>
+public interface ILeaderBoardScreen
+{
+    /// <summary>Opens the popup in its loading state; called before every request that fills it.</summary>
+    void Show();
+
+    void SetData(List<LeaderBoardData.Player> list, int scorePlayer, int playerPos, int playerIDAvatar);
+
+    void SetActiveLoading(bool isActive);
+
+    void SetActiveNoti(bool isActive);
+}

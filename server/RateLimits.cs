@@ -1,0 +1,47 @@
+using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.RateLimiting;
+using Tessaplex.Server.Protocol;
+
+namespace Tessaplex.Server;
+
+/// <summary>Token buckets per client address and per device id; a request must get a token from both.</summary>
+public static class RateLimits
+{
+    public static void Configure(RateLimiterOptions o, ServerOptions options)
+    {
+        var limiters = new List<PartitionedRateLimiter<HttpContext>>();
+        if (options.PerAddressPerMinute > 0)
+        {
+            limiters.Add(PartitionedRateLimiter.Create<HttpContext, string>(ctx =>
+                Bucket(ctx.Connection.RemoteIpAddress?.ToString() ?? "", options.PerAddressPerMinute)));
+        }
+
+        if (options.PerDevicePerMinute > 0)
+        {
+            limiters.Add(PartitionedRateLimiter.Create<HttpContext, string>(ctx =>
+                ctx.Request.Query["ime"] is { Count: 1 } ime && ime[0] is { Length: > 0 and <= ScoreSubmission.MaxIdLength } id
+                    ? Bucket(id, options.PerDevicePerMinute)
+                    : RateLimitPartition.GetNoLimiter("")));
+        }
+
+        if (limiters.Count > 0)
+        {
+            o.GlobalLimiter = limiters.Count == 1 ? limiters[0] : PartitionedRateLimiter.CreateChained(limiters.ToArray());
+        }
+
+        o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+        o.OnRejected = (context, ct) => new ValueTask(context.HttpContext.Response.WriteAsJsonAsync(
+            new ErrorAnswer("too many requests, try again later"), ProtocolJson.Default.ErrorAnswer, cancellationToken: ct));
+    }
+
+    // A full bucket of one minute's requests, refilled one token at a time.
+    private static RateLimitPartition<string> Bucket(string key, int perMinute) =>
+        RateLimitPartition.GetTokenBucketLimiter(key, _ => new TokenBucketRateLimiterOptions
+        {
+            TokenLimit = perMinute,
+            TokensPerPeriod = 1,
+            ReplenishmentPeriod = TimeSpan.FromMinutes(1) / perMinute,
+            QueueLimit = 0,
+            AutoReplenishment = true,
+        });
+}

@@ -1,0 +1,33 @@
+using Tessaplex.Server.Protocol;
+using Tessaplex.Server.Storage;
+
+namespace Tessaplex.Server;
+
+/// <summary>The protocol's one request: check every value, then record and answer.</summary>
+public static class ScoreEndpoint
+{
+    public static async Task<IResult> HandleAsync(HttpContext ctx, LeaderboardStore store, ServerOptions options, ILoggerFactory logs)
+    {
+        ScoreSubmission? s = ScoreSubmission.Read(ctx.Request.QueryString.Value ?? "", options.Games, out string error);
+        if (s is null)
+        {
+            return Results.Json(new ErrorAnswer(error), ProtocolJson.Default.ErrorAnswer, statusCode: StatusCodes.Status400BadRequest);
+        }
+
+        try
+        {
+            ScoreAnswer answer = await store.SubmitAsync(s, options.TopRows, ctx.RequestAborted).ConfigureAwait(false);
+            return Results.Json(answer, ProtocolJson.Default.ScoreAnswer);
+        }
+        catch (OperationCanceledException) when (ctx.RequestAborted.IsCancellationRequested)
+        {
+            return Results.Empty;
+        }
+        catch (Exception e) when (e is System.Data.Common.DbException or InvalidOperationException)
+        {
+            ServerLog.SubmissionFailed(logs.CreateLogger(typeof(ScoreEndpoint)), e, s.Game);
+            return Results.Json(new ErrorAnswer("the leaderboard is not available"), ProtocolJson.Default.ErrorAnswer,
+                statusCode: StatusCodes.Status503ServiceUnavailable);
+        }
+    }
+}

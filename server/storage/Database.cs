@@ -1,0 +1,61 @@
+using System.Collections.Concurrent;
+using System.Data.Common;
+
+namespace Tessaplex.Server.Storage;
+
+/// <summary>
+/// The one place where SQLite and PostgreSQL differ: how a connection opens, how a writing transaction begins, and how
+/// migrations keep out of each other's way. Every query of the store runs unchanged on both.
+/// </summary>
+public abstract class Database : IAsyncDisposable
+{
+    private const int MaxIdleSessions = 64;
+
+    private readonly ConcurrentBag<Session> idle = new();
+
+    /// <summary>"sqlite" or "postgresql", for the log.</summary>
+    public abstract string Kind { get; }
+
+    /// <summary>Where the data lives, without any password.</summary>
+    public abstract string Describe();
+
+    public abstract ValueTask<DbConnection> OpenAsync(CancellationToken ct);
+
+    /// <summary>A transaction that may write; on SQLite it takes the write lock at once, so it never upgrades late.</summary>
+    public abstract ValueTask<WriteTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct);
+
+    /// <summary>Run first inside the migration transaction so that instances starting together migrate one at a time.</summary>
+    public abstract string MigrationLockSql { get; }
+
+    /// <summary>Ends a CREATE TABLE whose rows are read in primary-key order, where the database can store them so.</summary>
+    public abstract string KeyedTableClause { get; }
+
+    /// <summary>An idle session, or a new one on a fresh connection.</summary>
+    public async ValueTask<Session> RentAsync(CancellationToken ct) =>
+        idle.TryTake(out Session? s) ? s : new Session(await OpenAsync(ct).ConfigureAwait(false));
+
+    /// <summary>Hands a session back after clean use; one that failed is disposed instead, its state unknown.</summary>
+    public async ValueTask ReturnAsync(Session session, bool clean)
+    {
+        if (clean && idle.Count < MaxIdleSessions)
+        {
+            idle.Add(session);
+            return;
+        }
+
+        await session.DisposeAsync().ConfigureAwait(false);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        while (idle.TryTake(out Session? s))
+        {
+            await s.DisposeAsync().ConfigureAwait(false);
+        }
+
+        await DisposeCoreAsync().ConfigureAwait(false);
+        GC.SuppressFinalize(this);
+    }
+
+    protected abstract ValueTask DisposeCoreAsync();
+}

@@ -1,0 +1,272 @@
+using System.Data.Common;
+using System.Globalization;
+using System.Text;
+using Tessaplex.Server.Protocol;
+
+namespace Tessaplex.Server.Storage;
+
+/// <summary>
+/// Keeps each device's best per game and answers its place. The rank is 1 plus the number of keys above the player's,
+/// summed from the count tree: at most 255 sibling buckets on each of 8 levels, however many players there are.
+/// </summary>
+public sealed class LeaderboardStore(Database db)
+{
+    private static readonly string StandingSql = BuildStandingSql();
+
+
+    public Database database => db;
+
+    /// <summary>Records the submission (a lower score changes nothing but the name and avatar) and answers the standing.</summary>
+    public async Task<ScoreAnswer> SubmitAsync(ScoreSubmission s, int topRows, CancellationToken ct)
+    {
+        Session session = await db.RentAsync(ct).ConfigureAwait(false);
+        bool clean = false;
+        try
+        {
+            StoredPlayer? stored = await ReadPlayerAsync(session, null, s.Game, s.Device, ct).ConfigureAwait(false);
+            if (stored is null || s.Score > stored.Score)
+            {
+                stored = await ImproveAsync(session, s, ct).ConfigureAwait(false);
+            }
+            else if (stored.Name != s.Name || stored.Avatar != s.Avatar)
+            {
+                await RenameAsync(session, null, s, ct).ConfigureAwait(false);
+                stored = stored with { Name = s.Name, Avatar = s.Avatar };
+            }
+
+            ScoreAnswer answer = await StandingAsync(session, s.Game, stored, topRows, s.Around, ct).ConfigureAwait(false);
+            clean = true;
+            return answer;
+        }
+        finally
+        {
+            await db.ReturnAsync(session, clean).ConfigureAwait(false);
+        }
+    }
+
+    /// <summary>Recounts the count tree of a game from its players and brings its order counter level with them.</summary>
+    public async Task RebuildRankCountsAsync(string game, CancellationToken ct)
+    {
+        await using DbConnection c = await db.OpenAsync(ct).ConfigureAwait(false);
+        await using WriteTransaction write = await db.BeginWriteAsync(c, ct).ConfigureAwait(false);
+        DbTransaction tx = write.transaction;
+        var sql = new StringBuilder("DELETE FROM rank_counts WHERE game = @g;\n");
+        for (int level = 1; level <= RankKey.Levels; level++)
+        {
+            int shift = level * RankKey.LevelBits;
+            sql.Append(CultureInfo.InvariantCulture, $"INSERT INTO rank_counts (game, level, bucket, n) SELECT game, {level}, rank_key >> {shift}, COUNT(*) ")
+                .Append(CultureInfo.InvariantCulture, $"FROM players WHERE game = @g GROUP BY game, rank_key >> {shift};\n");
+        }
+
+        const string maxSeq = "(SELECT COALESCE(MAX(4294967295 - (rank_key & 4294967295)), 0) FROM players WHERE game = @g)";
+        sql.Append("UPDATE game_counters SET last_seq = " + maxSeq + " WHERE game = @g AND last_seq < " + maxSeq + ";");
+        await using (DbCommand cmd = Sql.Command(c, tx, sql.ToString()))
+        {
+            Sql.Add(cmd, "g", game);
+            await cmd.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        }
+
+        await tx.CommitAsync(ct).ConfigureAwait(false);
+    }
+
+    /// <summary>The rows of the count tree of a game, level by level, for checking it against a rebuild.</summary>
+    public async Task<List<(int level, long bucket, long n)>> ReadRankCountsAsync(string game, CancellationToken ct)
+    {
+        await using DbConnection c = await db.OpenAsync(ct).ConfigureAwait(false);
+        await using DbCommand cmd = Sql.Command(c, null, "SELECT level, bucket, n FROM rank_counts WHERE game = @g ORDER BY level, bucket");
+        Sql.Add(cmd, "g", game);
+        var rows = new List<(int, long, long)>();
+        await using DbDataReader r = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        while (await r.ReadAsync(ct).ConfigureAwait(false))
+        {
+            rows.Add((r.GetInt32(0), r.GetInt64(1), r.GetInt64(2)));
+        }
+
+        return rows;
+    }
+
+    private static async Task<StoredPlayer?> ReadPlayerAsync(Session session, DbTransaction? tx, string game, string device, CancellationToken ct)
+    {
+        Statement cmd = session.Command("SELECT name, avt, score, rank_key FROM players WHERE game = @g AND device = @d", tx);
+        cmd.Add("g", game);
+        cmd.Add("d", device);
+        await using DbDataReader r = await cmd.command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        return await r.ReadAsync(ct).ConfigureAwait(false)
+            ? new StoredPlayer(r.GetString(0), r.GetInt32(1), r.GetInt32(2), r.GetInt64(3))
+            : null;
+    }
+
+    private static async Task RenameAsync(Session session, DbTransaction? tx, ScoreSubmission s, CancellationToken ct)
+    {
+        Statement cmd = session.Command("UPDATE players SET name = @n, avt = @a WHERE game = @g AND device = @d", tx);
+        cmd.Add("n", s.Name);
+        cmd.Add("a", s.Avatar);
+        cmd.Add("g", s.Game);
+        cmd.Add("d", s.Device);
+        await cmd.command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+    }
+
+    // A new best (or a new device): a fresh place in the order of reaching, the row, and the count tree moved along.
+    private async Task<StoredPlayer> ImproveAsync(Session session, ScoreSubmission s, CancellationToken ct)
+    {
+        await using WriteTransaction writing = await db.BeginWriteAsync(session.connection, ct).ConfigureAwait(false);
+        DbTransaction tx = writing.transaction;
+
+        // Taking the game's counter row first makes the writers of one game wait in line, so the re-read below is current.
+        Statement next = session.Command("UPDATE game_counters SET last_seq = last_seq + 1 WHERE game = @g RETURNING last_seq", tx);
+        next.Add("g", s.Game);
+        object? value = await next.command.ExecuteScalarAsync(ct).ConfigureAwait(false);
+        long sequence = value is null ? 0 : Convert.ToInt64(value, CultureInfo.InvariantCulture);
+
+        if (sequence is < 1 or > RankKey.MaxSequence)
+        {
+            throw new InvalidOperationException("the order counter of \"" + s.Game + "\" is missing or used up");
+        }
+
+        StoredPlayer? stored = await ReadPlayerAsync(session, tx, s.Game, s.Device, ct).ConfigureAwait(false);
+        if (stored != null && stored.Score >= s.Score)
+        {
+            // Another request of the same device got there first.
+            await RenameAsync(session, tx, s, ct).ConfigureAwait(false);
+            await tx.CommitAsync(ct).ConfigureAwait(false);
+            return stored with { Name = s.Name, Avatar = s.Avatar };
+        }
+
+        long key = RankKey.Of(s.Score, sequence);
+        var sql = new StringBuilder(
+            "INSERT INTO players (game, device, name, avt, score, rank_key) VALUES (@g, @d, @n, @a, @s, @k) "
+            + "ON CONFLICT (game, device) DO UPDATE SET name = excluded.name, avt = excluded.avt, score = excluded.score, rank_key = excluded.rank_key;\n");
+        // Every bucket that moves, in one upsert; emptied buckets go, so the tree stays as small as the ranking.
+        var moves = new List<(int level, long bucket, long delta)>();
+        for (int level = 1; level <= RankKey.Levels; level++)
+        {
+            long bucket = RankKey.Bucket(key, level);
+            long? old = stored is null ? null : RankKey.Bucket(stored.Key, level);
+            if (old == bucket)
+            {
+                break; // the same bucket here means the same bucket on every level above
+            }
+
+            moves.Add((level, bucket, +1));
+            if (old is long o)
+            {
+                moves.Add((level, o, -1));
+            }
+        }
+
+        sql.Append("INSERT INTO rank_counts (game, level, bucket, n) VALUES ");
+        ArgumentOutOfRangeException.ThrowIfZero(moves.Count); // a higher score always moves the lowest level
+        for (int i = 0; i < moves.Count; i++)
+        {
+            sql.Append(CultureInfo.InvariantCulture, $"{(i > 0 ? ", " : "")}(@g, @l{i}, @b{i}, @x{i})");
+        }
+
+        sql.Append(" ON CONFLICT (game, level, bucket) DO UPDATE SET n = rank_counts.n + excluded.n;\n");
+        if (stored != null)
+        {
+            sql.Append("DELETE FROM rank_counts WHERE game = @g AND n = 0 AND (level, bucket) IN (VALUES ");
+            for (int i = 1; i < moves.Count; i += 2)
+            {
+                sql.Append(CultureInfo.InvariantCulture, $"{(i > 1 ? ", " : "")}(@l{i}, @b{i})");
+            }
+
+            sql.Append(");\n");
+        }
+
+        // The text depends only on how many levels move, so the session keeps each shape prepared.
+        Statement write = session.Command(sql.ToString(), tx);
+        write.Add("g", s.Game);
+        write.Add("d", s.Device);
+        write.Add("n", s.Name);
+        write.Add("a", s.Avatar);
+        write.Add("s", s.Score);
+        write.Add("k", key);
+        for (int i = 0; i < moves.Count; i++)
+        {
+            write.Add("l" + i, moves[i].level);
+            write.Add("b" + i, moves[i].bucket);
+            write.Add("x" + i, moves[i].delta);
+        }
+
+        await write.command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        await tx.CommitAsync(ct).ConfigureAwait(false);
+        return new StoredPlayer(s.Name, s.Avatar, s.Score, key);
+    }
+
+    private static async Task<ScoreAnswer> StandingAsync(Session session, string game, StoredPlayer me, int topRows, int around, CancellationToken ct)
+    {
+        Statement cmd = session.Command(StandingSql);
+        cmd.Add("g", game);
+        cmd.Add("k", me.Key);
+        cmd.Add("e0", RankKey.LastSibling(me.Key));
+        for (int level = 1; level <= RankKey.Levels; level++)
+        {
+            long bucket = RankKey.Bucket(me.Key, level);
+            cmd.Add("b" + level, bucket);
+            cmd.Add("e" + level, RankKey.LastSibling(bucket));
+        }
+
+        cmd.Add("top", topRows);
+        cmd.Add("around", around);
+
+        await using DbDataReader r = await cmd.command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        await r.ReadAsync(ct).ConfigureAwait(false);
+        long position = r.GetInt64(0) + 1;
+
+        await r.NextResultAsync(ct).ConfigureAwait(false);
+        List<(string name, int score, int avt)> top = await RowsAsync(r, ct).ConfigureAwait(false);
+        await r.NextResultAsync(ct).ConfigureAwait(false);
+        List<(string name, int score, int avt)> above = await RowsAsync(r, ct).ConfigureAwait(false);
+        await r.NextResultAsync(ct).ConfigureAwait(false);
+        List<(string name, int score, int avt)> below = await RowsAsync(r, ct).ConfigureAwait(false);
+
+        var topPlayers = new List<RankedPlayer>(top.Count);
+        for (int i = 0; i < top.Count; i++)
+        {
+            topPlayers.Add(new RankedPlayer(top[i].name, top[i].score, top[i].avt, i + 1, i + 1));
+        }
+
+        // Half above and half below, the rest from the other side near the top or the bottom of the ranking.
+        int fromBelow = Math.Min(below.Count, around - Math.Min(above.Count, around / 2));
+        int fromAbove = Math.Min(above.Count, around - fromBelow);
+        var neighbours = new List<RankedPlayer>(fromAbove + fromBelow);
+        for (int i = fromAbove - 1; i >= 0; i--)
+        {
+            neighbours.Add(new RankedPlayer(above[i].name, above[i].score, above[i].avt, position - 1 - i, position - 1 - i));
+        }
+
+        for (int i = 0; i < fromBelow; i++)
+        {
+            neighbours.Add(new RankedPlayer(below[i].name, below[i].score, below[i].avt, position + 1 + i, position + 1 + i));
+        }
+
+        return new ScoreAnswer(me.Score, position, me.Avatar, topPlayers, neighbours);
+    }
+
+    private static async Task<List<(string, int, int)>> RowsAsync(DbDataReader r, CancellationToken ct)
+    {
+        var rows = new List<(string, int, int)>();
+        while (await r.ReadAsync(ct).ConfigureAwait(false))
+        {
+            rows.Add((r.GetString(0), r.GetInt32(1), r.GetInt32(2)));
+        }
+
+        return rows;
+    }
+
+    private static string BuildStandingSql()
+    {
+        var sql = new StringBuilder("SELECT CAST(COALESCE(SUM(c), 0) AS BIGINT) FROM (\n")
+            .Append("SELECT COUNT(*) AS c FROM players WHERE game = @g AND rank_key > @k AND rank_key <= @e0\n");
+        for (int level = 1; level <= RankKey.Levels; level++)
+        {
+            sql.Append(CultureInfo.InvariantCulture, $"UNION ALL SELECT SUM(n) FROM rank_counts WHERE game = @g AND level = {level} AND bucket > @b{level} AND bucket <= @e{level}\n");
+        }
+
+        return sql.Append(") AS above;\n")
+            .Append("SELECT name, score, avt FROM players WHERE game = @g ORDER BY rank_key DESC LIMIT @top;\n")
+            .Append("SELECT name, score, avt FROM players WHERE game = @g AND rank_key > @k ORDER BY rank_key LIMIT @around;\n")
+            .Append("SELECT name, score, avt FROM players WHERE game = @g AND rank_key < @k ORDER BY rank_key DESC LIMIT @around;\n")
+            .ToString();
+    }
+}

@@ -1,0 +1,50 @@
+using System.Globalization;
+using Microsoft.AspNetCore.Builder;
+using Tessaplex.Game.Services;
+using Tessaplex.Server;
+
+namespace Tessaplex.Game.Tests.Leaderboard;
+
+/// <summary>The real leaderboard server on a loopback port of its own, over a fresh SQLite file.</summary>
+internal sealed class RealServer : IAsyncDisposable
+{
+    private readonly WebApplication app;
+    private readonly string directory;
+
+    private RealServer(WebApplication app, string directory)
+    {
+        this.app = app;
+        this.directory = directory;
+        address = LeaderboardApp.Address(app);
+    }
+
+    public string address { get; }
+
+    public static async Task<RealServer> StartAsync()
+    {
+        string dir = Directory.CreateTempSubdirectory("tessaplex-leaderboard-server-").FullName;
+        WebApplication app = await LeaderboardApp.CreateAsync(
+        [
+            "--urls", "http://127.0.0.1:0", "--Storage:DataDirectory", dir, "--Logging:LogLevel:Default", "Warning",
+            "--RateLimit:PerDevicePerMinute", "0", "--RateLimit:PerAddressPerMinute", "0",
+        ]);
+        await app.StartAsync();
+        return new RealServer(app, dir);
+    }
+
+    /// <summary>Another device's (or this one's) submission, straight over HTTP.</summary>
+    public async Task SubmitAsync(string device, string game, int score, string name)
+    {
+        using var http = new HttpClient();
+        string url = DataServer.Address(address, device, game, score, name)!;
+        using HttpResponseMessage r = await http.GetAsync(new Uri(url));
+        Assert.True(r.IsSuccessStatusCode, ((int)r.StatusCode).ToString(CultureInfo.InvariantCulture));
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await app.StopAsync();
+        await app.DisposeAsync();
+        Directory.Delete(directory, recursive: true);
+    }
+}

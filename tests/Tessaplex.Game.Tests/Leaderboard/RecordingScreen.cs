@@ -1,0 +1,32 @@
+using Tessaplex.Game.Services;
+
+namespace Tessaplex.Game.Tests.Leaderboard;
+
+/// <summary>Stands in for the leaderboard popup: records what the client asks of it, in order.</summary>
+internal sealed class RecordingScreen(Func<string>? snapshot = null) : ILeaderBoardScreen
+{
+    public List<string> calls { get; } = new();
+
+    public List<LeaderBoardData.Player>? rows { get; private set; }
+
+    public (int score, int position, int avatar) player { get; private set; }
+
+    /// <summary>What <c>snapshot</c> gave when the rows arrived (the store file, say).</summary>
+    public string? seenAtSetData { get; private set; }
+
+    public bool answered => calls.Contains("SetData") || calls.Contains("SetActiveNoti(True)");
+
+    public void Show() => calls.Add("Show");
+
+    public void SetData(List<LeaderBoardData.Player> list, int scorePlayer, int playerPos, int playerIDAvatar)
+    {
+        calls.Add("SetData");
+        rows = list;
+        player = (scorePlayer, playerPos, playerIDAvatar);
+        seenAtSetData = snapshot?.Invoke();
+    }
+
+    public void SetActiveLoading(bool isActive) => calls.Add("SetActiveLoading(" + isActive + ")");
+
+    public void SetActiveNoti(bool isActive) => calls.Add("SetActiveNoti(" + isActive + ")");
+}

@@ -1,0 +1,6 @@
+namespace Tessaplex.Server.Tests;
+
+/// <summary>Needs <see cref="Backend.PostgresVariable"/>; without it each test says how to run it and skips.</summary>
+public sealed class PostgresLeaderboardTests() : LeaderboardBehaviour(Backend.Postgres)
+{
+}
