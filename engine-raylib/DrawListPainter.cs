@@ -52,7 +52,7 @@ internal sealed class DrawListPainter : IDisposable
                 Want(item.sprite, item.size, item.nineSlice);
             }
 
-            // Compiled when first needed rather than before the first frame: under software GL it takes a while.
+            // The mask shader is compiled when a mask first needs it: nothing the first frame can do without comes before it.
             if (item.maskSprite != null && masks.Ready())
             {
                 Want(item.maskSprite, item.maskMax - item.maskMin, nineSlice: false);
