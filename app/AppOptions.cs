@@ -22,8 +22,12 @@ public sealed class AppOptions
           --stage NAME           with --authoring: stage a scripted position for a
                                  documentation screenshot (preview, settings, gameover,
                                  continue, rewarded, rockets, leaderboard, rename,
-                                 bombs with --mode 11, clock with --mode 9, share)
+                                 bombs with --mode 11, clock with --mode 9, share), or hold
+                                 the splash (splash)
         """;
+
+    /// <summary>Holds the splash on screen instead of going on to the game (screenshots, the window benchmark).</summary>
+    public const string SplashStage = "splash";
 
     private static readonly int[] Modes = [8, 9, 10, 11];
 
@@ -123,7 +127,7 @@ public sealed class AppOptions
                     break;
                 case "--stage":
                     o.stage = Value();
-                    problem ??= o.stage != null && !Tessaplex.Game.Scenes.ScreenshotStaging.Names.Contains(o.stage) ? "unknown staging '" + o.stage + "'" : null;
+                    problem ??= o.stage != null && o.stage != SplashStage && !Tessaplex.Game.Scenes.ScreenshotStaging.Names.Contains(o.stage) ? "unknown staging '" + o.stage + "'" : null;
                     break;
                 default:
                     problem = "unknown option '" + arg + "'";

@@ -53,13 +53,26 @@ internal static class Program
         string content = RuntimeOptions.DefaultContentDirectory();
         GameConfig.current = GameConfig.Load(content);
         Log.Info("data directory: " + dataDir);
-        var host = new RaylibHost(new RunOptions
+        RaylibHost host;
+        try
         {
-            width = parsed.width,
-            height = parsed.height,
-            screenshotPath = parsed.screenshotPath,
-            frames = parsed.frames,
-        });
+            host = new RaylibHost(new RunOptions
+            {
+                width = parsed.width,
+                height = parsed.height,
+                screenshotPath = parsed.screenshotPath,
+                frames = parsed.frames,
+            });
+        }
+        catch (WindowUnavailableException e)
+        {
+            Log.ToConsole = false;
+            Log.Error(e.Message);
+            Console.Error.WriteLine("Tessaplex: " + e.Message);
+            Log.CloseFile();
+            return 2;
+        }
+
         var runtime = new Runtime(host, new RuntimeOptions
         {
             contentDirectory = content,
@@ -72,9 +85,12 @@ internal static class Program
 
         GameSetup.Register(runtime.scenes);
         GameSetup.StartAds(GameSetup.HouseAds(HouseAdOptions.FromConfig(GameConfig.current)));
-        // A staged screenshot is of a game, so it starts one (8 × 8 unless a mode is given) without the menu.
-        int? direct = parsed.mode ?? (parsed.stage != null ? 8 : null);
-        SplashScene.Register(runtime.scenes, direct is int mode ? () => GameSetup.StartMode(mode) : null);
+        // A staged screenshot is of a game, so it starts one (8 × 8 unless a mode is given) without the menu; the
+        // splash staging holds the splash instead.
+        bool holdSplash = parsed.stage == AppOptions.SplashStage;
+        int? direct = parsed.mode ?? (parsed.stage != null && !holdSplash ? 8 : null);
+        Action? next = holdSplash ? () => { } : direct is int mode ? () => GameSetup.StartMode(mode) : null;
+        SplashScene.Register(runtime.scenes, next);
         if (parsed.autoplay)
         {
             var bot = new GameObject("Autoplay");
@@ -82,7 +98,7 @@ internal static class Program
             GameObject.DontDestroyOnLoad(bot);
         }
 
-        if (parsed.stage != null)
+        if (parsed.stage != null && !holdSplash)
         {
             ScreenshotStaging.Register(runtime.scenes, parsed.stage);
         }

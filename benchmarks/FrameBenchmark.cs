@@ -31,8 +31,16 @@ public class FrameBenchmark
         return host.runtime.BuildDrawList().count;
     }
 
+    /// <summary>The frame as the window paces it: built, then compared with the one shown before.</summary>
+    [Benchmark]
+    public bool PacedFrame()
+    {
+        host.runtime.Step(HeadlessHost.FrameStep);
+        return host.runtime.BuildDrawListToShow();
+    }
+
     /// <summary>The scene, run a second so that every list has reached its steady size.</summary>
-    public static HeadlessHost BuildScene(string dataDir)
+    public static HeadlessHost BuildScene(string dataDir, int tweens = Tweens)
     {
         var host = new HeadlessHost(dataDir);
         new GameObject("camera").AddComponent<Camera>();
@@ -49,7 +57,7 @@ public class FrameBenchmark
             renderers[i] = r;
         }
 
-        for (int i = 0; i < Tweens; i++)
+        for (int i = 0; i < tweens; i++)
         {
             SpriteRenderer r = renderers[i * Sprites / Tweens];
             Tween t = (i % 3) switch

@@ -4,166 +4,198 @@ using static Raylib_cs.Raylib;
 
 namespace Tessaplex.Engine.Raylib;
 
-/// <summary>Draws an engine <see cref="DrawList"/> with Raylib: sprites, nine-slices, filled rectangles and text.</summary>
+/// <summary>
+/// Draws an engine <see cref="DrawList"/> with Raylib: sprites, nine-slices, filled rectangles and text, and sprites
+/// shown only inside a mask's picture.
+/// </summary>
 internal sealed class DrawListPainter : IDisposable
 {
     private const int FontBaseSize = 96;
 
-    // Shows a sprite only where a mask picture, laid over a window rectangle, is opaque. The rectangle is given in
-    // framebuffer pixels from the bottom-left, as gl_FragCoord counts them: (left, top, width, height).
-    private const string MaskVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
+    private const int RlQuads = 0x0007;
 
-    private const string MaskFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform sampler2D maskTexture;
-        uniform vec4 maskRect;
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec2 uv = vec2((gl_FragCoord.x - maskRect.x) / maskRect.z, (maskRect.y - gl_FragCoord.y) / maskRect.w);
-            float inside = step(0.0, uv.x) * step(uv.x, 1.0) * step(0.0, uv.y) * step(uv.y, 1.0);
-            finalColor = vec4(c.rgb, c.a * inside * texture(maskTexture, clamp(uv, 0.0, 1.0)).a);
-        }
-        """;
+    /// <summary>A texture is loaded this much larger than it is first drawn, so a small pulse does not reload it.</summary>
+    private const float LoadHeadroom = 1.3f;
+
+    /// <summary>Art is loaded smaller only when that saves a good part of it.</summary>
+    private const float ShrinkBelow = 0.8f;
 
     private readonly List<Texture2D> loaded = new();
-    private readonly Font font;
-    private readonly bool ownFont;
-    private readonly Shader maskShader;
-    private readonly bool hasMaskShader;
-    private readonly int maskTextureLoc;
-    private readonly int maskRectLoc;
+    private readonly List<Decoded> wanted = new();
+    private readonly StillLayer layer = new();
+    private readonly MaskShader masks = new();
+    private readonly string contentDirectory;
+    private DrawList? prepared;
+    private int covered;
+    private Font font;
+    private bool fontLoaded;
+    private bool ownFont;
+
+    /// <summary>The mask picture of the shaped batch under way, or null outside one.</summary>
+    private Sprite? shaping;
 
     public DrawListPainter(string contentDirectory)
     {
-        string? ttf = FontSource.Find(contentDirectory);
-        if (ttf != null)
-        {
-            // ASCII, Latin-1 and Latin Extended-A: the game's texts and the letters a player name may hold. The font's
-            // "ģ" is taller than its em box and only makes the loader warn.
-            int[] glyphs = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 224)).Where(c => c != 0x123).ToArray();
-            font = LoadFontEx(ttf, FontBaseSize, glyphs, glyphs.Length);
-            ownFont = IsFontValid(font);
-        }
-
-        if (ownFont)
-        {
-            GenTextureMipmaps(ref font.Texture);
-            SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            Log.Info("font: " + ttf);
-        }
-        else
-        {
-            font = GetFontDefault();
-            Log.Warning("font: no TTF found, using the built-in font");
-        }
-
-        maskShader = LoadShaderFromMemory(MaskVertex, MaskFragment);
-        hasMaskShader = maskShader.Id != 0 && maskShader.Id != Rlgl.GetShaderIdDefault();
-        if (hasMaskShader)
-        {
-            maskTextureLoc = GetShaderLocation(maskShader, "maskTexture");
-            maskRectLoc = GetShaderLocation(maskShader, "maskRect");
-        }
-        else
-        {
-            Log.Warning("mask shader did not compile: shaped masks clip to their rectangles");
-        }
+        this.contentDirectory = contentDirectory;
     }
 
-    public void Paint(DrawList list)
+    /// <summary>
+    /// Before drawing starts: uploads the textures the list needs (an upload mid-frame stalls the batch) and brings
+    /// the still layer up to date.
+    /// </summary>
+    public void Prepare(DrawList list)
     {
-        ClearBackground(list.clearColor.ToRaylib());
         foreach (ref readonly DrawItem item in list.Items)
         {
-            if (item.kind == DrawKind.Text)
+            if (item.sprite != null)
             {
-                DrawText(in item);
+                Want(item.sprite, item.size, item.nineSlice);
             }
-            else if (item.sprite == null)
+
+            // The mask shader is compiled when a mask first needs it: nothing the first frame can do without comes before it.
+            if (item.maskSprite != null && masks.Ready())
             {
-                Rectangle dest = RaylibConvert.Centered(item.center, item.size);
-                DrawRectanglePro(dest, new Vector2(dest.Width, dest.Height) * 0.5f, item.rotation, item.color.ToRaylib());
+                Want(item.maskSprite, item.maskMax - item.maskMin, nineSlice: false);
             }
-            else if (item.clipped)
+        }
+
+        // One at a time: decoding on several threads gained a hundredth of a second and cost megabytes of heap.
+        foreach (Decoded d in wanted)
+        {
+            d.Decode();
+            Upload(d);
+        }
+
+        wanted.Clear();
+
+        covered = layer.Cover(list, PaintFirst);
+        prepared = list;
+    }
+
+    /// <summary>Draws the list; the still layer stands for its leading items when <see cref="Prepare"/> made one for it.</summary>
+    public void Paint(DrawList list, bool useLayer = true)
+    {
+        int start = 0;
+        if (useLayer && ReferenceEquals(list, prepared) && covered > 0)
+        {
+            layer.Draw();
+            start = covered;
+        }
+        else
+        {
+            start = Backdrop(list);
+        }
+
+        PaintRange(list.Items[start..]);
+    }
+
+    private void PaintFirst(DrawList list, int count) => PaintRange(list.Items[..count]);
+
+    private void PaintRange(ReadOnlySpan<DrawItem> items)
+    {
+        foreach (ref readonly DrawItem item in items)
+        {
+            PaintItem(in item);
+        }
+
+        EndShaping();
+    }
+
+    // A first item that covers the window with opaque pixels is drawn without blending and without a clear beneath.
+    private int Backdrop(DrawList list)
+    {
+        if (list.count > 0 && CoversWindow(in list[0], list.width, list.height))
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            DrawSprite(in list[0]);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            return 1;
+        }
+
+        ClearBackground(list.clearColor.ToRaylib());
+        return 0;
+    }
+
+    private static bool CoversWindow(in DrawItem item, int width, int height) =>
+        item.kind == DrawKind.Sprite
+        && item.sprite?.texture is GpuTexture { opaque: true }
+        && item.color.a >= 1f
+        && item.rotation == 0f
+        && !item.clipped
+        && !item.nineSlice
+        && item.uvMin == Vector2.Zero
+        && item.uvMax == Vector2.One
+        && item.center.X - MathF.Abs(item.size.X) * 0.5f <= 0f
+        && item.center.Y - MathF.Abs(item.size.Y) * 0.5f <= 0f
+        && item.center.X + MathF.Abs(item.size.X) * 0.5f >= width
+        && item.center.Y + MathF.Abs(item.size.Y) * 0.5f >= height;
+
+    private void PaintItem(in DrawItem item)
+    {
+        if (item.kind == DrawKind.Sprite && item.sprite != null && item.maskSprite != null && masks.Ready())
+        {
+            // Masked sprites in a row that share a mask picture (the light sweep over the jewels) are one batch.
+            if (shaping != item.maskSprite)
             {
-                int x = (int)MathF.Floor(item.clipMin.X);
-                int y = (int)MathF.Floor(item.clipMin.Y);
-                BeginScissorMode(x, y, (int)MathF.Ceiling(item.clipMax.X) - x, (int)MathF.Ceiling(item.clipMax.Y) - y);
-                DrawMaybeShaped(in item);
-                EndScissorMode();
+                EndShaping();
+                masks.Begin();
+                shaping = item.maskSprite;
             }
-            else
-            {
-                DrawMaybeShaped(in item);
-            }
+
+            DrawCut(in item, shaped: true);
+            return;
+        }
+
+        EndShaping();
+        if (item.kind == DrawKind.Text)
+        {
+            DrawText(in item);
+        }
+        else if (item.sprite == null)
+        {
+            Rectangle dest = RaylibConvert.Centered(item.center, item.size);
+            DrawRectanglePro(dest, new Vector2(dest.Width, dest.Height) * 0.5f, item.rotation, item.color.ToRaylib());
+        }
+        else if (item.clipped)
+        {
+            DrawCut(in item, shaped: false);
+        }
+        else
+        {
+            DrawSprite(in item);
         }
     }
 
     public void Dispose()
     {
-        if (hasMaskShader)
-        {
-            UnloadShader(maskShader);
-        }
-
         foreach (Texture2D t in loaded)
         {
             UnloadTexture(t);
         }
 
         loaded.Clear();
+        layer.Dispose();
+        masks.Dispose();
         if (ownFont)
         {
             UnloadFont(font);
         }
     }
 
-    // Each shaped draw is its own batch: the mask picture and rectangle are uniforms, read when the batch is drawn.
-    private void DrawMaybeShaped(in DrawItem item)
+    private void EndShaping()
     {
-        if (item.maskSprite == null || !hasMaskShader)
+        if (shaping != null)
         {
-            DrawSprite(in item);
-            return;
+            MaskShader.End();
+            shaping = null;
         }
-
-        float sx = GetRenderWidth() / (float)Math.Max(1, GetScreenWidth());
-        float sy = GetRenderHeight() / (float)Math.Max(1, GetScreenHeight());
-        var rect = new Vector4(
-            item.maskMin.X * sx,
-            GetRenderHeight() - item.maskMin.Y * sy,
-            (item.maskMax.X - item.maskMin.X) * sx,
-            (item.maskMax.Y - item.maskMin.Y) * sy);
-        BeginShaderMode(maskShader);
-        SetShaderValueTexture(maskShader, maskTextureLoc, TextureOf(item.maskSprite));
-        SetShaderValue(maskShader, maskRectLoc, rect, ShaderUniformDataType.Vec4);
-        DrawSprite(in item);
-        EndShaderMode();
     }
 
     private void DrawSprite(in DrawItem item)
     {
-        Texture2D tex = TextureOf(item.sprite!);
+        Texture2D tex = (item.sprite!.texture as GpuTexture ?? Load(item.sprite, item.size, item.nineSlice)).texture;
         Raylib_cs.Color tint = item.color.ToRaylib();
         Rectangle dest = RaylibConvert.Centered(item.center, item.size);
         if (item.nineSlice && item.borderScale > 0f)
@@ -192,6 +224,113 @@ internal sealed class DrawListPainter : IDisposable
         DrawTexturePro(tex, source, dest, new Vector2(dest.Width, dest.Height) * 0.5f, item.rotation, tint);
     }
 
+    // A sprite drawn as a polygon of its own. Clipped (a turned sprite inside a window rectangle), its outline is cut
+    // to the rectangle, so no scissor change flushes the batch (the light sweep crosses dozens of cells a frame).
+    // Shaped, each corner carries its place on the mask picture for the mask shader.
+    private void DrawCut(in DrawItem item, bool shaped)
+    {
+        Texture2D tex = (item.sprite!.texture as GpuTexture ?? Load(item.sprite, item.size, item.nineSlice)).texture;
+        Vector2 maskAt = item.maskMin;
+        Vector2 maskSpan = item.maskMax - item.maskMin;
+        if (shaped && (maskSpan.X <= 0f || maskSpan.Y <= 0f))
+        {
+            return;
+        }
+
+        Vector2 perPixel = shaped ? Vector2.One / maskSpan : Vector2.Zero;
+        Texture2D mask = shaped ? (item.maskSprite!.texture as GpuTexture ?? Load(item.maskSprite, maskSpan, nineSlice: false)).texture : default;
+
+        Span<Vector4> a = stackalloc Vector4[8];
+        Span<Vector4> b = stackalloc Vector4[8];
+        float hw = MathF.Abs(item.size.X) * 0.5f;
+        float hh = MathF.Abs(item.size.Y) * 0.5f;
+        (float u0, float u1) = item.size.X < 0f ? (item.uvMax.X, item.uvMin.X) : (item.uvMin.X, item.uvMax.X);
+        (float v0, float v1) = item.size.Y < 0f ? (item.uvMax.Y, item.uvMin.Y) : (item.uvMin.Y, item.uvMax.Y);
+        float turn = item.rotation * (MathF.PI / 180f);
+        float cos = MathF.Cos(turn);
+        float sin = MathF.Sin(turn);
+
+        // Corners in Raylib's order for a quad (top left, bottom left, bottom right, top right), turned about the centre.
+        a[0] = Corner(item.center, -hw, -hh, cos, sin, u0, v0);
+        a[1] = Corner(item.center, -hw, hh, cos, sin, u0, v1);
+        a[2] = Corner(item.center, hw, hh, cos, sin, u1, v1);
+        a[3] = Corner(item.center, hw, -hh, cos, sin, u1, v0);
+        int n = 4;
+        if (item.clipped)
+        {
+            n = Cut(a, n, b, 0, item.clipMin.X, above: true);
+            n = Cut(b, n, a, 0, item.clipMax.X, above: false);
+            n = Cut(a, n, b, 1, item.clipMin.Y, above: true);
+            n = Cut(b, n, a, 1, item.clipMax.Y, above: false);
+            if (n < 3)
+            {
+                return;
+            }
+        }
+
+        // A fan of triangles, each sent as a quad with its last corner twice: quads keep the sprites' batch going.
+        Raylib_cs.Color tint = item.color.ToRaylib();
+        Rlgl.CheckRenderBatchLimit(4 * (n - 2));
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(RlQuads);
+        if (shaped)
+        {
+            masks.Use(mask);
+        }
+
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (int i = 1; i + 1 < n; i++)
+        {
+            Vertex(a[0], shaped, maskAt, perPixel);
+            Vertex(a[i], shaped, maskAt, perPixel);
+            Vertex(a[i + 1], shaped, maskAt, perPixel);
+            Vertex(a[i + 1], shaped, maskAt, perPixel);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static Vector4 Corner(Vector2 centre, float dx, float dy, float cos, float sin, float u, float v) =>
+        new(centre.X + dx * cos - dy * sin, centre.Y + dx * sin + dy * cos, u, v);
+
+    private static void Vertex(Vector4 p, bool shaped, Vector2 maskAt, Vector2 perPixel)
+    {
+        Rlgl.TexCoord2f(p.Z, p.W);
+        if (shaped)
+        {
+            MaskShader.Coord((p.X - maskAt.X) * perPixel.X, (p.Y - maskAt.Y) * perPixel.Y);
+        }
+
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    // One edge of a polygon clip: keeps the part of the outline on one side of x (axis 0) or y (axis 1) = bound.
+    private static int Cut(ReadOnlySpan<Vector4> from, int n, Span<Vector4> to, int axis, float bound, bool above)
+    {
+        int m = 0;
+        for (int i = 0; i < n; i++)
+        {
+            Vector4 cur = from[i];
+            Vector4 prev = from[(i + n - 1) % n];
+            float c = axis == 0 ? cur.X : cur.Y;
+            float p = axis == 0 ? prev.X : prev.Y;
+            bool curIn = above ? c >= bound : c <= bound;
+            bool prevIn = above ? p >= bound : p <= bound;
+            if (curIn != prevIn)
+            {
+                to[m++] = Vector4.Lerp(prev, cur, (bound - p) / (c - p));
+            }
+
+            if (curIn)
+            {
+                to[m++] = cur;
+            }
+        }
+
+        return m;
+    }
+
     // Raylib draws patch borders at file size, so the patch is drawn in file pixels and scaled to the window.
     private static void DrawNineSlice(Texture2D tex, Vector4 border, float scale, Rectangle dest, float rotation, Raylib_cs.Color tint)
     {
@@ -216,12 +355,22 @@ internal sealed class DrawListPainter : IDisposable
 
     private void DrawText(in DrawItem item)
     {
-        if (item.caret && item.fontSize > 0f)
+        if (item.fontSize <= 0f || (string.IsNullOrEmpty(item.text) && !item.caret))
+        {
+            return;
+        }
+
+        if (!fontLoaded)
+        {
+            LoadFont();
+        }
+
+        if (item.caret)
         {
             DrawCaret(in item);
         }
 
-        if (string.IsNullOrEmpty(item.text) || item.fontSize <= 0f)
+        if (string.IsNullOrEmpty(item.text))
         {
             return;
         }
@@ -318,19 +467,83 @@ internal sealed class DrawListPainter : IDisposable
         return width;
     }
 
-    private Texture2D TextureOf(Sprite sprite)
+    // The font is loaded when text is first drawn, so the splash (which has none) comes up without waiting for it.
+    private void LoadFont()
     {
-        if (sprite.texture is Texture2D cached)
+        fontLoaded = true;
+        Rlgl.DrawRenderBatchActive();
+        string? ttf = FontSource.Find(contentDirectory);
+        if (ttf != null)
         {
-            return cached;
+            // ASCII, Latin-1 and Latin Extended-A: the game's texts and the letters a player name may hold. The font's
+            // "ģ" is taller than its em box and only makes the loader warn.
+            int[] glyphs = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 224)).Where(c => c != 0x123).ToArray();
+            font = LoadFontEx(ttf, FontBaseSize, glyphs, glyphs.Length);
+            ownFont = IsFontValid(font);
         }
 
-        Texture2D tex = LoadTexture(sprite.path);
+        if (ownFont)
+        {
+            Raylib_cs.Image atlas = LoadImageFromTexture(font.Texture);
+            ImageMipmaps(ref atlas);
+            UnloadTexture(font.Texture);
+            font.Texture = LoadTextureFromImage(atlas);
+            UnloadImage(atlas);
+            SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            Log.Info("font: " + ttf);
+        }
+        else
+        {
+            font = GetFontDefault();
+            Log.Warning("font: no TTF found, using the built-in font");
+        }
+    }
+
+    private static bool FitsIn(GpuTexture t, Vector2 size) =>
+        MathF.Abs(size.X) <= t.texture.Width * 1.05f && MathF.Abs(size.Y) <= t.texture.Height * 1.05f;
+
+    // Loaded at a size near the one it is drawn at (with room to grow a little), and again larger if it is ever
+    // drawn larger.
+    private void Want(Sprite sprite, Vector2 size, bool nineSlice)
+    {
+        if (sprite.texture is GpuTexture t && (t.scale >= 1f || (!nineSlice && FitsIn(t, size))))
+        {
+            return;
+        }
+
+        foreach (Decoded d in wanted)
+        {
+            if (d.sprite == sprite)
+            {
+                return;
+            }
+        }
+
+        wanted.Add(new Decoded(sprite, size, nineSlice));
+    }
+
+    private GpuTexture Load(Sprite sprite, Vector2 size, bool nineSlice)
+    {
+        var d = new Decoded(sprite, size, nineSlice);
+        d.Decode();
+        return Upload(d);
+    }
+
+    private GpuTexture Upload(Decoded d)
+    {
+        Sprite sprite = d.sprite;
+        Texture2D tex = LoadTextureFromImage(d.image);
+        UnloadImage(d.image);
+        if (sprite.texture is GpuTexture old)
+        {
+            loaded.Remove(old.texture);
+            UnloadTexture(old.texture);
+        }
+
         if (IsTextureValid(tex))
         {
-            // Mipmaps keep art drawn smaller than its file smooth.
-            GenTextureMipmaps(ref tex);
-            SetTextureFilter(tex, TextureFilter.Trilinear);
+            // Mipmaps keep art drawn smaller than its file smooth; blending two of them (trilinear) shows no better.
+            SetTextureFilter(tex, TextureFilter.Bilinear);
             SetTextureWrap(tex, TextureWrap.Clamp);
             loaded.Add(tex);
         }
@@ -339,7 +552,76 @@ internal sealed class DrawListPainter : IDisposable
             Log.Warning("texture not loaded: " + sprite.path);
         }
 
-        sprite.texture = tex;
-        return tex;
+        var gpu = new GpuTexture(tex, d.opaque && IsTextureValid(tex), d.scale);
+        sprite.texture = gpu;
+        return gpu;
+    }
+
+    private static unsafe bool IsOpaque(Raylib_cs.Image image)
+    {
+        if (image.Data == null)
+        {
+            return false;
+        }
+
+        if (image.Format is PixelFormat.UncompressedR8G8B8 or PixelFormat.UncompressedGrayscale or PixelFormat.UncompressedR5G6B5)
+        {
+            return true;
+        }
+
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+        {
+            return false;
+        }
+
+        var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+        for (int i = 3; i < pixels.Length; i += 4)
+        {
+            if (pixels[i] != 255)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    // An image file read, scaled and given its mipmaps, before the GPU takes it.
+    private sealed class Decoded(Sprite sprite, Vector2 drawnSize, bool nineSlice)
+    {
+        public Sprite sprite { get; } = sprite;
+
+        public Raylib_cs.Image image;
+
+        public float scale = 1f;
+
+        public bool opaque;
+
+        public void Decode()
+        {
+            image = LoadImage(sprite.path);
+
+            // Loaded near the size it is drawn at; drawn larger later (a pop-in from nothing), it is loaded again at
+            // least twice as large, so a growing sprite is loaded a few times at most.
+            if (!nineSlice && image.Width > 0 && image.Height > 0)
+            {
+                float want = LoadHeadroom * MathF.Max(MathF.Abs(drawnSize.X) / image.Width, MathF.Abs(drawnSize.Y) / image.Height);
+                if (sprite.texture is GpuTexture before)
+                {
+                    want = MathF.Max(want, 2f * before.scale);
+                }
+
+                if (want < ShrinkBelow)
+                {
+                    scale = MathF.Max(want, 1f / 16f);
+                    ImageResize(ref image, Math.Max(1, (int)MathF.Round(image.Width * scale)), Math.Max(1, (int)MathF.Round(image.Height * scale)));
+                }
+            }
+
+            opaque = IsOpaque(image);
+
+            // Made on the CPU: the GPU path compiles a shader first, which under software GL stalls a frame.
+            ImageMipmaps(ref image);
+        }
     }
 }

@@ -14,34 +14,47 @@ public sealed class RaylibHost : IBackend
     private const int TargetFps = 60;
 
     private readonly RunOptions options;
-    private readonly IAudioDevice device;
+    /// <summary>How long closing waits for the sound device: a dead sound server can leave it stuck for ever.</summary>
+    private static readonly TimeSpan AudioCloseLimit = TimeSpan.FromSeconds(1);
+
+    private readonly OpeningAudio device;
+    private readonly Task<IAudioDevice> opening;
     private DrawListPainter? painter;
     private bool quitRequested;
     private bool drawing;
+    private bool firstShown;
+    private bool wasFocusedLastFrame;
+    private bool wasMinimised;
 
     public RaylibHost(RunOptions options)
     {
         this.options = options;
         SetTraceLogLevel(TraceLogLevel.Warning);
+        if (X11Display.Problem() is string problem)
+        {
+            throw new WindowUnavailableException(problem);
+        }
 
-        // Running while minimised lets the pause notification go out (otherwise EndDrawing blocks there).
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.Msaa4xHint);
-        InitWindow(options.width, options.height, "Tessaplex");
-        SetTargetFPS(TargetFps);
+        // Probing for a sound card can take a fifth of a second: it runs beside the opening of the window.
+        opening = Task.Run(OpenAudio);
+
+        // Running while minimised lets the pause notification go out. No multisampling: every quad is axis-aligned
+        // or a soft sprite, and under software GL it would cost more than the rest of the frame.
+        // The window opens hidden and small, and takes its size once the screen's is known: a size asked larger than
+        // the screen would otherwise cost its whole frame buffer first.
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
+        InitWindow(Math.Min(options.width, RunOptions.DefaultWidth), Math.Min(options.height, RunOptions.DefaultHeight), "Tessaplex");
+        if (!IsWindowReady())
+        {
+            throw new WindowUnavailableException("could not open a window on display '" + Environment.GetEnvironmentVariable("DISPLAY") + "'");
+        }
+
+        FitToScreen();
+        ClearWindowState(ConfigFlags.HiddenWindow);
 
         // Escape is the game's back key, never a way out.
         SetExitKey(KeyboardKey.Null);
-
-        InitAudioDevice();
-        if (IsAudioDeviceReady())
-        {
-            device = new RaylibAudio();
-        }
-        else
-        {
-            Log.Warning("audio: no device, playing silently");
-            device = new SilentAudio(record: false, available: false);
-        }
+        device = new OpeningAudio(opening);
     }
 
     public int screenWidth => GetScreenWidth();
@@ -56,24 +69,32 @@ public sealed class RaylibHost : IBackend
         set => SetClipboardText(value);
     }
 
-    /// <summary>Runs until the window is closed or the game quits; the exit code of the process.</summary>
+    /// <summary>
+    /// Runs until the window is closed or the game quits; the exit code of the process. Input is read and the engine
+    /// stepped 60 times a second, but a frame is drawn and presented only when its picture changed (or the window
+    /// was resized, exposed or refocused): a still board sleeps between input polls.
+    /// </summary>
     public int Run(Runtime runtime)
     {
         painter = new DrawListPainter(runtime.resources.root);
         var clock = Stopwatch.StartNew();
+        const double period = 1.0 / TargetFps;
         double last = clock.Elapsed.TotalSeconds;
+        double next = last;
         bool background = false;
         bool wasFocused = IsWindowFocused();
+        bool pointerInside = IsCursorOnScreen();
         int exitCode = 0;
         for (int frame = 1; ; frame++)
         {
             double now = clock.Elapsed.TotalSeconds;
-            float dt = frame == 1 ? 1f / TargetFps : (float)(now - last);
+            float dt = frame == 1 ? (float)period : (float)(now - last);
             last = now;
 
             // Focus counts only once the window has had it: under a bare X server it never does.
             bool focused = IsWindowFocused();
-            bool away = IsWindowMinimized() || (wasFocused && !focused);
+            bool minimised = IsWindowMinimized();
+            bool away = minimised || (wasFocused && !focused);
             wasFocused |= focused;
             if (away != background)
             {
@@ -81,28 +102,59 @@ public sealed class RaylibHost : IBackend
                 runtime.NotifyApplicationPause(away);
             }
 
-            runtime.Step(dt);
-            DrawList list = runtime.BuildDrawList();
-
-            BeginDrawing();
-            drawing = true;
-            painter.Paint(list);
-
-            // The frame is painted and not yet shown: work waiting for it (a share's capture) reads it now.
-            runtime.FrameDrawn();
-            bool lastFrame = frame >= options.frames;
-            if (lastFrame && options.screenshotPath != null && !CaptureScreen(options.screenshotPath))
+            // Raylib reports no expose: a pointer coming back, a focus change or a resize may follow one.
+            bool inside = IsCursorOnScreen();
+            if (IsWindowResized() || inside != pointerInside || focused != wasFocusedLastFrame || minimised != wasMinimised)
             {
-                exitCode = 1;
+                runtime.RequestRedraw();
             }
 
-            drawing = false;
-            EndDrawing();
+            pointerInside = inside;
+            wasFocusedLastFrame = focused;
+            wasMinimised = minimised;
+
+            runtime.Step(dt);
+            bool lastFrame = frame >= options.frames;
+            bool capture = lastFrame && options.screenshotPath != null;
+            // A minimised window is not drawn; it is drawn again when it comes back.
+            bool show = !minimised && runtime.BuildDrawListToShow();
+            if (capture && minimised)
+            {
+                runtime.BuildDrawList();
+            }
+
+            if (show || capture)
+            {
+                if (!Present(runtime, capture ? options.screenshotPath : null))
+                {
+                    exitCode = 1;
+                }
+
+                if (!firstShown)
+                {
+                    firstShown = true;
+                    Log.Info("first frame shown");
+                }
+            }
 
             if (lastFrame || quitRequested || WindowShouldClose())
             {
                 break;
             }
+
+            next += period;
+            double wait = next - clock.Elapsed.TotalSeconds;
+            if (wait > 0)
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(wait));
+            }
+            else if (wait < -period)
+            {
+                // Far behind (a long frame): start the beat again rather than run frames back to back.
+                next = clock.Elapsed.TotalSeconds;
+            }
+
+            PollInputEvents();
         }
 
         // Closing is going to the background first, so the game can save.
@@ -113,6 +165,24 @@ public sealed class RaylibHost : IBackend
 
         Shutdown();
         return exitCode;
+    }
+
+    // Draws the list and presents it; with a path, saves the picture first. False when the picture was not saved.
+    private bool Present(Runtime runtime, string? screenshotPath)
+    {
+        DrawList list = runtime.drawn;
+        painter!.Prepare(list);
+        BeginDrawing();
+        drawing = true;
+        painter!.Paint(list);
+
+        // The frame is painted and not yet shown: work waiting for it (a share's capture) reads it now.
+        runtime.FrameDrawn();
+        bool saved = screenshotPath == null || CaptureScreen(screenshotPath);
+        drawing = false;
+        Rlgl.DrawRenderBatchActive();
+        SwapScreenBuffer();
+        return saved;
     }
 
     public void PollInput(RawInput raw)
@@ -236,7 +306,7 @@ public sealed class RaylibHost : IBackend
         try
         {
             BeginTextureMode(target);
-            painter.Paint(Runtime.Current.drawn);
+            painter.Paint(Runtime.Current.drawn, useLayer: false);
             EndTextureMode();
             Raylib_cs.Image image = LoadImageFromTexture(target.Texture);
 
@@ -250,16 +320,56 @@ public sealed class RaylibHost : IBackend
         }
     }
 
+    private static IAudioDevice OpenAudio()
+    {
+        InitAudioDevice();
+        return IsAudioDeviceReady() ? new RaylibAudio() : new SilentAudio(record: false, available: false);
+    }
+
+    // The asked size; one larger than the screen is shrunk, keeping its shape, to fit on it.
+    private void FitToScreen()
+    {
+        int monitor = GetCurrentMonitor();
+        int sw = GetMonitorWidth(monitor);
+        int sh = GetMonitorHeight(monitor);
+        int w = options.width;
+        int h = options.height;
+        if (sw > 0 && sh > 0 && (w > sw || h > sh))
+        {
+            float k = MathF.Min(sw / (float)w, sh / (float)h);
+            w = Math.Max(1, (int)(w * k));
+            h = Math.Max(1, (int)(h * k));
+            Log.Warning($"window: {options.width}x{options.height} is larger than the screen ({sw}x{sh}), opened at {w}x{h}");
+        }
+
+        if (w != GetScreenWidth() || h != GetScreenHeight())
+        {
+            SetWindowSize(w, h);
+        }
+    }
+
     private void Shutdown()
     {
         painter?.Dispose();
         painter = null;
-        (device as IDisposable)?.Dispose();
-        if (device.available)
+        CloseWindow();
+
+        // The game has saved by now; the process must end even if the sound device never lets go.
+        var closing = new Thread(CloseAudio) { IsBackground = true, Name = "audio close" };
+        closing.Start();
+        if (!closing.Join(AudioCloseLimit))
+        {
+            Log.Warning("audio: the sound device did not close, leaving it");
+        }
+    }
+
+    private void CloseAudio()
+    {
+        IAudioDevice opened = opening.Result;
+        (opened as IDisposable)?.Dispose();
+        if (opened.available)
         {
             CloseAudioDevice();
         }
-
-        CloseWindow();
     }
 }

@@ -27,6 +27,8 @@ public sealed class Runtime
     private readonly DrawList drawList = new();
     private readonly List<TaskCompletionSource> drawnWaiters = new();
     private readonly List<TaskCompletionSource> drawnNow = new();
+    private readonly DrawList shownList = new();
+    private bool redrawRequested = true;
     private int buildDepth;
     private int creationCounter;
     private int keptBottom;
@@ -251,6 +253,29 @@ public sealed class Runtime
         renderer.Build(this, drawList);
         return drawList;
     }
+
+    /// <summary>
+    /// Builds the frame's draw list (<see cref="drawn"/>) and tells whether it must be shown: its picture differs from
+    /// the last one shown (a tween, an animation, a new text, a resize), or a redraw was asked for. A window shows only
+    /// such frames; a still screen costs no drawing.
+    /// </summary>
+    public bool BuildDrawListToShow()
+    {
+        renderer.Build(this, drawList);
+
+        // Work waiting for the end of the frame (a share's capture) needs a frame drawn, changed or not.
+        if (!redrawRequested && drawnWaiters.Count == 0 && drawList.SameLook(shownList))
+        {
+            return false;
+        }
+
+        redrawRequested = false;
+        shownList.CopyFrom(drawList);
+        return true;
+    }
+
+    /// <summary>The next <see cref="BuildDrawListToShow"/> shows its frame even if nothing changed (the window was exposed).</summary>
+    public void RequestRedraw() => redrawRequested = true;
 
     /// <summary>The app goes to the background (true) or returns (false): every live component hears it.</summary>
     public void NotifyApplicationPause(bool paused)

@@ -74,6 +74,22 @@ public sealed class HeadlessHost : IBackend
 
     public DrawList Draw() => runtime.BuildDrawList();
 
+    /// <summary>Frames the window has shown, counting only <see cref="PacedFrame"/>s.</summary>
+    public int shownFrames { get; private set; }
+
+    /// <summary>One frame as the window paces it: stepped, then shown only when the picture changed. True when shown.</summary>
+    public bool PacedFrame()
+    {
+        Frame();
+        bool shown = runtime.BuildDrawListToShow();
+        if (shown)
+        {
+            shownFrames++;
+        }
+
+        return shown;
+    }
+
     public void TouchDown(Vector2 screen, int id = 0) => contacts[id] = screen;
 
     public void TouchMove(Vector2 screen, int id = 0) => contacts[id] = screen;

@@ -48,4 +48,29 @@ public struct DrawItem
 
     /// <summary>What produced it (a renderer, label or graphic), for tests and debugging.</summary>
     public Component? source;
+
+    /// <summary>Whether the two items put the same pixels on screen (what produced them does not matter).</summary>
+    public static bool SameLook(in DrawItem a, in DrawItem b) =>
+        a.kind == b.kind
+        && ReferenceEquals(a.sprite, b.sprite)
+        && a.center == b.center
+        && a.size == b.size
+        && a.rotation == b.rotation
+        && a.color == b.color
+        && a.uvMin == b.uvMin
+        && a.uvMax == b.uvMax
+        && a.nineSlice == b.nineSlice
+        && a.borderScale == b.borderScale
+        && string.Equals(a.text, b.text, StringComparison.Ordinal)
+        && a.fontSize == b.fontSize
+        && a.alignment == b.alignment
+        && a.outline == b.outline
+        && a.caret == b.caret
+        && a.fit == b.fit
+        && a.clipped == b.clipped
+        && a.clipMin == b.clipMin
+        && a.clipMax == b.clipMax
+        && ReferenceEquals(a.maskSprite, b.maskSprite)
+        && a.maskMin == b.maskMin
+        && a.maskMax == b.maskMax;
 }

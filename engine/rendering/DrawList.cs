@@ -7,11 +7,53 @@ public sealed class DrawList
 
     public Color clearColor;
 
+    /// <summary>The window size the list was built for.</summary>
+    public int width;
+
+    public int height;
+
     public int count { get; private set; }
 
     public ref readonly DrawItem this[int index] => ref items[index];
 
     public ReadOnlySpan<DrawItem> Items => items.AsSpan(0, count);
+
+    /// <summary>Whether <paramref name="other"/> puts the same picture in a window of the same size.</summary>
+    public bool SameLook(DrawList other)
+    {
+        if (count != other.count || width != other.width || height != other.height || clearColor != other.clearColor)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            if (!DrawItem.SameLook(in items[i], in other.items[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Makes this list a copy of <paramref name="other"/>, reusing its storage.</summary>
+    public void CopyFrom(DrawList other)
+    {
+        if (items.Length < other.count)
+        {
+            Array.Resize(ref items, other.items.Length);
+        }
+
+        other.items.AsSpan(0, other.count).CopyTo(items);
+        count = other.count;
+        clearColor = other.clearColor;
+        width = other.width;
+        height = other.height;
+    }
+
+    /// <summary>Keeps only the first <paramref name="keep"/> items.</summary>
+    public void Truncate(int keep) => count = Math.Clamp(keep, 0, count);
 
     internal void Clear() => count = 0;
 

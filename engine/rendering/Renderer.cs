@@ -17,6 +17,8 @@ internal sealed class Renderer
     public void Build(Runtime runtime, DrawList list)
     {
         list.Clear();
+        list.width = runtime.screenWidth;
+        list.height = runtime.screenHeight;
         Camera? cam = runtime.mainCamera;
         list.clearColor = cam?.backgroundColor ?? Color.black;
         if (cam != null && cam.isActiveAndEnabled)

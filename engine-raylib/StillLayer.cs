@@ -1,0 +1,132 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Tessaplex.Engine.Raylib;
+
+/// <summary>
+/// The back of the picture that holds still (background, board frame, cells at rest), drawn once into a texture and
+/// then shown as one opaque quad. It stands for the longest run of leading draw items that has not changed over the
+/// last few frames, and is drawn again only when one of them changes (a resize, a new board, a cell that changes).
+/// </summary>
+internal sealed class StillLayer : IDisposable
+{
+    /// <summary>Frames the leading items must hold still before they are drawn into the layer.</summary>
+    private const int SettleFrames = 3;
+
+    /// <summary>Fewer leading items than this are not worth a layer (one is: a backdrop copied costs less than drawn).</summary>
+    private const int MinItems = 1;
+
+    private readonly DrawList baked = new();
+    private readonly DrawList previous = new();
+    private RenderTexture2D target;
+    private bool loaded;
+    private int still = int.MaxValue;
+    private int stillFrames;
+
+    /// <summary>How many leading items of <paramref name="list"/> the layer shows (0: none, draw them all).</summary>
+    public int Cover(DrawList list, Action<DrawList, int> paint)
+    {
+        int same = LeadingSame(list, previous);
+        previous.CopyFrom(list);
+        if (same < MinItems)
+        {
+            still = int.MaxValue;
+            stillFrames = 0;
+        }
+        else
+        {
+            still = Math.Min(still, same);
+            stillFrames++;
+        }
+
+        if (list.width <= 0 || list.height <= 0)
+        {
+            return 0;
+        }
+
+        if (loaded && baked.width == list.width && baked.height == list.height && target.Texture.Width == GetRenderWidth()
+            && target.Texture.Height == GetRenderHeight() && LeadingSame(list, baked) >= baked.count)
+        {
+            return baked.count;
+        }
+
+        if (stillFrames < SettleFrames)
+        {
+            return 0;
+        }
+
+        Bake(list, still, paint);
+        still = int.MaxValue;
+        stillFrames = 0;
+        return baked.count;
+    }
+
+    /// <summary>Copies the layer over the whole window: it is opaque, so nothing is cleared beneath, and a copy needs no blending or filtering.</summary>
+    public void Draw()
+    {
+        Rlgl.DrawRenderBatchActive();
+        RlglFramebuffers.Bind(RlglFramebuffers.ReadFramebuffer, target.Id);
+        RlglFramebuffers.Bind(RlglFramebuffers.DrawFramebuffer, 0);
+        int w = target.Texture.Width;
+        int h = target.Texture.Height;
+        RlglFramebuffers.Blit(0, 0, w, h, 0, 0, w, h, RlglFramebuffers.ColorBufferBit);
+        RlglFramebuffers.Bind(RlglFramebuffers.Framebuffer, 0);
+    }
+
+    public void Dispose()
+    {
+        if (loaded)
+        {
+            UnloadRenderTexture(target);
+            loaded = false;
+        }
+    }
+
+    private void Bake(DrawList list, int count, Action<DrawList, int> paint)
+    {
+        // At the window's pixel size (larger than its size on a high-density screen), so the copy is one to one.
+        int pixelWidth = GetRenderWidth();
+        int pixelHeight = GetRenderHeight();
+        if (!loaded || target.Texture.Width != pixelWidth || target.Texture.Height != pixelHeight)
+        {
+            Dispose();
+            target = LoadRenderTexture(pixelWidth, pixelHeight);
+            loaded = IsRenderTextureValid(target);
+            if (!loaded)
+            {
+                baked.CopyFrom(list);
+                baked.Truncate(0);
+                return;
+            }
+        }
+
+        baked.CopyFrom(list);
+        baked.Truncate(count);
+
+        // The main batch is flushed by the switch; the layer starts from the clear colour, so it is opaque everywhere.
+        BeginTextureMode(target);
+        Rlgl.Scalef(pixelWidth / (float)list.width, pixelHeight / (float)list.height, 1f);
+        ClearBackground(list.clearColor.WithAlpha(1f).ToRaylib());
+        paint(baked, count);
+        EndTextureMode();
+    }
+
+    private static int LeadingSame(DrawList a, DrawList b)
+    {
+        if (a.width != b.width || a.height != b.height || a.clearColor != b.clearColor)
+        {
+            return 0;
+        }
+
+        int n = Math.Min(a.count, b.count);
+        for (int i = 0; i < n; i++)
+        {
+            if (!DrawItem.SameLook(in a[i], in b[i]))
+            {
+                return i;
+            }
+        }
+
+        return n;
+    }
+}
