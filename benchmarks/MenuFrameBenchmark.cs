@@ -5,14 +5,17 @@ using Tessaplex.Game.Scenes;
 
 namespace Tessaplex.Benchmarks;
 
-/// <summary>One frame (step and draw list) of the settled menu, and of the first tutorial board with its looping guide hand.</summary>
+/// <summary>
+/// One frame (step and draw list) of the settled menu, of the menu a new player first sees (a cross-promotion panel
+/// over it, playing its clip), and of the first tutorial board with its looping guide hand.
+/// </summary>
 [MemoryDiagnoser]
 public class MenuFrameBenchmark
 {
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "tessaplex-bench-" + Guid.NewGuid().ToString("N"));
     private HeadlessHost host = null!;
 
-    [Params("menu", "tutorial")]
+    [Params("menu", "promo", "tutorial")]
     public string scene { get; set; } = "menu";
 
     [GlobalSetup]
@@ -22,7 +25,13 @@ public class MenuFrameBenchmark
         Log.ToConsole = false;
         host = new HeadlessHost(dataDir, seed: 1);
         GameSetup.Register(host.runtime.scenes);
-        if (scene == "menu")
+        if (scene != "promo")
+        {
+            host.runtime.settings.SetInt(Tessaplex.Game.Services.VideoControl.KEY_LINK_STORE, 1);
+            host.runtime.settings.SetInt(Tessaplex.Game.Services.VideoControl.KEY_LINK_STORE2, 1);
+        }
+
+        if (scene != "tutorial")
         {
             Data.InitStatic();
             host.runtime.scenes.LoadScene(MenuScene.Name);

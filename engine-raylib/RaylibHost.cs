@@ -125,7 +125,7 @@ public sealed class RaylibHost : IBackend
 
             if (show || capture)
             {
-                if (!Present(runtime.drawn, capture ? options.screenshotPath : null))
+                if (!Present(runtime, capture ? options.screenshotPath : null))
                 {
                     exitCode = 1;
                 }
@@ -168,12 +168,16 @@ public sealed class RaylibHost : IBackend
     }
 
     // Draws the list and presents it; with a path, saves the picture first. False when the picture was not saved.
-    private bool Present(DrawList list, string? screenshotPath)
+    private bool Present(Runtime runtime, string? screenshotPath)
     {
+        DrawList list = runtime.drawn;
         painter!.Prepare(list);
         BeginDrawing();
         drawing = true;
         painter!.Paint(list);
+
+        // The frame is painted and not yet shown: work waiting for it (a share's capture) reads it now.
+        runtime.FrameDrawn();
         bool saved = screenshotPath == null || CaptureScreen(screenshotPath);
         drawing = false;
         Rlgl.DrawRenderBatchActive();
@@ -233,7 +237,17 @@ public sealed class RaylibHost : IBackend
             return;
         }
 
-        OpenURL(url);
+        // Started directly, never through a shell, and not waited for.
+        try
+        {
+            var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+            start.ArgumentList.Add(url);
+            using Process? process = Process.Start(start);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Warning("open address: xdg-open could not start: " + e.Message);
+        }
     }
 
     public bool CaptureScreen(string path)
@@ -257,10 +271,12 @@ public sealed class RaylibHost : IBackend
         return path != null && path.Split(':', StringSplitOptions.RemoveEmptyEntries).Any(d => File.Exists(Path.Combine(d, program)));
     }
 
+    // 24-bit colour without alpha: the window is opaque.
     private static bool Export(Raylib_cs.Image image, string path)
     {
         try
         {
+            ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
             string full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             bool ok = ExportImage(image, full);

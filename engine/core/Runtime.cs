@@ -25,6 +25,8 @@ public sealed class Runtime
     private readonly System.Collections.Concurrent.ConcurrentQueue<Action> posted = new();
     private readonly Renderer renderer = new();
     private readonly DrawList drawList = new();
+    private readonly List<TaskCompletionSource> drawnWaiters = new();
+    private readonly List<TaskCompletionSource> drawnNow = new();
     private readonly DrawList shownList = new();
     private bool redrawRequested = true;
     private int buildDepth;
@@ -213,6 +215,39 @@ public sealed class Runtime
     /// <summary>Whether posted work waits for the next frame.</summary>
     public bool hasPosted => !posted.IsEmpty;
 
+    /// <summary>
+    /// Completes on the game thread once the current frame has been drawn, while the back buffer still holds it, so
+    /// work that awaits it (a screen capture) sees the whole frame.
+    /// </summary>
+    public Task WaitForEndOfFrame()
+    {
+        var done = new TaskCompletionSource();
+        drawnWaiters.Add(done);
+        return done.Task;
+    }
+
+    /// <summary>Whether work waits for the end of the frame being drawn.</summary>
+    public bool hasEndOfFrameWaiters => drawnWaiters.Count > 0;
+
+    /// <summary>The backend has drawn the frame and not yet shown it: resumes what <see cref="WaitForEndOfFrame"/> holds.</summary>
+    public void FrameDrawn()
+    {
+        if (drawnWaiters.Count == 0)
+        {
+            return;
+        }
+
+        // Resumed work may wait again: that is for the next frame.
+        drawnNow.AddRange(drawnWaiters);
+        drawnWaiters.Clear();
+        foreach (TaskCompletionSource done in drawnNow)
+        {
+            done.SetResult();
+        }
+
+        drawnNow.Clear();
+    }
+
     public DrawList BuildDrawList()
     {
         renderer.Build(this, drawList);
@@ -227,7 +262,9 @@ public sealed class Runtime
     public bool BuildDrawListToShow()
     {
         renderer.Build(this, drawList);
-        if (!redrawRequested && drawList.SameLook(shownList))
+
+        // Work waiting for the end of the frame (a share's capture) needs a frame drawn, changed or not.
+        if (!redrawRequested && drawnWaiters.Count == 0 && drawList.SameLook(shownList))
         {
             return false;
         }
@@ -255,6 +292,12 @@ public sealed class Runtime
             {
                 c.OnApplicationPause(paused);
             }
+        }
+
+        // Settings written without an explicit save (the panel flags) reach the file when the app leaves.
+        if (paused)
+        {
+            settings.SaveIfChanged();
         }
     }
 

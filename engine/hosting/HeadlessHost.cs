@@ -50,7 +50,16 @@ public sealed class HeadlessHost : IBackend
 
     public string clipboard { get; set; } = "";
 
-    public void Frame() => runtime.Step(FrameStep);
+    /// <summary>One frame; when work waits for the end of the frame, the frame is also drawn, as a window would.</summary>
+    public void Frame()
+    {
+        runtime.Step(FrameStep);
+        if (runtime.hasEndOfFrameWaiters)
+        {
+            runtime.BuildDrawList();
+            runtime.FrameDrawn();
+        }
+    }
 
     public void Frames(int n)
     {
@@ -136,10 +145,22 @@ public sealed class HeadlessHost : IBackend
 
     public void OpenUrl(string url) => openedUrls.Add(url);
 
+    /// <summary>No pixels exist here: writes a picture of the window's size in the background colour of the last draw.</summary>
     public bool CaptureScreen(string path)
     {
         captures.Add(path);
-        return false;
+        try
+        {
+            string full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllBytes(full, PngWriter.EncodeFilled(screenWidth, screenHeight, runtime.drawn.clearColor));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("screen not saved: " + e.Message);
+            return false;
+        }
     }
 
     public void Quit() => quitRequested = true;

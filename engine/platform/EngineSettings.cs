@@ -21,6 +21,7 @@ public sealed class EngineSettings
     private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
     private readonly string file;
     private bool keepOld;
+    private bool changed;
 
     public EngineSettings(string directory)
     {
@@ -35,15 +36,25 @@ public sealed class EngineSettings
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
+        changed |= !values.TryGetValue(key, out string? old) || old != value;
         values[key] = value;
     }
 
     public int GetInt(string key, int defaultValue = 0) =>
         values.TryGetValue(key, out string? v) && int.TryParse(v, CultureInfo.InvariantCulture, out int i) ? i : defaultValue;
 
-    public void SetInt(string key, int value) => values[key] = value.ToString(CultureInfo.InvariantCulture);
+    public void SetInt(string key, int value) => SetString(key, value.ToString(CultureInfo.InvariantCulture));
 
-    public void DeleteKey(string key) => values.Remove(key);
+    public void DeleteKey(string key) => changed |= values.Remove(key);
+
+    /// <summary>Saves when a value changed since the last save.</summary>
+    public void SaveIfChanged()
+    {
+        if (changed)
+        {
+            Save();
+        }
+    }
 
     /// <summary>Writes every value; a failure is logged and the old file stays whole for the next try.</summary>
     public void Save()
@@ -56,6 +67,7 @@ public sealed class EngineSettings
         }
 
         keepOld = false;
+        changed = false;
     }
 
     private void Load()

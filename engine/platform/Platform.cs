@@ -36,15 +36,34 @@ public sealed class Platform
         set => backend.clipboard = value;
     }
 
+    /// <summary>Hands an http or https address to the desktop's link handler and returns at once; anything else is refused.</summary>
     public void OpenURL(string url)
     {
-        if (!url.StartsWith("https://", StringComparison.OrdinalIgnoreCase) && !url.StartsWith("http://", StringComparison.OrdinalIgnoreCase))
+        if (!IsWebAddress(url, out Uri? uri))
         {
             Log.Warning("not opened (only http and https addresses are): " + url);
             return;
         }
 
-        backend.OpenUrl(url);
+        backend.OpenUrl(uri.AbsoluteUri);
+    }
+
+    /// <summary>An absolute http or https address with a host, and no user name or password in it.</summary>
+    public static bool IsWebAddress(string? url, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Uri? uri)
+    {
+        uri = null;
+        if (string.IsNullOrWhiteSpace(url) || url.Trim() != url || !Uri.TryCreate(url, UriKind.Absolute, out Uri? parsed))
+        {
+            return false;
+        }
+
+        if ((parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps) || parsed.Host.Length == 0 || parsed.UserInfo.Length > 0)
+        {
+            return false;
+        }
+
+        uri = parsed;
+        return true;
     }
 
     /// <summary>Writes a PNG of the window at its pixel size; false when it could not.</summary>

@@ -1,7 +1,8 @@
 namespace Tessaplex.Engine;
 
 /// <summary>
-/// Stand-in for skeletal animation: named frame sequences shown on the object's <see cref="SpriteRenderer"/>.
+/// Stand-in for skeletal animation: named frame sequences shown on the object's <see cref="SpriteRenderer"/> or,
+/// on a canvas, its <see cref="Image"/>.
 /// The engine advances it each frame while <see cref="autoAdvance"/> is set; otherwise the owner calls <see cref="Advance"/>.
 /// </summary>
 public sealed class SkeletonAnimation : Component
@@ -57,10 +58,21 @@ public sealed class SkeletonAnimation : Component
     private void Show(int index)
     {
         frameIndex = index;
+        if (frames == null)
+        {
+            return;
+        }
+
         SpriteRenderer? r = gameObject.GetComponent<SpriteRenderer>();
-        if (r != null && frames != null)
+        if (r != null)
         {
             r.Sprite = frames[index];
+        }
+
+        Image? image = gameObject.GetComponent<Image>();
+        if (image != null)
+        {
+            image.sprite = frames[index];
         }
     }
 }

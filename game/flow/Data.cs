@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tessaplex.Engine;
+using Tessaplex.Game.Services;
 using Tessaplex.Rules;
 using Utilities;
 
@@ -20,6 +21,14 @@ public static class Data
     public const string KEY_NAME_PLAYER = "Name";
     public const string GAME_MODE = "Normal";
     public const string CHILD_ROOT = "get_send_score";
+
+    /// <summary>This app's store page, sent as the share text.</summary>
+    public static string LINK_SHARE => GameConfig.current.linkStore;
+
+    /// <summary>The page the popups' rate buttons open.</summary>
+    public static string LINK_RATE => GameConfig.current.linkStore;
+
+    public static string LINK_POLICY => GameConfig.current.linkPolicy;
 
     public static int idTypeGame;
     public static int MATRIX_N;

@@ -142,8 +142,7 @@ public sealed class GameOver : PopupBase
 
     public void RankButton() => DataServer.instance?.Request(DataServer.ActionShow);
 
-    public void RateButton() => Runtime.Current.platform.OpenURL(GameConfig.current.linkStore);
+    public void RateButton() => StoreLinks.OpenRate();
 
-    // Wired when sharing exists: Share.ShareClick(false).
-    public void ShareButton() => Log.Info("share: not built yet");
+    public void ShareButton() => Share.instance?.ShareClick(false);
 }

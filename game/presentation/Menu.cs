@@ -97,8 +97,10 @@ public sealed class Menu : Component
             return;
         }
 
-        // A popup over the menu walks its own buttons; once it has let go, the focus comes back here.
-        if ((Data.idPopup != 0 && Setting.instance is { isOpen: true }) || LeaderBoard.instance is { isOpen: true })
+        // A popup, the leaderboard or a cross-promotion panel over the menu walks its own buttons; once it has let go,
+        // the focus comes back here.
+        if ((Data.idPopup != 0 && Setting.instance is { isOpen: true }) || LeaderBoard.instance is { isOpen: true }
+            || VideoControl.instance is { isShowing: true })
         {
             focusRing?.gameObject.SetActive(false);
             return;
@@ -139,10 +141,9 @@ public sealed class Menu : Component
     /// <summary>Sends the best of the last mode played and shows the ranking.</summary>
     public void LeaderBoardClick() => DataServer.instance?.Request(DataServer.ActionShow);
 
-    // Wired when sharing exists: Share.ShareClick(false).
-    public void ShareClick() => Log.Info("share: not built yet");
+    public void ShareClick() => Share.instance?.ShareClick(false);
 
-    public void RateClick() => Runtime.Current.platform.OpenURL(GameConfig.current.storeDetailsPrefix + Runtime.Current.platform.packageIdentifier);
+    public void RateClick() => StoreLinks.OpenMenuRate();
 
     // Wired when the game-services leaderboard exists; the desktop has none.
     public void ShowLeaderborad() => Log.Info("game-services leaderboard: none on this platform");

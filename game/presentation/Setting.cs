@@ -104,9 +104,9 @@ public sealed class Setting : PopupBase
         HomeFlow.FadeToMenu();
     }
 
-    public void RateButton() => Runtime.Current.platform.OpenURL(GameConfig.current.linkStore);
+    public void RateButton() => StoreLinks.OpenRate();
 
-    public void Policy() => Runtime.Current.platform.OpenURL(GameConfig.current.linkPolicy);
+    public void Policy() => StoreLinks.OpenPolicy();
 
     public void ReSetButton()
     {

@@ -12,13 +12,16 @@ public static class GameSetup
 {
     /// <summary>
     /// Points the preference store at the running engine's data directory, seeds the rules' stream with the run's seed
-    /// (so a seeded run deals the same games), and registers the menu and game scenes.
+    /// (so a seeded run deals the same games), chooses the desktop's platform services, creates the ones that live for
+    /// the whole process, and registers the menu and game scenes.
     /// </summary>
     public static void Register(SceneManager scenes)
     {
         Data.random = new RulesRandom(Runtime.Current.seed ?? Environment.TickCount);
         Platform platform = Runtime.Current.platform;
         PlayerPrefs.Configure(platform.persistentDataPath, platform.deviceUniqueIdentifier);
+        GameServices.UseDesktop();
+        ServicesSetup.Create();
         scenes.Register(GamePlayScene.Name, GamePlayScene.Build);
         scenes.Register(MenuScene.Name, MenuScene.Build);
     }

@@ -71,6 +71,9 @@ public static class MenuScene
         BuildSetting();
         LeaderBoardLayout.Build();
 
+        // After the menu, so a panel shown at start takes the keyboard focus from the mode buttons.
+        PromoPanels.Build();
+
         Transform curtainCanvas = NewCanvas("Curtain", CurtainOrder).transform;
         Image curtain = Stretch("BlackIn", curtainCanvas).gameObject.AddComponent<Image>();
         curtain.color = Color.black.WithAlpha(0f);

@@ -12,7 +12,7 @@ namespace Tessaplex.Game.Scenes;
 /// <summary>Scripted positions for documentation screenshots (an authoring aid: the app accepts it only with --authoring).</summary>
 public static class ScreenshotStaging
 {
-    public static readonly string[] Names = ["preview", "settings", "gameover", "continue", "rewarded", "rockets", "leaderboard", "rename", "bombs", "clock"];
+    public static readonly string[] Names = ["preview", "settings", "gameover", "continue", "rewarded", "rockets", "leaderboard", "rename", "bombs", "clock", "share"];
 
     /// <summary>Stages <paramref name="name"/> once the game scene has opened and play has started.</summary>
     public static void Register(SceneManager scenes, string name)
@@ -29,6 +29,9 @@ public static class ScreenshotStaging
             "rename" => Rename,
             "bombs" => Bombs,
             "clock" => ClockAndBonus,
+
+            // The share with its screenshot, so the toast shows over the game.
+            "share" => static () => Share.instance?.ShareClick(isShareImage: true),
             _ => throw new ArgumentException("no staging named '" + name + "'", nameof(name)),
         };
         scenes.sceneLoaded += scene =>

@@ -70,6 +70,7 @@ public static class SplashScene
             source.Play();
         }
 
+        ServicesSetup.AddToSplash();
         cameraObject.AddComponent<SplashControl>().next = next;
     }
 }

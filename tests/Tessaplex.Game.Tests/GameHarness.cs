@@ -34,6 +34,10 @@ internal sealed class GameHarness : IDisposable
         host = new HeadlessHost(directory, seed, contentDirectory: contentDirectory);
         GameSetup.Register(host.runtime.scenes);
         MarkTutorialDone();
+
+        // The player has dealt with both cross-promotion panels, so the menu opens bare (the panels have their own tests).
+        host.runtime.settings.SetInt(Tessaplex.Game.Services.VideoControl.KEY_LINK_STORE, 1);
+        host.runtime.settings.SetInt(Tessaplex.Game.Services.VideoControl.KEY_LINK_STORE2, 1);
         if (ads != null)
         {
             this.ads = GameSetup.HouseAds(ads);

@@ -5,7 +5,7 @@ namespace Tessaplex.ContentGen;
 /// <summary>Renders every sprite and sound into a content directory.</summary>
 internal static class Generator
 {
-    public static IReadOnlyList<SpriteDef> Sprites() => [.. WorldSprites.All(), .. UiSprites.All(), .. AdSprites.All()];
+    public static IReadOnlyList<SpriteDef> Sprites() => [.. WorldSprites.All(), .. UiSprites.All(), .. AdSprites.All(), .. ServiceSprites.All()];
 
     public static IReadOnlyList<SoundDef> Sounds() => [.. SoundSet.All()];
 

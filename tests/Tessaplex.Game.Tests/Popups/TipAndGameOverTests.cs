@@ -102,7 +102,7 @@ public sealed class TipAndGameOverTests
     }
 
     [Fact]
-    public void Rate_opens_the_store_page_share_only_logs_and_rank_opens_the_leaderboard_over_the_popup()
+    public void Rate_opens_the_store_page_share_copies_the_link_and_rank_opens_the_leaderboard_over_the_popup()
     {
         using var game = new GameHarness(8);
         game.EndGame(20);
@@ -111,6 +111,8 @@ public sealed class TipAndGameOverTests
         game.Click(over, "ShareButton");
         game.Click(over, "RateButton");
         Assert.Equal([Tessaplex.Game.Services.GameConfig.current.linkStore], game.host.openedUrls);
+        Assert.Equal("Tessaplex 1010\n" + Tessaplex.Game.Services.GameConfig.current.linkStore, game.host.clipboard);
+        Assert.False(File.Exists(Path.Combine(game.host.runtime.platform.temporaryCachePath, Share.ImageFileName)));
         Assert.Equal(2, Data.idPopup);
 
         LeaderBoardPress.Rank(game, over);

@@ -1,0 +1,8 @@
+namespace Tessaplex.Game.Services;
+
+public enum NotificationImportance
+{
+    Low,
+    Default,
+    High,
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Tessaplex.Engine;
+
+namespace Tessaplex.Game.Services;
+
+/// <summary>A short message near the bottom of the window, over everything, that fades in and out by itself.</summary>
+public sealed class ShareToast : Component
+{
+    public const float FadeSeconds = 0.25f;
+    public const float HoldSeconds = 2.5f;
+
+    private static ShareToast? instance;
+
+    private Image? plate;
+    private UIText? label;
+
+    public string message => label?.text ?? "";
+
+    public bool isShowing => gameObject.activeSelf;
+
+    /// <summary>The toast now on screen or fading, or null.</summary>
+    public static ShareToast? current => instance != null && !instance.gameObject.isDestroyed && instance.isShowing ? instance : null;
+
+    public static void Show(string message)
+    {
+        if (instance == null || instance.gameObject.isDestroyed)
+        {
+            instance = Build();
+        }
+
+        instance.Open(message);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    private static ShareToast Build()
+    {
+        var root = new GameObject("ShareToast");
+        GameObject.DontDestroyOnLoad(root);
+        root.AddComponent<Canvas>().sortingOrder = 1000;
+        ShareToast toast = root.AddComponent<ShareToast>();
+
+        var plateObject = new GameObject("Plate", root.transform);
+        plateObject.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(640f, 120f), new Vector2(0f, 80f));
+        toast.plate = plateObject.AddComponent<Image>();
+        Sprite? sprite = Runtime.Current.resources.LoadSprite("toast");
+        if (sprite != null)
+        {
+            sprite.border = new Vector4(60f, 60f, 60f, 60f);
+        }
+
+        toast.plate.sprite = sprite;
+
+        // A toast never takes a touch from what lies under it.
+        toast.plate.raycastTarget = false;
+
+        var textObject = new GameObject("Text", plateObject.transform);
+        textObject.AddComponent<RectTransform>().Stretch(16f);
+        toast.label = textObject.AddComponent<UIText>();
+        toast.label.fontSize = 30f;
+        toast.label.alignment = TextAlign.Center;
+        return toast;
+    }
+
+    private void Open(string text)
+    {
+        label!.text = text;
+        plate!.rectTransform.sizeDelta = new Vector2(640f, text.Contains('\n', StringComparison.Ordinal) ? 120f : 76f);
+        gameObject.SetActive(true);
+        Runtime.Current.tweens.Kill(this);
+        plate.color = plate.color.WithAlpha(0f);
+        label.color = label.color.WithAlpha(0f);
+        Fade(1f, 0f);
+        Fade(0f, FadeSeconds + HoldSeconds);
+        Tween.DelayedCall(FadeSeconds * 2f + HoldSeconds, () => gameObject.SetActive(false), target: this);
+    }
+
+    private void Fade(float alpha, float delay)
+    {
+        plate!.TweenFade(alpha, FadeSeconds).SetDelay(delay).SetTarget(this);
+        label!.TweenFade(alpha, FadeSeconds).SetDelay(delay).SetTarget(this);
+    }
+}
