@@ -29,6 +29,7 @@ public sealed class RaylibHost : IBackend
     public RaylibHost(RunOptions options)
     {
         this.options = options;
+        NativeHeap.ReturnLargeBlocks();
         SetTraceLogLevel(TraceLogLevel.Warning);
         if (X11Display.Problem() is string problem)
         {
