@@ -51,7 +51,9 @@ internal static class Program
             Log.CloseFile();
         };
         string content = RuntimeOptions.DefaultContentDirectory();
-        GameConfig.current = GameConfig.Load(content);
+
+        // Reading the configuration loads and compiles the JSON reader: it runs while the window opens.
+        Task<GameConfig> config = Task.Run(() => GameConfig.Load(content));
         Log.Info("data directory: " + dataDir);
         RaylibHost host;
         try
@@ -62,6 +64,9 @@ internal static class Program
                 height = parsed.height,
                 screenshotPath = parsed.screenshotPath,
                 frames = parsed.frames,
+
+                // The splash's backdrop fills the first frame.
+                decodeEarly = [Path.Combine(content, "Sprites", SplashScene.Backdrop + ".png")],
             });
         }
         catch (WindowUnavailableException e)
@@ -73,6 +78,7 @@ internal static class Program
             return 2;
         }
 
+        GameConfig.current = config.Result;
         var runtime = new Runtime(host, new RuntimeOptions
         {
             contentDirectory = content,

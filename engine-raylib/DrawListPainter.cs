@@ -25,6 +25,7 @@ internal sealed class DrawListPainter : IDisposable
     private readonly StillLayer layer = new();
     private readonly MaskShader masks = new();
     private readonly string contentDirectory;
+    private readonly EarlyImages early;
     private DrawList? prepared;
     private int covered;
     private Font font;
@@ -34,9 +35,10 @@ internal sealed class DrawListPainter : IDisposable
     /// <summary>The mask picture of the shaped batch under way, or null outside one.</summary>
     private Sprite? shaping;
 
-    public DrawListPainter(string contentDirectory)
+    public DrawListPainter(string contentDirectory, EarlyImages early)
     {
         this.contentDirectory = contentDirectory;
+        this.early = early;
     }
 
     /// <summary>
@@ -62,7 +64,7 @@ internal sealed class DrawListPainter : IDisposable
         // One at a time: decoding on several threads gained a hundredth of a second and cost megabytes of heap.
         foreach (Decoded d in wanted)
         {
-            d.Decode();
+            d.Decode(early.Take(d.sprite.path));
             Upload(d);
         }
 
@@ -525,7 +527,7 @@ internal sealed class DrawListPainter : IDisposable
     private GpuTexture Load(Sprite sprite, Vector2 size, bool nineSlice)
     {
         var d = new Decoded(sprite, size, nineSlice);
-        d.Decode();
+        d.Decode(early.Take(sprite.path));
         return Upload(d);
     }
 
@@ -597,9 +599,10 @@ internal sealed class DrawListPainter : IDisposable
 
         public bool opaque;
 
-        public void Decode()
+        /// <summary>Reads the file, unless it was decoded already (<paramref name="decoded"/>, taken over).</summary>
+        public void Decode(Raylib_cs.Image? decoded)
         {
-            image = LoadImage(sprite.path);
+            image = decoded ?? LoadImage(sprite.path);
 
             // Loaded near the size it is drawn at; drawn larger later (a pop-in from nothing), it is loaded again at
             // least twice as large, so a growing sprite is loaded a few times at most.

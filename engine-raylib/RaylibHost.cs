@@ -19,6 +19,7 @@ public sealed class RaylibHost : IBackend
 
     private readonly OpeningAudio device;
     private readonly Task<IAudioDevice> opening;
+    private readonly EarlyImages early;
     private DrawListPainter? painter;
     private bool quitRequested;
     private bool drawing;
@@ -29,6 +30,7 @@ public sealed class RaylibHost : IBackend
     public RaylibHost(RunOptions options)
     {
         this.options = options;
+        NativeHeap.ReturnLargeBlocks();
         SetTraceLogLevel(TraceLogLevel.Warning);
         if (X11Display.Problem() is string problem)
         {
@@ -37,6 +39,7 @@ public sealed class RaylibHost : IBackend
 
         // Probing for a sound card can take a fifth of a second: it runs beside the opening of the window.
         opening = Task.Run(OpenAudio);
+        early = new EarlyImages(options.decodeEarly);
 
         // Running while minimised lets the pause notification go out. No multisampling: every quad is axis-aligned
         // or a soft sprite, and under software GL it would cost more than the rest of the frame.
@@ -76,7 +79,7 @@ public sealed class RaylibHost : IBackend
     /// </summary>
     public int Run(Runtime runtime)
     {
-        painter = new DrawListPainter(runtime.resources.root);
+        painter = new DrawListPainter(runtime.resources.root, early);
         var clock = Stopwatch.StartNew();
         const double period = 1.0 / TargetFps;
         double last = clock.Elapsed.TotalSeconds;
@@ -352,6 +355,7 @@ public sealed class RaylibHost : IBackend
     {
         painter?.Dispose();
         painter = null;
+        early.Dispose();
         CloseWindow();
 
         // The game has saved by now; the process must end even if the sound device never lets go.

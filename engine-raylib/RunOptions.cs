@@ -15,4 +15,7 @@ public sealed class RunOptions
 
     /// <summary>Frames to draw before the run ends by itself; null runs until the window closes.</summary>
     public int? frames { get; init; }
+
+    /// <summary>Image files the first frame shows: decoded beside the opening of the window.</summary>
+    public IReadOnlyList<string> decodeEarly { get; init; } = [];
 }

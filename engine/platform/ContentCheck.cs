@@ -4,7 +4,7 @@ namespace Tessaplex.Engine;
 
 /// <summary>
 /// Looks over an asset file before a native loader sees it: the loaders trust the sizes and offsets they read, so a
-/// damaged file could make them read past their buffers, loop or crash. Each check reads the file's structure whole and
+/// damaged file could make them read past their buffers, loop or crash. Each check reads the file's structure and
 /// gives the reason it refuses one, or null for a file that is safe to hand over.
 /// </summary>
 public static class ContentCheck
@@ -13,76 +13,29 @@ public static class ContentCheck
 
     private const long MaxFileBytes = 64L << 20;
 
+    private const int ChunkBuffer = 64 << 10;
+
     private static readonly uint[] CrcTable = MakeCrcTable();
 
     /// <summary>A PNG: signature, every chunk inside the file with a matching CRC, a sane header, image data, an end.</summary>
     public static string? Png(string path, out int width, out int height)
     {
         width = height = 0;
-        if (Read(path, out byte[] bytes) is string unreadable)
+        if (Open(path, out FileStream? file) is string unreadable)
         {
             return unreadable;
         }
 
-        ReadOnlySpan<byte> data = bytes;
-        if (!data.StartsWith((ReadOnlySpan<byte>)[0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]))
+        using (file)
         {
-            return "not a PNG";
-        }
-
-        bool header = false, image = false;
-        for (int pos = 8; ;)
-        {
-            if (pos + 12 > data.Length)
+            try
             {
-                return "cut short";
+                return Png(file!, out width, out height);
             }
-
-            uint length = BinaryPrimitives.ReadUInt32BigEndian(data[pos..]);
-            if (length > (uint)(data.Length - pos - 12))
+            catch (IOException e)
             {
-                return "a chunk runs past the end";
+                return "unreadable: " + e.Message;
             }
-
-            ReadOnlySpan<byte> typeAndBody = data.Slice(pos + 4, 4 + (int)length);
-            if (Crc32(typeAndBody) != BinaryPrimitives.ReadUInt32BigEndian(data[(pos + 8 + (int)length)..]))
-            {
-                return "a chunk's checksum is wrong";
-            }
-
-            ReadOnlySpan<byte> type = typeAndBody[..4];
-            ReadOnlySpan<byte> body = typeAndBody[4..];
-            if (!header)
-            {
-                if (!type.SequenceEqual("IHDR"u8) || body.Length != 13)
-                {
-                    return "no image header";
-                }
-
-                width = BinaryPrimitives.ReadInt32BigEndian(body);
-                height = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
-                if (width is < 1 or > MaxImageSide || height is < 1 or > MaxImageSide)
-                {
-                    return "size " + width + " x " + height + " out of range";
-                }
-
-                if (!IsPngFormat(body[8], body[9]) || body[10] != 0 || body[11] != 0 || body[12] > 1)
-                {
-                    return "unknown pixel format";
-                }
-
-                header = true;
-            }
-            else if (type.SequenceEqual("IDAT"u8))
-            {
-                image = true;
-            }
-            else if (type.SequenceEqual("IEND"u8))
-            {
-                return image ? null : "no image data";
-            }
-
-            pos += 12 + (int)length;
         }
     }
 
@@ -90,36 +43,154 @@ public static class ContentCheck
     public static string? Wav(string path, out float seconds)
     {
         seconds = 0f;
-        if (Read(path, out byte[] bytes) is string unreadable)
+        if (Open(path, out FileStream? file) is string unreadable)
         {
             return unreadable;
         }
 
-        ReadOnlySpan<byte> data = bytes;
-        if (data.Length < 12 || !data.StartsWith("RIFF"u8) || !data[8..].StartsWith("WAVE"u8))
+        using (file)
+        {
+            try
+            {
+                return Wav(file!, out seconds);
+            }
+            catch (IOException e)
+            {
+                return "unreadable: " + e.Message;
+            }
+        }
+    }
+
+    // Read chunk by chunk through one small buffer: the art and music are megabytes that would only be garbage after.
+    private static string? Png(FileStream file, out int width, out int height)
+    {
+        width = height = 0;
+        long size = file.Length;
+        Span<byte> head = stackalloc byte[13];
+        if (size < 8 || !Fill(file, head[..8]) || !head[..8].SequenceEqual((ReadOnlySpan<byte>)[0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]))
+        {
+            return "not a PNG";
+        }
+
+        Span<byte> type = stackalloc byte[4];
+        Span<byte> stored = stackalloc byte[4];
+        byte[] buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(ChunkBuffer);
+        try
+        {
+            bool header = false, image = false;
+            for (long pos = 8; ;)
+            {
+                if (pos + 12 > size || !Fill(file, head[..8]))
+                {
+                    return "cut short";
+                }
+
+                uint length = BinaryPrimitives.ReadUInt32BigEndian(head);
+                if (length > size - pos - 12)
+                {
+                    return "a chunk runs past the end";
+                }
+
+                head.Slice(4, 4).CopyTo(type);
+                uint crc = Crc32(0xFFFFFFFF, type);
+                for (long left = length; left > 0;)
+                {
+                    int n = (int)Math.Min(left, buffer.Length);
+                    if (!Fill(file, buffer.AsSpan(0, n)))
+                    {
+                        return "cut short";
+                    }
+
+                    // The header is the first chunk and short: its body is kept for the checks below.
+                    if (!header && left == length)
+                    {
+                        buffer.AsSpan(0, Math.Min(n, 13)).CopyTo(head);
+                    }
+
+                    crc = Crc32(crc, buffer.AsSpan(0, n));
+                    left -= n;
+                }
+
+                if (!Fill(file, stored))
+                {
+                    return "cut short";
+                }
+
+                if (~crc != BinaryPrimitives.ReadUInt32BigEndian(stored))
+                {
+                    return "a chunk's checksum is wrong";
+                }
+
+                if (!header)
+                {
+                    if (!type.SequenceEqual("IHDR"u8) || length != 13)
+                    {
+                        return "no image header";
+                    }
+
+                    width = BinaryPrimitives.ReadInt32BigEndian(head);
+                    height = BinaryPrimitives.ReadInt32BigEndian(head[4..]);
+                    if (width is < 1 or > MaxImageSide || height is < 1 or > MaxImageSide)
+                    {
+                        return "size " + width + " x " + height + " out of range";
+                    }
+
+                    if (!IsPngFormat(head[8], head[9]) || head[10] != 0 || head[11] != 0 || head[12] > 1)
+                    {
+                        return "unknown pixel format";
+                    }
+
+                    header = true;
+                }
+                else if (type.SequenceEqual("IDAT"u8))
+                {
+                    image = true;
+                }
+                else if (type.SequenceEqual("IEND"u8))
+                {
+                    return image ? null : "no image data";
+                }
+
+                pos += 12 + length;
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    // Only the chunk headers and the format are read; the samples are skipped over.
+    private static string? Wav(FileStream file, out float seconds)
+    {
+        seconds = 0f;
+        long size = file.Length;
+        Span<byte> head = stackalloc byte[12];
+        if (size < 12 || !Fill(file, head) || !head.StartsWith("RIFF"u8) || !head[8..].StartsWith("WAVE"u8))
         {
             return "not a WAV";
         }
 
         int byteRate = 0;
-        for (int pos = 12; ;)
+        Span<byte> body = stackalloc byte[16];
+        for (long pos = 12; ;)
         {
-            if (pos + 8 > data.Length)
+            file.Position = pos;
+            if (pos + 8 > size || !Fill(file, head[..8]))
             {
                 return byteRate == 0 ? "no format" : "no sound data";
             }
 
-            uint size = BinaryPrimitives.ReadUInt32LittleEndian(data[(pos + 4)..]);
-            if (size > (uint)(data.Length - pos - 8))
+            uint chunk = BinaryPrimitives.ReadUInt32LittleEndian(head[4..]);
+            if (chunk > size - pos - 8)
             {
                 return "a chunk runs past the end";
             }
 
-            ReadOnlySpan<byte> id = data.Slice(pos, 4);
-            ReadOnlySpan<byte> body = data.Slice(pos + 8, (int)size);
+            ReadOnlySpan<byte> id = head[..4];
             if (id.SequenceEqual("fmt "u8))
             {
-                if (body.Length < 16)
+                if (chunk < 16 || !Fill(file, body))
                 {
                     return "format too short";
                 }
@@ -144,11 +215,11 @@ public static class ContentCheck
                     return "sound data before its format";
                 }
 
-                seconds = size / (float)byteRate;
+                seconds = chunk / (float)byteRate;
                 return null;
             }
 
-            pos += 8 + (int)size + (int)(size & 1);
+            pos += 8 + chunk + (chunk & 1);
         }
     }
 
@@ -292,15 +363,15 @@ public static class ContentCheck
         return sum;
     }
 
-    private static uint Crc32(ReadOnlySpan<byte> bytes)
+    // The running CRC before its final inversion.
+    private static uint Crc32(uint crc, ReadOnlySpan<byte> bytes)
     {
-        uint crc = 0xFFFFFFFF;
         foreach (byte b in bytes)
         {
             crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
         }
 
-        return ~crc;
+        return crc;
     }
 
     private static uint[] MakeCrcTable()
@@ -327,6 +398,46 @@ public static class ContentCheck
         2 or 4 or 6 => depth is 8 or 16,
         _ => false,
     };
+
+    private static string? Open(string path, out FileStream? file)
+    {
+        file = null;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+            {
+                return Directory.Exists(path) ? "a directory, not a file" : "missing";
+            }
+
+            if (info.Length > MaxFileBytes)
+            {
+                return "larger than " + (MaxFileBytes >> 20) + " MB";
+            }
+
+            // No buffer of its own: the reads are either a few header bytes or a whole chunk into the caller's buffer.
+            file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "unreadable: " + e.Message;
+        }
+    }
+
+    // False when the file ends first.
+    private static bool Fill(FileStream file, Span<byte> into)
+    {
+        try
+        {
+            file.ReadExactly(into);
+            return true;
+        }
+        catch (EndOfStreamException)
+        {
+            return false;
+        }
+    }
 
     private static string? Read(string path, out byte[] bytes)
     {

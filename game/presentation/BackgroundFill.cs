@@ -6,7 +6,12 @@ namespace Tessaplex.Game.Presentation;
 /// <summary>Keeps a background sprite covering the whole view, whatever the window's shape, without distorting it.</summary>
 public sealed class BackgroundFill : Component
 {
-    protected override void Update()
+    // Fitted from creation on: the first frame is drawn before any update, and art drawn small then is decoded twice.
+    protected override void Awake() => Fit();
+
+    protected override void Update() => Fit();
+
+    private void Fit()
     {
         SpriteRenderer? r = GetComponent<SpriteRenderer>();
         Camera? cam = Camera.main;

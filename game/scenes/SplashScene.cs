@@ -10,6 +10,9 @@ namespace Tessaplex.Game.Scenes;
 public static class SplashScene
 {
     public const string Name = "Splash";
+
+    /// <summary>The sprite behind the splash, the first thing a player sees.</summary>
+    public const string Backdrop = "background";
     public const float Duration = SplashControl.WaitSeconds;
 
     private static readonly string[] Jewels = ["cell_skyblue", "cell_green", "cell_pink", "cell_red", "cell_purple", "cell_orange"];
@@ -27,7 +30,7 @@ public static class SplashScene
         var bg = new GameObject("Background");
         bg.transform.localPosition = new Vector3(0f, 0f, 5f);
         SpriteRenderer back = bg.AddComponent<SpriteRenderer>();
-        back.Sprite = resources.LoadSprite("background");
+        back.Sprite = resources.LoadSprite(Backdrop);
         bg.AddComponent<BackgroundFill>();
 
         var logo = new GameObject("Logo");
