@@ -200,6 +200,45 @@ public abstract class LeaderboardBehaviour(Backend backend)
     }
 
     [SkippableFact]
+    public async Task A_write_that_fails_answers_only_its_own_request()
+    {
+        await using ServerUnderTest server = await ServerUnderTest.StartAsync(backend);
+        const string spent = "Tessaplex2DZentil";
+        await using (System.Data.Common.DbConnection c = await server.store.database.OpenAsync(CancellationToken.None))
+        {
+            await using System.Data.Common.DbCommand use = c.CreateCommand();
+            use.CommandText = "UPDATE game_counters SET last_seq = 4294967295 WHERE game = '" + spent + "'";
+            await use.ExecuteNonQueryAsync();
+        }
+
+        // Requests of both games at once, so that on a queued writer they share transactions.
+        var requests = Enumerable.Range(0, 120).Select(i => (device: "d" + i, game: i % 3 == 0 ? spent : ServerUnderTest.Game, score: 10 + i)).ToList();
+        var statuses = new System.Collections.Concurrent.ConcurrentDictionary<int, HttpStatusCode>();
+        await Parallel.ForEachAsync(Enumerable.Range(0, requests.Count), new ParallelOptions { MaxDegreeOfParallelism = 32 }, async (i, ct) =>
+        {
+            var r = requests[i];
+            using HttpResponseMessage m = await server.client.GetAsync(ServerUnderTest.Path + ServerUnderTest.Query(r.device, r.score, game: r.game), ct);
+            statuses[i] = m.StatusCode;
+        });
+
+        for (int i = 0; i < requests.Count; i++)
+        {
+            Assert.Equal(requests[i].game == spent ? HttpStatusCode.ServiceUnavailable : HttpStatusCode.OK, statuses[i]);
+        }
+
+        var kept = requests.Where(r => r.game != spent).OrderByDescending(r => r.score).ToList();
+        Answer last = await server.SubmitAsync(kept[^1].device, 0);
+        Assert.Equal(kept.Count, last.Position);
+        Assert.Equal(kept.Take(10).Select(r => "N" + r.device), last.Top.Select(r => r.Name));
+
+        // A refused device got no row: with one, a lower score would be answered without writing.
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, (await server.GetAsync(ServerUnderTest.Query("d0", 0, game: spent))).status);
+        var counts = await server.store.ReadRankCountsAsync(ServerUnderTest.Game, CancellationToken.None);
+        await server.store.RebuildRankCountsAsync(ServerUnderTest.Game, CancellationToken.None);
+        Assert.Equal(await server.store.ReadRankCountsAsync(ServerUnderTest.Game, CancellationToken.None), counts);
+    }
+
+    [SkippableFact]
     public async Task A_restart_keeps_the_ranking_and_migrates_nothing_twice()
     {
         await using ServerUnderTest server = await ServerUnderTest.StartAsync(backend);
