@@ -15,8 +15,6 @@ public static class ContentCheck
 
     private const int ChunkBuffer = 64 << 10;
 
-    private static readonly uint[] CrcTable = MakeCrcTable();
-
     /// <summary>A PNG: signature, every chunk inside the file with a matching CRC, a sane header, image data, an end.</summary>
     public static string? Png(string path, out int width, out int height)
     {
@@ -92,7 +90,7 @@ public static class ContentCheck
                 }
 
                 head.Slice(4, 4).CopyTo(type);
-                uint crc = Crc32(0xFFFFFFFF, type);
+                uint crc = PngCrc.Update(0xFFFFFFFF, type);
                 for (long left = length; left > 0;)
                 {
                     int n = (int)Math.Min(left, buffer.Length);
@@ -107,7 +105,7 @@ public static class ContentCheck
                         buffer.AsSpan(0, Math.Min(n, 13)).CopyTo(head);
                     }
 
-                    crc = Crc32(crc, buffer.AsSpan(0, n));
+                    crc = PngCrc.Update(crc, buffer.AsSpan(0, n));
                     left -= n;
                 }
 
@@ -361,34 +359,6 @@ public static class ContentCheck
         }
 
         return sum;
-    }
-
-    // The running CRC before its final inversion.
-    private static uint Crc32(uint crc, ReadOnlySpan<byte> bytes)
-    {
-        foreach (byte b in bytes)
-        {
-            crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        }
-
-        return crc;
-    }
-
-    private static uint[] MakeCrcTable()
-    {
-        var table = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++)
-            {
-                c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1;
-            }
-
-            table[n] = c;
-        }
-
-        return table;
     }
 
     private static bool IsPngFormat(byte depth, byte colour) => colour switch

@@ -6,8 +6,6 @@ namespace Tessaplex.Engine;
 /// <summary>Encodes 8-bit RGB pixels (no alpha) as a PNG file.</summary>
 public static class PngWriter
 {
-    private static readonly uint[] CrcTable = MakeCrcTable();
-
     /// <summary>PNG bytes of <paramref name="width"/> × <paramref name="height"/> pixels, rows top to bottom, 3 bytes each.</summary>
     public static byte[] EncodeRgb(int width, int height, ReadOnlySpan<byte> rgb)
     {
@@ -78,35 +76,8 @@ public static class PngWriter
 
         s.Write(name);
         s.Write(data);
-        uint crc = Crc(Crc(0xFFFFFFFFu, name), data) ^ 0xFFFFFFFFu;
+        uint crc = PngCrc.Update(PngCrc.Update(0xFFFFFFFFu, name), data) ^ 0xFFFFFFFFu;
         BinaryPrimitives.WriteUInt32BigEndian(word, crc);
         s.Write(word);
-    }
-
-    private static uint Crc(uint crc, ReadOnlySpan<byte> bytes)
-    {
-        foreach (byte b in bytes)
-        {
-            crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        }
-
-        return crc;
-    }
-
-    private static uint[] MakeCrcTable()
-    {
-        var table = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++)
-            {
-                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            }
-
-            table[n] = c;
-        }
-
-        return table;
     }
 }
