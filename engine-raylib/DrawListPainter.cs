@@ -12,6 +12,12 @@ internal sealed class DrawListPainter : IDisposable
 {
     private const int FontBaseSize = 96;
 
+    private static readonly int[] AsciiLetters = Enumerable.Range(32, 95).ToArray();
+
+    // Latin-1 and Latin Extended-A as well: the letters a player name may hold. The font's "ģ" is taller than its em
+    // box and only makes the loader warn.
+    private static readonly int[] AllLetters = AsciiLetters.Concat(Enumerable.Range(160, 224)).Where(c => c != 0x123).ToArray();
+
     private const int RlQuads = 0x0007;
 
     /// <summary>A texture is loaded this much larger than it is first drawn, so a small pulse does not reload it.</summary>
@@ -31,6 +37,7 @@ internal sealed class DrawListPainter : IDisposable
     private Font font;
     private bool fontLoaded;
     private bool ownFont;
+    private bool fontBeyondAscii;
 
     /// <summary>The mask picture of the shaped batch under way, or null outside one.</summary>
     private Sprite? shaping;
@@ -51,13 +58,14 @@ internal sealed class DrawListPainter : IDisposable
         {
             if (item.sprite != null)
             {
-                Want(item.sprite, item.size, item.nineSlice);
+                // Art that fills the window changes size only with the window: it needs no room to grow.
+                Want(item.sprite, item.size, item.nineSlice, Fills(in item, list.width, list.height) ? 1f : LoadHeadroom);
             }
 
             // The mask shader is compiled when a mask first needs it: nothing the first frame can do without comes before it.
             if (item.maskSprite != null && masks.Ready())
             {
-                Want(item.maskSprite, item.maskMax - item.maskMin, nineSlice: false);
+                Want(item.maskSprite, item.maskMax - item.maskMin, nineSlice: false, LoadHeadroom);
             }
         }
 
@@ -121,9 +129,12 @@ internal sealed class DrawListPainter : IDisposable
     }
 
     private static bool CoversWindow(in DrawItem item, int width, int height) =>
-        item.kind == DrawKind.Sprite
-        && item.sprite?.texture is GpuTexture { opaque: true }
+        item.sprite?.texture is GpuTexture { opaque: true }
         && item.color.a >= 1f
+        && Fills(in item, width, height);
+
+    private static bool Fills(in DrawItem item, int width, int height) =>
+        item.kind == DrawKind.Sprite
         && item.rotation == 0f
         && !item.clipped
         && !item.nineSlice
@@ -364,8 +375,14 @@ internal sealed class DrawListPainter : IDisposable
 
         if (!fontLoaded)
         {
-            LoadFont();
+            LoadFont(BeyondAscii(item.text));
         }
+        else if (ownFont && !fontBeyondAscii && BeyondAscii(item.text))
+        {
+            UnloadFont(font);
+            LoadFont(beyondAscii: true);
+        }
+
 
         if (item.caret)
         {
@@ -470,29 +487,20 @@ internal sealed class DrawListPainter : IDisposable
     }
 
     // The font is loaded when text is first drawn, so the splash (which has none) comes up without waiting for it.
-    private void LoadFont()
+    // The game's own texts are ASCII: the letters beyond it, which only a player's name may hold, join the atlas (three
+    // times as large) the first time such a name is drawn.
+    private void LoadFont(bool beyondAscii)
     {
         fontLoaded = true;
+        fontBeyondAscii = beyondAscii;
         Rlgl.DrawRenderBatchActive();
         string? ttf = FontSource.Find(contentDirectory);
-        if (ttf != null)
+        ownFont = false;
+        if (ttf != null && FontAtlas.Load(ttf, FontBaseSize, beyondAscii ? AllLetters : AsciiLetters) is Font loaded)
         {
-            // ASCII, Latin-1 and Latin Extended-A: the game's texts and the letters a player name may hold. The font's
-            // "ģ" is taller than its em box and only makes the loader warn.
-            int[] glyphs = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 224)).Where(c => c != 0x123).ToArray();
-            font = LoadFontEx(ttf, FontBaseSize, glyphs, glyphs.Length);
-            ownFont = IsFontValid(font);
-        }
-
-        if (ownFont)
-        {
-            Raylib_cs.Image atlas = LoadImageFromTexture(font.Texture);
-            ImageMipmaps(ref atlas);
-            UnloadTexture(font.Texture);
-            font.Texture = LoadTextureFromImage(atlas);
-            UnloadImage(atlas);
-            SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            Log.Info("font: " + ttf);
+            font = loaded;
+            ownFont = true;
+            Log.Info("font: " + ttf + (beyondAscii ? " (with letters beyond ASCII)" : ""));
         }
         else
         {
@@ -501,12 +509,25 @@ internal sealed class DrawListPainter : IDisposable
         }
     }
 
+    private static bool BeyondAscii(string? text)
+    {
+        foreach (char c in text ?? "")
+        {
+            if (c > '~')
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private static bool FitsIn(GpuTexture t, Vector2 size) =>
         MathF.Abs(size.X) <= t.texture.Width * 1.05f && MathF.Abs(size.Y) <= t.texture.Height * 1.05f;
 
     // Loaded at a size near the one it is drawn at (with room to grow a little), and again larger if it is ever
     // drawn larger.
-    private void Want(Sprite sprite, Vector2 size, bool nineSlice)
+    private void Want(Sprite sprite, Vector2 size, bool nineSlice, float headroom)
     {
         if (sprite.texture is GpuTexture t && (t.scale >= 1f || (!nineSlice && FitsIn(t, size))))
         {
@@ -521,12 +542,12 @@ internal sealed class DrawListPainter : IDisposable
             }
         }
 
-        wanted.Add(new Decoded(sprite, size, nineSlice));
+        wanted.Add(new Decoded(sprite, size * headroom, nineSlice));
     }
 
     private GpuTexture Load(Sprite sprite, Vector2 size, bool nineSlice)
     {
-        var d = new Decoded(sprite, size, nineSlice);
+        var d = new Decoded(sprite, size * LoadHeadroom, nineSlice);
         d.Decode(early.Take(sprite.path));
         return Upload(d);
     }
@@ -588,8 +609,8 @@ internal sealed class DrawListPainter : IDisposable
         return true;
     }
 
-    // An image file read, scaled and given its mipmaps, before the GPU takes it.
-    private sealed class Decoded(Sprite sprite, Vector2 drawnSize, bool nineSlice)
+    // An image file read, scaled and given its mipmaps, before the GPU takes it; wanted: the size to load it for.
+    private sealed class Decoded(Sprite sprite, Vector2 wanted, bool nineSlice)
     {
         public Sprite sprite { get; } = sprite;
 
@@ -602,29 +623,51 @@ internal sealed class DrawListPainter : IDisposable
         /// <summary>Reads the file, unless it was decoded already (<paramref name="decoded"/>, taken over).</summary>
         public void Decode(Raylib_cs.Image? decoded)
         {
-            image = decoded ?? LoadImage(sprite.path);
-
-            // Loaded near the size it is drawn at; drawn larger later (a pop-in from nothing), it is loaded again at
-            // least twice as large, so a growing sprite is loaded a few times at most.
-            if (!nineSlice && image.Width > 0 && image.Height > 0)
+            int fullWidth, fullHeight;
+            if (decoded is Raylib_cs.Image early)
             {
-                float want = LoadHeadroom * MathF.Max(MathF.Abs(drawnSize.X) / image.Width, MathF.Abs(drawnSize.Y) / image.Height);
-                if (sprite.texture is GpuTexture before)
-                {
-                    want = MathF.Max(want, 2f * before.scale);
-                }
+                image = early;
+                (fullWidth, fullHeight) = (image.Width, image.Height);
+            }
+            else
+            {
+                // Read in whole blocks of pixels no smaller than wanted, then resized exactly.
+                image = ImageFile.Load(sprite.path, (w, h) => Scale(w, h) is float s ? (int)(1f / s) : 1, out fullWidth, out fullHeight);
+            }
 
-                if (want < ShrinkBelow)
+            if (Scale(fullWidth, fullHeight) is float shrink)
+            {
+                scale = shrink;
+                int w = Math.Max(1, (int)MathF.Round(fullWidth * scale));
+                int h = Math.Max(1, (int)MathF.Round(fullHeight * scale));
+                if (image.Width != w || image.Height != h)
                 {
-                    scale = MathF.Max(want, 1f / 16f);
-                    ImageResize(ref image, Math.Max(1, (int)MathF.Round(image.Width * scale)), Math.Max(1, (int)MathF.Round(image.Height * scale)));
+                    ImageResize(ref image, w, h);
                 }
             }
 
             opaque = IsOpaque(image);
 
             // Made on the CPU: the GPU path compiles a shader first, which under software GL stalls a frame.
-            ImageMipmaps(ref image);
+            Mipmaps.Add(ref image);
+        }
+
+        // Loaded near the size it is drawn at; drawn larger later (a pop-in from nothing), it is loaded again at least
+        // twice as large, so a growing sprite is loaded a few times at most. Null: loaded at full size.
+        private float? Scale(int fullWidth, int fullHeight)
+        {
+            if (nineSlice || fullWidth <= 0 || fullHeight <= 0)
+            {
+                return null;
+            }
+
+            float want = MathF.Max(MathF.Abs(wanted.X) / fullWidth, MathF.Abs(wanted.Y) / fullHeight);
+            if (sprite.texture is GpuTexture before)
+            {
+                want = MathF.Max(want, 2f * before.scale);
+            }
+
+            return want < ShrinkBelow ? MathF.Max(want, 1f / PngReader.MaxFactor) : null;
         }
     }
 }

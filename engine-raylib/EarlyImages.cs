@@ -50,7 +50,7 @@ internal sealed class EarlyImages : IDisposable
             return null;
         }
 
-        Raylib_cs.Image image = LoadImage(path);
+        Raylib_cs.Image image = ImageFile.Load(path, (_, _) => 1, out _, out _);
         if (IsImageValid(image))
         {
             return image;
