@@ -12,11 +12,10 @@ internal sealed class DrawListPainter : IDisposable
 {
     private const int FontBaseSize = 96;
 
-    private static readonly int[] AsciiLetters = Enumerable.Range(32, 95).ToArray();
-
-    // Latin-1 and Latin Extended-A as well: the letters a player name may hold. The font's "ģ" is taller than its em
-    // box and only makes the loader warn.
-    private static readonly int[] AllLetters = AsciiLetters.Concat(Enumerable.Range(160, 224)).Where(c => c != 0x123).ToArray();
+    // ASCII and Latin-1's signs (the game's own texts use "×" and "·"): the letters of Latin-1 and Latin Extended-A, which
+    // only a player's name holds, triple the atlas. The font's "ģ" is taller than its em box and only makes the loader warn.
+    private static readonly int[] BaseGlyphs = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 32)).Append(0xD7).Append(0xF7).ToArray();
+    private static readonly int[] AllGlyphs = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 224)).Where(c => c != 0x123).ToArray();
 
     private const int RlQuads = 0x0007;
 
@@ -37,7 +36,7 @@ internal sealed class DrawListPainter : IDisposable
     private Font font;
     private bool fontLoaded;
     private bool ownFont;
-    private bool fontBeyondAscii;
+    private bool fontHasLetters;
 
     /// <summary>The mask picture of the shaped batch under way, or null outside one.</summary>
     private Sprite? shaping;
@@ -375,12 +374,12 @@ internal sealed class DrawListPainter : IDisposable
 
         if (!fontLoaded)
         {
-            LoadFont(BeyondAscii(item.text));
+            LoadFont(HasLetterBeyondAscii(item.text));
         }
-        else if (ownFont && !fontBeyondAscii && BeyondAscii(item.text))
+        else if (ownFont && !fontHasLetters && HasLetterBeyondAscii(item.text))
         {
             UnloadFont(font);
-            LoadFont(beyondAscii: true);
+            LoadFont(letters: true);
         }
 
 
@@ -486,21 +485,20 @@ internal sealed class DrawListPainter : IDisposable
         return width;
     }
 
-    // The font is loaded when text is first drawn, so the splash (which has none) comes up without waiting for it.
-    // The game's own texts are ASCII: the letters beyond it, which only a player's name may hold, join the atlas (three
-    // times as large) the first time such a name is drawn.
-    private void LoadFont(bool beyondAscii)
+    // The font is loaded when text is first drawn, so the splash (which has none) comes up without waiting for it; the
+    // letters join the first time a name that has one is drawn.
+    private void LoadFont(bool letters)
     {
         fontLoaded = true;
-        fontBeyondAscii = beyondAscii;
+        fontHasLetters = letters;
         Rlgl.DrawRenderBatchActive();
         string? ttf = FontSource.Find(contentDirectory);
         ownFont = false;
-        if (ttf != null && FontAtlas.Load(ttf, FontBaseSize, beyondAscii ? AllLetters : AsciiLetters) is Font loaded)
+        if (ttf != null && FontAtlas.Load(ttf, FontBaseSize, letters ? AllGlyphs : BaseGlyphs) is Font loaded)
         {
             font = loaded;
             ownFont = true;
-            Log.Info("font: " + ttf + (beyondAscii ? " (with letters beyond ASCII)" : ""));
+            Log.Info("font: " + ttf + (letters ? " (with the letters beyond ASCII)" : ""));
         }
         else
         {
@@ -509,11 +507,11 @@ internal sealed class DrawListPainter : IDisposable
         }
     }
 
-    private static bool BeyondAscii(string? text)
+    private static bool HasLetterBeyondAscii(string? text)
     {
         foreach (char c in text ?? "")
         {
-            if (c > '~')
+            if (c > '~' && c is not ((>= '\u00A0' and <= '\u00BF') or '\u00D7' or '\u00F7'))
             {
                 return true;
             }
@@ -580,7 +578,39 @@ internal sealed class DrawListPainter : IDisposable
         return gpu;
     }
 
-    private static unsafe bool IsOpaque(Raylib_cs.Image image)
+    /// <summary>
+    /// The scale to load art at when it is wanted at <paramref name="wanted"/> pixels, or null for its full size. Drawn
+    /// larger than it was loaded (a pop-in from nothing), it is loaded again at least twice as large than
+    /// <paramref name="before"/>, so a growing sprite is loaded a few times at most.
+    /// </summary>
+    internal static float? LoadScale(Vector2 wanted, int fullWidth, int fullHeight, float before)
+    {
+        if (fullWidth <= 0 || fullHeight <= 0)
+        {
+            return null;
+        }
+
+        float want = MathF.Max(MathF.Max(MathF.Abs(wanted.X) / fullWidth, MathF.Abs(wanted.Y) / fullHeight), 2f * before);
+        return want < ShrinkBelow ? MathF.Max(want, 1f / PngReader.MaxFactor) : null;
+    }
+
+    /// <summary><paramref name="image"/> (of a file <paramref name="fullWidth"/> × <paramref name="fullHeight"/>) resized to <paramref name="scale"/> of it.</summary>
+    internal static Raylib_cs.Image Shrunk(Raylib_cs.Image image, int fullWidth, int fullHeight, float? scale)
+    {
+        (int w, int h) = SizeAt(fullWidth, fullHeight, scale);
+        if (image.Width != w || image.Height != h)
+        {
+            ImageResize(ref image, w, h);
+        }
+
+        return image;
+    }
+
+    internal static (int width, int height) SizeAt(int fullWidth, int fullHeight, float? scale) => scale is float s
+        ? (Math.Max(1, (int)MathF.Round(fullWidth * s)), Math.Max(1, (int)MathF.Round(fullHeight * s)))
+        : (fullWidth, fullHeight);
+
+    internal static unsafe bool IsOpaque(Raylib_cs.Image image)
     {
         if (image.Data == null)
         {
@@ -620,54 +650,33 @@ internal sealed class DrawListPainter : IDisposable
 
         public bool opaque;
 
-        /// <summary>Reads the file, unless it was decoded already (<paramref name="decoded"/>, taken over).</summary>
-        public void Decode(Raylib_cs.Image? decoded)
+        /// <summary>Reads the file, unless it was decoded already at the size wanted (<paramref name="early"/>, taken over).</summary>
+        public void Decode(EarlyImage? early)
         {
-            int fullWidth, fullHeight;
-            if (decoded is Raylib_cs.Image early)
+            if (early is EarlyImage e)
             {
-                image = early;
-                (fullWidth, fullHeight) = (image.Width, image.Height);
-            }
-            else
-            {
-                // Read in whole blocks of pixels no smaller than wanted, then resized exactly.
-                image = ImageFile.Load(sprite.path, (w, h) => Scale(w, h) is float s ? (int)(1f / s) : 1, out fullWidth, out fullHeight);
-            }
-
-            if (Scale(fullWidth, fullHeight) is float shrink)
-            {
-                scale = shrink;
-                int w = Math.Max(1, (int)MathF.Round(fullWidth * scale));
-                int h = Math.Max(1, (int)MathF.Round(fullHeight * scale));
-                if (image.Width != w || image.Height != h)
+                float? s = Scale(e.fullWidth, e.fullHeight);
+                if ((e.image.Width, e.image.Height) == SizeAt(e.fullWidth, e.fullHeight, s))
                 {
-                    ImageResize(ref image, w, h);
+                    (image, scale, opaque) = (e.image, s ?? 1f, e.opaque);
+                    return;
                 }
+
+                UnloadImage(e.image);
             }
 
+            // Read in whole blocks of pixels no smaller than wanted, then resized exactly.
+            image = ImageFile.Load(sprite.path, (w, h) => Scale(w, h) is float f ? (int)(1f / f) : 1, out int fullWidth, out int fullHeight);
+            float? shrink = Scale(fullWidth, fullHeight);
+            image = Shrunk(image, fullWidth, fullHeight, shrink);
+            scale = shrink ?? 1f;
             opaque = IsOpaque(image);
 
             // Made on the CPU: the GPU path compiles a shader first, which under software GL stalls a frame.
             Mipmaps.Add(ref image);
         }
 
-        // Loaded near the size it is drawn at; drawn larger later (a pop-in from nothing), it is loaded again at least
-        // twice as large, so a growing sprite is loaded a few times at most. Null: loaded at full size.
-        private float? Scale(int fullWidth, int fullHeight)
-        {
-            if (nineSlice || fullWidth <= 0 || fullHeight <= 0)
-            {
-                return null;
-            }
-
-            float want = MathF.Max(MathF.Abs(wanted.X) / fullWidth, MathF.Abs(wanted.Y) / fullHeight);
-            if (sprite.texture is GpuTexture before)
-            {
-                want = MathF.Max(want, 2f * before.scale);
-            }
-
-            return want < ShrinkBelow ? MathF.Max(want, 1f / PngReader.MaxFactor) : null;
-        }
+        private float? Scale(int fullWidth, int fullHeight) =>
+            nineSlice ? null : LoadScale(wanted, fullWidth, fullHeight, (sprite.texture as GpuTexture)?.scale ?? 0f);
     }
 }

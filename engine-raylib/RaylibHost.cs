@@ -39,7 +39,7 @@ public sealed class RaylibHost : IBackend
 
         // Probing for a sound card can take a fifth of a second: it runs beside the opening of the window.
         opening = Task.Run(OpenAudio);
-        early = new EarlyImages(options.decodeEarly);
+        early = new EarlyImages(options.decodeEarly, options.width, options.height);
 
         // Running while minimised lets the pause notification go out. No multisampling: every quad is axis-aligned
         // or a soft sprite, and under software GL it would cost more than the rest of the frame.
