@@ -55,7 +55,7 @@ internal sealed class DrawListPainter : IDisposable
     {
         foreach (ref readonly DrawItem item in list.Items)
         {
-            if (item.sprite != null)
+            if (item.sprite != null && !Empty(in item))
             {
                 // Art that fills the window changes size only with the window: it needs no room to grow.
                 Want(item.sprite, item.size, item.nineSlice, Fills(in item, list.width, list.height) ? 1f : LoadHeadroom);
@@ -144,8 +144,16 @@ internal sealed class DrawListPainter : IDisposable
         && item.center.X + MathF.Abs(item.size.X) * 0.5f >= width
         && item.center.Y + MathF.Abs(item.size.Y) * 0.5f >= height;
 
+    // A sprite scaled to nothing (a pop-in before it starts) covers no pixel: it is neither loaded nor drawn.
+    private static bool Empty(in DrawItem item) => item.kind == DrawKind.Sprite && (item.size.X == 0f || item.size.Y == 0f);
+
     private void PaintItem(in DrawItem item)
     {
+        if (Empty(in item))
+        {
+            return;
+        }
+
         if (item.kind == DrawKind.Sprite && item.sprite != null && item.maskSprite != null && masks.Ready())
         {
             // Masked sprites in a row that share a mask picture (the light sweep over the jewels) are one batch.

@@ -32,9 +32,10 @@ public sealed class RaylibHost : IBackend
         this.options = options;
         NativeHeap.ReturnLargeBlocks();
         SetTraceLogLevel(TraceLogLevel.Warning);
-        if (X11Display.Problem() is string problem)
+        using X11Display? check = X11Display.Open(out string? problem);
+        if (check == null)
         {
-            throw new WindowUnavailableException(problem);
+            throw new WindowUnavailableException(problem!);
         }
 
         // Probing for a sound card can take a fifth of a second: it runs beside the opening of the window.
@@ -53,6 +54,7 @@ public sealed class RaylibHost : IBackend
         }
 
         FitToScreen();
+        check.Dispose();
         ClearWindowState(ConfigFlags.HiddenWindow);
 
         // Escape is the game's back key, never a way out.

@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using System.Runtime.CompilerServices;
 
 namespace Tessaplex.Engine;
 
@@ -115,8 +114,6 @@ public sealed class PngReader : IDisposable
         return new PngReader(file, width, height, channels);
     }
 
-    // Runs once per picture: compiled optimised at once rather than first without optimisation.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Rows(Stream z, int factor, int outWidth, Span<byte> rgba)
     {
         int stride = sourceWidth * channels;
@@ -151,8 +148,6 @@ public sealed class PngReader : IDisposable
         }
     }
 
-    // Runs once per picture: compiled optimised at once rather than first without optimisation.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Unfilter(int filter, Span<byte> row, ReadOnlySpan<byte> above, int bpp)
     {
         switch (filter)
@@ -196,7 +191,6 @@ public sealed class PngReader : IDisposable
     }
 
     // to[i] is the byte bpp after left[i]; upLeft runs the same distance behind up.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Average(Span<byte> to, ReadOnlySpan<byte> left, ReadOnlySpan<byte> up)
     {
         for (int i = 0; i < to.Length; i++)
@@ -205,7 +199,6 @@ public sealed class PngReader : IDisposable
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Paeth(Span<byte> to, ReadOnlySpan<byte> left, ReadOnlySpan<byte> up, ReadOnlySpan<byte> upLeft)
     {
         for (int i = 0; i < to.Length; i++)
@@ -216,7 +209,6 @@ public sealed class PngReader : IDisposable
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ToRgba(ReadOnlySpan<byte> row, Span<byte> to)
     {
         switch (channels)
@@ -255,8 +247,6 @@ public sealed class PngReader : IDisposable
         private readonly int[] weighted = new int[width * 3];
         private readonly int[] plain = new int[width * 3];
 
-        // Runs once per picture: compiled optimised at once rather than first without optimisation.
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Add(ReadOnlySpan<byte> row, int channels, int factor)
         {
             int pixels = row.Length / channels;
@@ -298,8 +288,6 @@ public sealed class PngReader : IDisposable
             }
         }
 
-        // Runs once per picture: compiled optimised at once rather than first without optimisation.
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Flush(Span<byte> to, int sourceWidth, int factor, int rows)
         {
             for (int o = 0; o < alpha.Length; o++)
