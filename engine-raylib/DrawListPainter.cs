@@ -561,7 +561,7 @@ internal sealed class DrawListPainter : IDisposable
     private GpuTexture Upload(Decoded d)
     {
         Sprite sprite = d.sprite;
-        Texture2D tex = LoadTextureFromImage(d.image);
+        Texture2D tex = d.uploaded ?? LoadTextureFromImage(d.image);
         UnloadImage(d.image);
         if (sprite.texture is GpuTexture old)
         {
@@ -658,6 +658,9 @@ internal sealed class DrawListPainter : IDisposable
 
         public bool opaque;
 
+        /// <summary>Already on the GPU (the picture of the first frame): <see cref="image"/> holds no pixels.</summary>
+        public Texture2D? uploaded;
+
         /// <summary>Reads the file, unless it was decoded already at the size wanted (<paramref name="early"/>, taken over).</summary>
         public void Decode(EarlyImage? early)
         {
@@ -666,11 +669,11 @@ internal sealed class DrawListPainter : IDisposable
                 float? s = Scale(e.fullWidth, e.fullHeight);
                 if ((e.image.Width, e.image.Height) == SizeAt(e.fullWidth, e.fullHeight, s))
                 {
-                    (image, scale, opaque) = (e.image, s ?? 1f, e.opaque);
+                    (image, scale, opaque, uploaded) = (e.image, s ?? 1f, e.opaque, e.texture);
                     return;
                 }
 
-                UnloadImage(e.image);
+                e.Unload();
             }
 
             // Read in whole blocks of pixels no smaller than wanted, then resized exactly.

@@ -1,3 +1,4 @@
+using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace Tessaplex.Engine.Raylib;
@@ -10,13 +11,56 @@ namespace Tessaplex.Engine.Raylib;
 internal sealed class EarlyImages : IDisposable
 {
     private readonly Dictionary<string, Task<EarlyImage?>> decoding = new(StringComparer.Ordinal);
+    private readonly string? first;
 
-    public EarlyImages(IEnumerable<string> paths, int windowWidth, int windowHeight)
+    public EarlyImages(IReadOnlyList<string> paths, int windowWidth, int windowHeight)
     {
+        first = paths.Count > 0 ? paths[0] : null;
         foreach (string path in paths)
         {
             decoding.TryAdd(path, Task.Run(() => Decode(path, windowWidth, windowHeight)));
         }
+    }
+
+    /// <summary>
+    /// Shows the first picture over the whole window as its first frame, the moment the window is open, and keeps it
+    /// uploaded for the first load: the opening scene starts from that same picture. False when it is not ready for a
+    /// window of this size.
+    /// </summary>
+    public bool ShowFirst(int screenWidth, int screenHeight)
+    {
+        if (first == null || !decoding.TryGetValue(first, out Task<EarlyImage?>? task) || task.Result is not EarlyImage early)
+        {
+            return false;
+        }
+
+        System.Numerics.Vector2 cover = CoverSize(early.fullWidth, early.fullHeight, screenWidth, screenHeight);
+        float? scale = DrawListPainter.LoadScale(cover, early.fullWidth, early.fullHeight, before: 0f);
+        if ((early.image.Width, early.image.Height) != DrawListPainter.SizeAt(early.fullWidth, early.fullHeight, scale))
+        {
+            return false;
+        }
+
+        Texture2D texture = LoadTextureFromImage(early.image);
+        if (!IsTextureValid(texture))
+        {
+            return false;
+        }
+
+        SetTextureFilter(texture, TextureFilter.Bilinear);
+        SetTextureWrap(texture, TextureWrap.Clamp);
+        UnloadImage(early.image);
+        decoding[first] = Task.FromResult<EarlyImage?>(early with { image = early.image with { Data = null }, texture = texture });
+
+        BeginDrawing();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        var at = new Rectangle((screenWidth - cover.X) * 0.5f, (screenHeight - cover.Y) * 0.5f, cover.X, cover.Y);
+        DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), at, System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        SwapScreenBuffer();
+        return true;
     }
 
     /// <summary>The decoded image of <paramref name="path"/>, now the caller's to unload; null when it was not asked for early or would not decode.</summary>
@@ -36,7 +80,7 @@ internal sealed class EarlyImages : IDisposable
         {
             if (task.Result is EarlyImage early)
             {
-                UnloadImage(early.image);
+                early.Unload();
             }
         }
 
@@ -77,5 +121,18 @@ internal sealed class EarlyImages : IDisposable
     }
 }
 
-/// <summary>A picture decoded early: sized for the window asked for, with its mipmaps; the file's own size.</summary>
-internal readonly record struct EarlyImage(Raylib_cs.Image image, int fullWidth, int fullHeight, bool opaque);
+/// <summary>
+/// A picture decoded early: sized for the window asked for, with its mipmaps; the file's own size. Once shown, it is
+/// uploaded (<see cref="texture"/>) and its pixels are gone.
+/// </summary>
+internal readonly record struct EarlyImage(Raylib_cs.Image image, int fullWidth, int fullHeight, bool opaque, Texture2D? texture = null)
+{
+    public void Unload()
+    {
+        UnloadImage(image);
+        if (texture is Texture2D t)
+        {
+            UnloadTexture(t);
+        }
+    }
+}

@@ -57,6 +57,14 @@ public sealed class RaylibHost : IBackend
         check.Dispose();
         ClearWindowState(ConfigFlags.HiddenWindow);
 
+        // The opening scene's first picture is its backdrop: it is shown the moment the window is open, while the game
+        // sets up behind it.
+        if (early.ShowFirst(GetScreenWidth(), GetScreenHeight()))
+        {
+            firstShown = true;
+            Log.Info("first frame shown");
+        }
+
         // Escape is the game's back key, never a way out.
         SetExitKey(KeyboardKey.Null);
         device = new OpeningAudio(opening);
