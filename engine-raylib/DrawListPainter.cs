@@ -390,7 +390,6 @@ internal sealed class DrawListPainter : IDisposable
             LoadFont(letters: true);
         }
 
-
         if (item.caret)
         {
             DrawCaret(in item);
@@ -588,8 +587,8 @@ internal sealed class DrawListPainter : IDisposable
 
     /// <summary>
     /// The scale to load art at when it is wanted at <paramref name="wanted"/> pixels, or null for its full size. Drawn
-    /// larger than it was loaded (a pop-in from nothing), it is loaded again at least twice as large than
-    /// <paramref name="before"/>, so a growing sprite is loaded a few times at most.
+    /// larger than it was loaded (a pop-in from nothing), it is loaded again at least twice as large as
+    /// before (<paramref name="before"/>, the scale it was loaded at), so a growing sprite is loaded a few times at most.
     /// </summary>
     internal static float? LoadScale(Vector2 wanted, int fullWidth, int fullHeight, float before)
     {
