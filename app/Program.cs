@@ -52,8 +52,10 @@ internal static class Program
         };
         string content = RuntimeOptions.DefaultContentDirectory();
 
-        // Reading the configuration loads and compiles the JSON reader: it runs while the window opens.
+        // Reading the configuration loads and compiles the JSON reader, and the device id loads the crypto library:
+        // both run while the window opens.
         Task<GameConfig> config = Task.Run(() => GameConfig.Load(content));
+        Task<string> deviceId = Task.Run(Platform.DeriveDeviceId);
         Log.Info("data directory: " + dataDir);
         RaylibHost host;
         try
@@ -85,6 +87,7 @@ internal static class Program
             dataDirectory = dataDir,
             cacheDirectory = RuntimeOptions.DefaultCacheDirectory(),
             packageIdentifier = GameConfig.current.packageIdentifier,
+            deviceIdentifier = deviceId.Result,
             seed = parsed.seed,
             authoringKeys = parsed.authoring,
         });

@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
 # What the game costs in a real window, against an empty Raylib window that only clears and presents at 60 fps.
+# The game is the published build a player installs (dotnet publish: Release, compiled ahead of time).
 # Both run under Xvfb (software GL, as on a machine without a GPU), one after the other in pairs, for each scene:
 #   splash  the splash held on screen (--authoring --stage splash)
 #   idle    a board with nothing moving: mode 8 past the tutorial, between two light sweeps
@@ -56,16 +57,16 @@ for (int i = 0; i < frames && !WindowShouldClose(); i++)
 CloseWindow();
 CS
 
-echo "building the empty window and the game (Release)..." >&2
+echo "building the empty window and publishing the game..." >&2
 dotnet build "$work/empty" -c Release -o "$work/empty/out" -v q -nologo >"$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
-dotnet build app -c Release -v q -nologo >>"$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
+dotnet publish app -c Release -o "$work/game" -v q -nologo >>"$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
 
 python3 - "$work" "$pairs" "${scenes[@]}" <<'PY'
 import os, signal, statistics, subprocess, sys, tempfile, threading, time
 
 work, pairs, scenes = sys.argv[1], int(sys.argv[2]), sys.argv[3:]
 empty = os.path.join(work, "empty", "out", "EmptyWindow")
-game = os.path.join(os.getcwd(), "app", "bin", "Release", "net10.0", "Tessaplex")
+game = os.path.join(work, "game", "Tessaplex")
 tick = os.sysconf("SC_CLK_TCK")
 
 # (game arguments, seconds after the first frame when the 600-frame window starts); the tutorial is marked done.

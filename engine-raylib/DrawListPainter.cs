@@ -12,6 +12,11 @@ internal sealed class DrawListPainter : IDisposable
 {
     private const int FontBaseSize = 96;
 
+    // ASCII and Latin-1's signs (the game's own texts use "×" and "·"): the letters of Latin-1 and Latin Extended-A, which
+    // only a player's name holds, triple the atlas. The font's "ģ" is taller than its em box and only makes the loader warn.
+    private static readonly int[] BaseGlyphs = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 32)).Append(0xD7).Append(0xF7).ToArray();
+    private static readonly int[] AllGlyphs = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 224)).Where(c => c != 0x123).ToArray();
+
     private const int RlQuads = 0x0007;
 
     /// <summary>A texture is loaded this much larger than it is first drawn, so a small pulse does not reload it.</summary>
@@ -31,6 +36,7 @@ internal sealed class DrawListPainter : IDisposable
     private Font font;
     private bool fontLoaded;
     private bool ownFont;
+    private bool fontHasLetters;
 
     /// <summary>The mask picture of the shaped batch under way, or null outside one.</summary>
     private Sprite? shaping;
@@ -49,15 +55,16 @@ internal sealed class DrawListPainter : IDisposable
     {
         foreach (ref readonly DrawItem item in list.Items)
         {
-            if (item.sprite != null)
+            if (item.sprite != null && !Empty(in item))
             {
-                Want(item.sprite, item.size, item.nineSlice);
+                // Art that fills the window changes size only with the window: it needs no room to grow.
+                Want(item.sprite, item.size, item.nineSlice, Fills(in item, list.width, list.height) ? 1f : LoadHeadroom);
             }
 
             // The mask shader is compiled when a mask first needs it: nothing the first frame can do without comes before it.
             if (item.maskSprite != null && masks.Ready())
             {
-                Want(item.maskSprite, item.maskMax - item.maskMin, nineSlice: false);
+                Want(item.maskSprite, item.maskMax - item.maskMin, nineSlice: false, LoadHeadroom);
             }
         }
 
@@ -121,9 +128,12 @@ internal sealed class DrawListPainter : IDisposable
     }
 
     private static bool CoversWindow(in DrawItem item, int width, int height) =>
-        item.kind == DrawKind.Sprite
-        && item.sprite?.texture is GpuTexture { opaque: true }
+        item.sprite?.texture is GpuTexture { opaque: true }
         && item.color.a >= 1f
+        && Fills(in item, width, height);
+
+    private static bool Fills(in DrawItem item, int width, int height) =>
+        item.kind == DrawKind.Sprite
         && item.rotation == 0f
         && !item.clipped
         && !item.nineSlice
@@ -134,8 +144,16 @@ internal sealed class DrawListPainter : IDisposable
         && item.center.X + MathF.Abs(item.size.X) * 0.5f >= width
         && item.center.Y + MathF.Abs(item.size.Y) * 0.5f >= height;
 
+    // A sprite scaled to nothing (a pop-in before it starts) covers no pixel: it is neither loaded nor drawn.
+    private static bool Empty(in DrawItem item) => item.kind == DrawKind.Sprite && (item.size.X == 0f || item.size.Y == 0f);
+
     private void PaintItem(in DrawItem item)
     {
+        if (Empty(in item))
+        {
+            return;
+        }
+
         if (item.kind == DrawKind.Sprite && item.sprite != null && item.maskSprite != null && masks.Ready())
         {
             // Masked sprites in a row that share a mask picture (the light sweep over the jewels) are one batch.
@@ -364,7 +382,12 @@ internal sealed class DrawListPainter : IDisposable
 
         if (!fontLoaded)
         {
-            LoadFont();
+            LoadFont(HasLetterBeyondAscii(item.text));
+        }
+        else if (ownFont && !fontHasLetters && HasLetterBeyondAscii(item.text))
+        {
+            UnloadFont(font);
+            LoadFont(letters: true);
         }
 
         if (item.caret)
@@ -469,30 +492,20 @@ internal sealed class DrawListPainter : IDisposable
         return width;
     }
 
-    // The font is loaded when text is first drawn, so the splash (which has none) comes up without waiting for it.
-    private void LoadFont()
+    // The font is loaded when text is first drawn, so the splash (which has none) comes up without waiting for it; the
+    // letters join the first time a name that has one is drawn.
+    private void LoadFont(bool letters)
     {
         fontLoaded = true;
+        fontHasLetters = letters;
         Rlgl.DrawRenderBatchActive();
         string? ttf = FontSource.Find(contentDirectory);
-        if (ttf != null)
+        ownFont = false;
+        if (ttf != null && FontAtlas.Load(ttf, FontBaseSize, letters ? AllGlyphs : BaseGlyphs) is Font loaded)
         {
-            // ASCII, Latin-1 and Latin Extended-A: the game's texts and the letters a player name may hold. The font's
-            // "ģ" is taller than its em box and only makes the loader warn.
-            int[] glyphs = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 224)).Where(c => c != 0x123).ToArray();
-            font = LoadFontEx(ttf, FontBaseSize, glyphs, glyphs.Length);
-            ownFont = IsFontValid(font);
-        }
-
-        if (ownFont)
-        {
-            Raylib_cs.Image atlas = LoadImageFromTexture(font.Texture);
-            ImageMipmaps(ref atlas);
-            UnloadTexture(font.Texture);
-            font.Texture = LoadTextureFromImage(atlas);
-            UnloadImage(atlas);
-            SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            Log.Info("font: " + ttf);
+            font = loaded;
+            ownFont = true;
+            Log.Info("font: " + ttf + (letters ? " (with the letters beyond ASCII)" : ""));
         }
         else
         {
@@ -501,12 +514,25 @@ internal sealed class DrawListPainter : IDisposable
         }
     }
 
+    private static bool HasLetterBeyondAscii(string? text)
+    {
+        foreach (char c in text ?? "")
+        {
+            if (c > '~' && c is not ((>= '\u00A0' and <= '\u00BF') or '\u00D7' or '\u00F7'))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private static bool FitsIn(GpuTexture t, Vector2 size) =>
         MathF.Abs(size.X) <= t.texture.Width * 1.05f && MathF.Abs(size.Y) <= t.texture.Height * 1.05f;
 
     // Loaded at a size near the one it is drawn at (with room to grow a little), and again larger if it is ever
     // drawn larger.
-    private void Want(Sprite sprite, Vector2 size, bool nineSlice)
+    private void Want(Sprite sprite, Vector2 size, bool nineSlice, float headroom)
     {
         if (sprite.texture is GpuTexture t && (t.scale >= 1f || (!nineSlice && FitsIn(t, size))))
         {
@@ -521,12 +547,12 @@ internal sealed class DrawListPainter : IDisposable
             }
         }
 
-        wanted.Add(new Decoded(sprite, size, nineSlice));
+        wanted.Add(new Decoded(sprite, size * headroom, nineSlice));
     }
 
     private GpuTexture Load(Sprite sprite, Vector2 size, bool nineSlice)
     {
-        var d = new Decoded(sprite, size, nineSlice);
+        var d = new Decoded(sprite, size * LoadHeadroom, nineSlice);
         d.Decode(early.Take(sprite.path));
         return Upload(d);
     }
@@ -534,7 +560,7 @@ internal sealed class DrawListPainter : IDisposable
     private GpuTexture Upload(Decoded d)
     {
         Sprite sprite = d.sprite;
-        Texture2D tex = LoadTextureFromImage(d.image);
+        Texture2D tex = d.uploaded ?? LoadTextureFromImage(d.image);
         UnloadImage(d.image);
         if (sprite.texture is GpuTexture old)
         {
@@ -559,7 +585,39 @@ internal sealed class DrawListPainter : IDisposable
         return gpu;
     }
 
-    private static unsafe bool IsOpaque(Raylib_cs.Image image)
+    /// <summary>
+    /// The scale to load art at when it is wanted at <paramref name="wanted"/> pixels, or null for its full size. Drawn
+    /// larger than it was loaded (a pop-in from nothing), it is loaded again at least twice as large as
+    /// before (<paramref name="before"/>, the scale it was loaded at), so a growing sprite is loaded a few times at most.
+    /// </summary>
+    internal static float? LoadScale(Vector2 wanted, int fullWidth, int fullHeight, float before)
+    {
+        if (fullWidth <= 0 || fullHeight <= 0)
+        {
+            return null;
+        }
+
+        float want = MathF.Max(MathF.Max(MathF.Abs(wanted.X) / fullWidth, MathF.Abs(wanted.Y) / fullHeight), 2f * before);
+        return want < ShrinkBelow ? MathF.Max(want, 1f / PngReader.MaxFactor) : null;
+    }
+
+    /// <summary><paramref name="image"/> (of a file <paramref name="fullWidth"/> × <paramref name="fullHeight"/>) resized to <paramref name="scale"/> of it.</summary>
+    internal static Raylib_cs.Image Shrunk(Raylib_cs.Image image, int fullWidth, int fullHeight, float? scale)
+    {
+        (int w, int h) = SizeAt(fullWidth, fullHeight, scale);
+        if (image.Width != w || image.Height != h)
+        {
+            ImageResize(ref image, w, h);
+        }
+
+        return image;
+    }
+
+    internal static (int width, int height) SizeAt(int fullWidth, int fullHeight, float? scale) => scale is float s
+        ? (Math.Max(1, (int)MathF.Round(fullWidth * s)), Math.Max(1, (int)MathF.Round(fullHeight * s)))
+        : (fullWidth, fullHeight);
+
+    internal static unsafe bool IsOpaque(Raylib_cs.Image image)
     {
         if (image.Data == null)
         {
@@ -588,8 +646,8 @@ internal sealed class DrawListPainter : IDisposable
         return true;
     }
 
-    // An image file read, scaled and given its mipmaps, before the GPU takes it.
-    private sealed class Decoded(Sprite sprite, Vector2 drawnSize, bool nineSlice)
+    // An image file read, scaled and given its mipmaps, before the GPU takes it; wanted: the size to load it for.
+    private sealed class Decoded(Sprite sprite, Vector2 wanted, bool nineSlice)
     {
         public Sprite sprite { get; } = sprite;
 
@@ -599,32 +657,36 @@ internal sealed class DrawListPainter : IDisposable
 
         public bool opaque;
 
-        /// <summary>Reads the file, unless it was decoded already (<paramref name="decoded"/>, taken over).</summary>
-        public void Decode(Raylib_cs.Image? decoded)
+        /// <summary>Already on the GPU (the picture of the first frame): <see cref="image"/> holds no pixels.</summary>
+        public Texture2D? uploaded;
+
+        /// <summary>Reads the file, unless it was decoded already at the size wanted (<paramref name="early"/>, taken over).</summary>
+        public void Decode(EarlyImage? early)
         {
-            image = decoded ?? LoadImage(sprite.path);
-
-            // Loaded near the size it is drawn at; drawn larger later (a pop-in from nothing), it is loaded again at
-            // least twice as large, so a growing sprite is loaded a few times at most.
-            if (!nineSlice && image.Width > 0 && image.Height > 0)
+            if (early is EarlyImage e)
             {
-                float want = LoadHeadroom * MathF.Max(MathF.Abs(drawnSize.X) / image.Width, MathF.Abs(drawnSize.Y) / image.Height);
-                if (sprite.texture is GpuTexture before)
+                float? s = Scale(e.fullWidth, e.fullHeight);
+                if ((e.image.Width, e.image.Height) == SizeAt(e.fullWidth, e.fullHeight, s))
                 {
-                    want = MathF.Max(want, 2f * before.scale);
+                    (image, scale, opaque, uploaded) = (e.image, s ?? 1f, e.opaque, e.texture);
+                    return;
                 }
 
-                if (want < ShrinkBelow)
-                {
-                    scale = MathF.Max(want, 1f / 16f);
-                    ImageResize(ref image, Math.Max(1, (int)MathF.Round(image.Width * scale)), Math.Max(1, (int)MathF.Round(image.Height * scale)));
-                }
+                e.Unload();
             }
 
+            // Read in whole blocks of pixels no smaller than wanted, then resized exactly.
+            image = ImageFile.Load(sprite.path, (w, h) => Scale(w, h) is float f ? (int)(1f / f) : 1, out int fullWidth, out int fullHeight);
+            float? shrink = Scale(fullWidth, fullHeight);
+            image = Shrunk(image, fullWidth, fullHeight, shrink);
+            scale = shrink ?? 1f;
             opaque = IsOpaque(image);
 
             // Made on the CPU: the GPU path compiles a shader first, which under software GL stalls a frame.
-            ImageMipmaps(ref image);
+            Mipmaps.Add(ref image);
         }
+
+        private float? Scale(int fullWidth, int fullHeight) =>
+            nineSlice ? null : LoadScale(wanted, fullWidth, fullHeight, (sprite.texture as GpuTexture)?.scale ?? 0f);
     }
 }

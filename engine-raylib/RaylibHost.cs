@@ -32,14 +32,15 @@ public sealed class RaylibHost : IBackend
         this.options = options;
         NativeHeap.ReturnLargeBlocks();
         SetTraceLogLevel(TraceLogLevel.Warning);
-        if (X11Display.Problem() is string problem)
+        using X11Display? check = X11Display.Open(out string? problem);
+        if (check == null)
         {
-            throw new WindowUnavailableException(problem);
+            throw new WindowUnavailableException(problem!);
         }
 
         // Probing for a sound card can take a fifth of a second: it runs beside the opening of the window.
         opening = Task.Run(OpenAudio);
-        early = new EarlyImages(options.decodeEarly);
+        early = new EarlyImages(options.decodeEarly, options.width, options.height);
 
         // Running while minimised lets the pause notification go out. No multisampling: every quad is axis-aligned
         // or a soft sprite, and under software GL it would cost more than the rest of the frame.
@@ -53,7 +54,16 @@ public sealed class RaylibHost : IBackend
         }
 
         FitToScreen();
+        check.Dispose();
         ClearWindowState(ConfigFlags.HiddenWindow);
+
+        // The opening scene's first picture is its backdrop: it is shown the moment the window is open, while the game
+        // sets up behind it.
+        if (early.ShowFirst(GetScreenWidth(), GetScreenHeight()))
+        {
+            firstShown = true;
+            Log.Info("first frame shown");
+        }
 
         // Escape is the game's back key, never a way out.
         SetExitKey(KeyboardKey.Null);

@@ -16,6 +16,9 @@ public sealed class RunOptions
     /// <summary>Frames to draw before the run ends by itself; null runs until the window closes.</summary>
     public int? frames { get; init; }
 
-    /// <summary>Image files the first frame shows: decoded beside the opening of the window.</summary>
+    /// <summary>
+    /// Pictures that fill the first frame, sized for the window while it opens; the first is shown over the whole
+    /// window the moment it is open.
+    /// </summary>
     public IReadOnlyList<string> decodeEarly { get; init; } = [];
 }

@@ -90,8 +90,7 @@ internal sealed class StillLayer : IDisposable
         if (!loaded || target.Texture.Width != pixelWidth || target.Texture.Height != pixelHeight)
         {
             Dispose();
-            target = LoadRenderTexture(pixelWidth, pixelHeight);
-            loaded = IsRenderTextureValid(target);
+            loaded = LoadTarget(pixelWidth, pixelHeight, out target);
             if (!loaded)
             {
                 baked.CopyFrom(list);
@@ -109,6 +108,35 @@ internal sealed class StillLayer : IDisposable
         ClearBackground(list.clearColor.WithAlpha(1f).ToRaylib());
         paint(baked, count);
         EndTextureMode();
+    }
+
+    // A colour texture with no depth buffer: 2D needs none, and the clear would fill one the size of the window.
+    private static bool LoadTarget(int width, int height, out RenderTexture2D target)
+    {
+        uint framebuffer = Rlgl.LoadFramebuffer();
+        target = new RenderTexture2D { Id = framebuffer };
+        if (framebuffer == 0)
+        {
+            return false;
+        }
+
+        Rlgl.EnableFramebuffer(framebuffer);
+        uint texture;
+        unsafe
+        {
+            texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        }
+
+        target.Texture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = texture != 0 && Rlgl.FramebufferComplete(framebuffer);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            UnloadRenderTexture(target);
+        }
+
+        return complete;
     }
 
     private static int LeadingSame(DrawList a, DrawList b)

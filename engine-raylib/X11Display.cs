@@ -3,17 +3,25 @@ using System.Runtime.InteropServices;
 namespace Tessaplex.Engine.Raylib;
 
 /// <summary>
-/// Whether an X display can be opened. Raylib crashes inside window creation when it cannot, so the game asks first.
+/// Whether an X display can be opened. Raylib crashes inside window creation when it cannot, so the game asks first,
+/// and holds that connection until the window has its own: an X server with no client left (Xvfb, a kiosk) resets
+/// itself, and the window would wait for the reset.
 /// </summary>
-internal static partial class X11Display
+internal sealed partial class X11Display : IDisposable
 {
-    /// <summary>Null when the display opens; else why not.</summary>
-    public static string? Problem()
+    private IntPtr display;
+
+    private X11Display(IntPtr display) => this.display = display;
+
+    /// <summary>An open connection to the display, or null and why it cannot be opened.</summary>
+    public static X11Display? Open(out string? problem)
     {
+        problem = null;
         string? name = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(name))
         {
-            return "no display to open the window on (DISPLAY is not set)";
+            problem = "no display to open the window on (DISPLAY is not set)";
+            return null;
         }
 
         try
@@ -21,15 +29,25 @@ internal static partial class X11Display
             IntPtr display = XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero)
             {
-                return "cannot open the display '" + name + "'";
+                problem = "cannot open the display '" + name + "'";
+                return null;
             }
 
-            _ = XCloseDisplay(display);
-            return null;
+            return new X11Display(display);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return "cannot open a window: the X11 library (libX11.so.6) is missing";
+            problem = "cannot open a window: the X11 library (libX11.so.6) is missing";
+            return null;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (display != IntPtr.Zero)
+        {
+            _ = XCloseDisplay(display);
+            display = IntPtr.Zero;
         }
     }
 

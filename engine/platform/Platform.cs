@@ -71,7 +71,8 @@ public sealed class Platform
 
     public void Quit() => backend.Quit();
 
-    internal static string DeriveDeviceId()
+    /// <summary>The identifier of this machine and user (the hash loads the system's crypto library: start-up may run it early).</summary>
+    public static string DeriveDeviceId()
     {
         string machine = "";
         foreach (string f in new[] { "/etc/machine-id", "/var/lib/dbus/machine-id" })

@@ -33,7 +33,7 @@ internal static class ContentDoc
         sb.AppendLine("  rotation 0, its flame trailing below.");
         sb.AppendLine("- Crack animations are `crack_<colour>_00` … `_07`, one loop of 8 frames at the 24 fps of the skeleton stand-in.");
         sb.AppendLine("- Praise banners: `effects[k]` is `praise_{k + 2}`, so `praise_2` … `praise_10` cover every line count up to 10.");
-        sb.AppendLine("- `light_sweep` is a vertical band; the sweep object turns it about 30° and moves it across the board inside the cells' masks.");
+        sb.AppendLine("- `light_sweep` is a vertical band, a few pixels long because it is the same all along: the sweep object stretches it to its length, turns it about 30° and moves it across the board inside the cells' masks.");
         sb.AppendLine("- `background` is stored at 720 × 1280 only (a soft gradient loses nothing when stretched).");
         sb.AppendLine("- The two music loops live in `Sounds/Music/`, apart from the effect clips, so loading the effect table does not load them.");
         sb.AppendLine();

@@ -79,7 +79,7 @@ internal static class WorldSprites
         yield return World("rocket", Cell, Cell, "Rocket waiting on its cell", c => RocketBody(c, 84, 84, 150, 20, false));
         yield return World("rocket_flier", 120, 240, "Flying rocket, pointing up at rotation 0, flame below", c => RocketBody(c, 60, 86, 150, 0, true));
         yield return World("time_bonus", Cell, Cell, "Time bonus over its cell; its seconds are drawn on the dark face, centre (84, 92) px", TimeBonus);
-        yield return World("light_sweep", 400, 1600, "Light sweep: soft white band, drawn rotated about 30° and moved across the cells' masks", LightSweep);
+        yield return World("light_sweep", 400, 16, "Light sweep: soft white band, the same all along its length, so drawn stretched to its length; rotated about 30° and moved across the cells' masks", LightSweep);
         yield return World("guide_hand", 240, 300, "Tutorial guide hand; fingertip at (92, 14) px", GuideHand);
         for (var k = 0; k < Praise.Length; k++)
         {
@@ -497,7 +497,7 @@ internal static class WorldSprites
                 [SKColors.White.WithAlpha(0), SKColors.White.WithAlpha(40), SKColors.White.WithAlpha(150), SKColors.White.WithAlpha(40), SKColors.White.WithAlpha(0)],
                 [0, 0.3f, 0.5f, 0.7f, 1], SKShaderTileMode.Clamp),
         };
-        c.DrawRect(0, 0, 400, 1600, p);
+        c.DrawRect(0, 0, 400, 16, p);
     }
 
     private static void GuideHand(SKCanvas c)

@@ -1,0 +1,133 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Tessaplex.Engine.Raylib;
+
+/// <summary>
+/// A TTF rasterised once into a tightly packed atlas with its mipmaps, built on the CPU and uploaded once.
+/// Raylib's own loader packs into a power-of-two square (2048 × 2048 for the game's letters at 96 px, half of it
+/// empty), and giving that mipmaps meant reading it back and copying it twice more.
+/// </summary>
+internal static unsafe class FontAtlas
+{
+    /// <summary>Clear space round each glyph, so a glyph drawn smaller does not pick up its neighbour's edge.</summary>
+    private const int Padding = 4;
+
+    private const int Width = 2048;
+
+    /// <summary>The font, or null when the file holds no usable glyphs. The caller unloads it with UnloadFont.</summary>
+    public static Font? Load(string ttf, int size, int[] codepoints)
+    {
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(ttf);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("font not read (" + e.Message + "): " + ttf);
+            return null;
+        }
+
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = file)
+        fixed (int* wanted = codepoints)
+        {
+            glyphs = LoadFontData(bytes, file.Length, size, wanted, codepoints.Length, FontType.Default);
+        }
+
+        if (glyphs == null)
+        {
+            return null;
+        }
+
+        int count = codepoints.Length;
+        var recs = (Rectangle*)MemAlloc((uint)(count * sizeof(Rectangle)));
+        int height = Pack(glyphs, recs, count);
+        Raylib_cs.Image atlas = Draw(glyphs, recs, count, height);
+        for (int i = 0; i < count; i++)
+        {
+            // The glyph pictures live on in the atlas; nothing draws from these copies.
+            UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+
+        Mipmaps.Add(ref atlas);
+        Texture2D texture = LoadTextureFromImage(atlas);
+        UnloadImage(atlas);
+        var font = new Font
+        {
+            BaseSize = size,
+            GlyphCount = count,
+            GlyphPadding = Padding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        if (!IsFontValid(font))
+        {
+            UnloadFont(font);
+            return null;
+        }
+
+        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+
+    // Glyphs in rows, left to right; the atlas's height.
+    private static int Pack(GlyphInfo* glyphs, Rectangle* recs, int count)
+    {
+        int x = Padding, y = Padding, row = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int w = glyphs[i].Image.Width;
+            int h = glyphs[i].Image.Height;
+            if (x + w + Padding > Width)
+            {
+                x = Padding;
+                y += row + 2 * Padding;
+                row = 0;
+            }
+
+            recs[i] = new Rectangle(x, y, w, h);
+            x += w + 2 * Padding;
+            row = Math.Max(row, h);
+        }
+
+        return y + row + Padding;
+    }
+
+    // White everywhere with the glyphs' coverage as alpha, so filtering never darkens an edge.
+    private static Raylib_cs.Image Draw(GlyphInfo* glyphs, Rectangle* recs, int count, int height)
+    {
+        int bytes = Width * height * 2;
+        var data = (byte*)MemAlloc((uint)bytes);
+        for (int i = 0; i < bytes; i += 2)
+        {
+            data[i] = 255;
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            Raylib_cs.Image glyph = glyphs[i].Image;
+            if (glyph.Data == null || glyph.Format != PixelFormat.UncompressedGrayscale)
+            {
+                continue;
+            }
+
+            var source = (byte*)glyph.Data;
+            int x = (int)recs[i].X, y = (int)recs[i].Y;
+            for (int row = 0; row < glyph.Height; row++)
+            {
+                byte* to = data + (((long)(y + row) * Width) + x) * 2 + 1;
+                byte* from = source + (long)row * glyph.Width;
+                for (int col = 0; col < glyph.Width; col++)
+                {
+                    to[col * 2] = from[col];
+                }
+            }
+        }
+
+        return new Raylib_cs.Image { Data = data, Width = Width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+    }
+}
