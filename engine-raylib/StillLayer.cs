@@ -10,54 +10,39 @@ namespace Tessaplex.Engine.Raylib;
 /// </summary>
 internal sealed class StillLayer : IDisposable
 {
-    /// <summary>Frames the leading items must hold still before they are drawn into the layer.</summary>
-    private const int SettleFrames = 3;
-
-    /// <summary>Fewer leading items than this are not worth a layer (one is: a backdrop copied costs less than drawn).</summary>
-    private const int MinItems = 1;
-
     private readonly DrawList baked = new();
     private readonly DrawList previous = new();
     private RenderTexture2D target;
     private bool loaded;
-    private int still = int.MaxValue;
-    private int stillFrames;
+    private readonly StillRun run = new();
 
     /// <summary>How many leading items of <paramref name="list"/> the layer shows (0: none, draw them all).</summary>
     public int Cover(DrawList list, Action<DrawList, int> paint)
     {
-        int same = LeadingSame(list, previous);
+        int still = run.Add(LeadingSame(list, previous));
         previous.CopyFrom(list);
-        if (same < MinItems)
-        {
-            still = int.MaxValue;
-            stillFrames = 0;
-        }
-        else
-        {
-            still = Math.Min(still, same);
-            stillFrames++;
-        }
-
         if (list.width <= 0 || list.height <= 0)
         {
             return 0;
         }
 
-        if (loaded && baked.width == list.width && baked.height == list.height && target.Texture.Width == GetRenderWidth()
-            && target.Texture.Height == GetRenderHeight() && LeadingSame(list, baked) >= baked.count)
+        bool fits = loaded && baked.width == list.width && baked.height == list.height && target.Texture.Width == GetRenderWidth()
+            && target.Texture.Height == GetRenderHeight() && LeadingSame(list, baked) >= baked.count;
+
+        // A layer made while the board was still moving in holds only the background: once more has held still, it
+        // is made again to take that in.
+        if (fits && still <= baked.count)
         {
             return baked.count;
         }
 
-        if (stillFrames < SettleFrames)
+        if (still == 0)
         {
             return 0;
         }
 
         Bake(list, still, paint);
-        still = int.MaxValue;
-        stillFrames = 0;
+        run.Restart();
         return baked.count;
     }
 
