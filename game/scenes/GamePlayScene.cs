@@ -77,6 +77,12 @@ public static class GamePlayScene
         frameRenderer.Sprite = res.LoadSprite("board_frame");
         frameRenderer.size = new Vector2(7.2f, 7.2f);
         frameRenderer.sortingOrder = -1;
+
+        // The fliers and the bursts are drawn only inside the frame, so they vanish at its edge.
+        SpriteMask frameMask = frame.AddComponent<SpriteMask>();
+        frameMask.sprite = frameRenderer.Sprite;
+        frameMask.size = frameRenderer.size;
+        frameMask.group = GameTemplates.BoardMaskGroup;
         var cellsObject = new GameObject("Cells", board.transform);
         cellsObject.transform.localPosition = new Vector3(0f, -Manager.BoardRestY, 0f);
         cellsObject.AddComponent<Cells>().cellPrefab = GameTemplates.Cell();
