@@ -105,7 +105,7 @@ public static class GamePlayScene
         rockets.objectPrefab = GameTemplates.Rocket();
         rockets.rocketFlyPrefabs = GameTemplates.RocketFly();
         new GameObject("PoolAddTime").AddComponent<PoolAddTime>().objectPrefab = BombClockTemplates.TimeBonus();
-        BombClockTemplates.BuildClock(res);
+        BombClockTemplates.BuildClock(res, board.transform);
         GamePopups.Build();
         LeaderBoardLayout.Build();
 
