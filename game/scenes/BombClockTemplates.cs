@@ -15,11 +15,11 @@ public static class BombClockTemplates
     public static readonly Vector3 ClockPosition = new(0f, -3.086f, -0.5f);
 
     // Left to right from the group's centre: the stopwatch (bonuses fly to Clock.Target, which lies on it), the track
-    // with its bar, and the seconds in a slot as wide as "120"; the group spans x −2.15 … 2.15.
+    // with its bar, and the seconds; with "120" the group spans x −2.15 … 2.08.
     private const float IconX = -1.92f;
     private const float IconSize = 0.46f;
     private const float BarCentre = -0.25f;
-    private const float TimeX = 1.69f;
+    private const float TimeX = 1.76f;
 
     public static Template Bomb() => new("Bomb", root =>
     {

@@ -144,7 +144,7 @@ public static class GamePlayScene
         [
             "Drag the piece onto the lit cells",
             "Fill a row and a column at once",
-            "One piece can clear two rows",
+            "Clear two rows with one piece",
             "Last one: clear a row, and the game goes on",
         ];
         caption.SetActive(false);
