@@ -115,7 +115,7 @@ internal sealed class Renderer
         Vector2 hi = new Vector2(pos.X, pos.Y) + half;
         foreach (SpriteMask m in runtime.masks)
         {
-            if (!Overlap(m, lo, hi, out Vector2 ilo, out Vector2 ihi))
+            if (m.group != r.maskGroup || !Overlap(m, lo, hi, out Vector2 ilo, out Vector2 ihi))
             {
                 continue;
             }
@@ -153,7 +153,7 @@ internal sealed class Renderer
         Vector2 hi = new Vector2(pos.X, pos.Y) + half;
         foreach (SpriteMask m in runtime.masks)
         {
-            if (!Overlap(m, lo, hi, out Vector2 ilo, out Vector2 ihi))
+            if (m.group != r.maskGroup || !Overlap(m, lo, hi, out Vector2 ilo, out Vector2 ihi))
             {
                 continue;
             }

@@ -14,6 +14,9 @@ public sealed class SpriteRenderer : Component
     public int sortingOrder;
     public SpriteMaskInteraction maskInteraction;
 
+    /// <summary>With <see cref="SpriteMaskInteraction.VisibleInsideMask"/>: shown only inside the masks of this <see cref="SpriteMask.group"/>.</summary>
+    public int maskGroup;
+
     public Sprite? Sprite
     {
         get => sprite;

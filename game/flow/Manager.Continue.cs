@@ -13,6 +13,9 @@ public sealed partial class Manager
     public const float GameOverBoardY = 12f;
     public const float GameOverTrayY = -8f;
 
+    /// <summary>Why the game is ending, as the end caption's index (0 no moves, 1 time up, 2 a bomb): the game-over popup says it too.</summary>
+    public int endCaption;
+
     /// <summary>Tints every tray piece by whether it fits; with none fitting, offers the continue, deals more, or ends the game.</summary>
     public void CheckAbilitiContinue()
     {
@@ -132,6 +135,7 @@ public sealed partial class Manager
                 ResetBlock();
                 PoolsBlockEnd.instance?.PoolObject();
                 Data.idPopup = 2;
+                GameOver.instance?.SetReason(endCaption);
                 GameOver.instance?.SetActive(true, isHighScore);
                 EffectScore();
             });
@@ -149,6 +153,7 @@ public sealed partial class Manager
         }
 
         int index = isNoMove ? 0 : Data.mode.EndCaption;
+        endCaption = index;
         spriteEnd.Sprite = MyResources.instance?.endsName[index];
         spriteEnd.gameObject.SetActive(true);
         Tween.DelayedCall(0.5f, () => caption.TweenScale(2f, 0.2f).SetLoops(2, LoopType.Yoyo), target: caption);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessaplex.Engine;
 using Tessaplex.Game.Board;
+using Tessaplex.Game.Presentation;
 using Tessaplex.Game.Specials;
 using Tessaplex.Rules;
 using Utilities;
@@ -100,6 +101,7 @@ public sealed partial class Manager
         if (!isActive || c < 0 || c >= Tutorial.Boards)
         {
             guid_hand.gameObject.SetActive(false);
+            TutorialGuide.instance?.Hide();
             return;
         }
 
@@ -112,6 +114,7 @@ public sealed partial class Manager
             .Append(guid_hand.TweenMove(HandEnd[c], 0.7f))
             .SetEase(Ease.Linear)
             .SetLoops(-1, LoopType.Restart);
+        TutorialGuide.instance?.Ride(mySequence, blocks, c, HandStart[c], HandEnd[c]);
         guid_hand.gameObject.SetActive(true);
     }
 

@@ -23,6 +23,10 @@ public sealed class GameOver : PopupBase
     public Sprite? titleTime;
     public Sprite? titleBomb;
 
+    /// <summary>The line under the scores that says why the game ended, one text per end caption (no moves, time up, a bomb).</summary>
+    public UIText? txtReason;
+    public string[] reasons = Array.Empty<string>();
+
     /// <summary>The "new best" badge, shown when the game passed the best.</summary>
     public GameObject? newBest;
 
@@ -75,6 +79,15 @@ public sealed class GameOver : PopupBase
     public void SetScore(int score) => Score = score;
 
     public void SetBest(int bestScore) => Best = bestScore;
+
+    /// <summary>Says why the game ended; <paramref name="endCaption"/> is the end caption's index.</summary>
+    public void SetReason(int endCaption)
+    {
+        if (txtReason != null)
+        {
+            txtReason.text = endCaption >= 0 && endCaption < reasons.Length ? reasons[endCaption] : "";
+        }
+    }
 
     public void ResetScore()
     {

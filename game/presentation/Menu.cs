@@ -209,7 +209,8 @@ public sealed class Menu : Component
     private static Tweener Grow(RectTransform rect, float scale, float duration, float delay) =>
         rect.transform.TweenScale(scale, duration).SetDelay(delay).SetEase(Ease.OutBack);
 
-    // The menu's own back-key table: the layers over it close; with none open the app quits.
+    // The menu's own back-key table: the layers over it close (a promotion panel as its × closes it); with none open
+    // the app quits.
     private void BackKey()
     {
         switch (Data.idPopup)
@@ -229,7 +230,11 @@ public sealed class Menu : Component
             case 6:
                 break;
             default:
-                Runtime.Current.platform.Quit();
+                if (VideoControl.instance?.CloseShown() != true)
+                {
+                    Runtime.Current.platform.Quit();
+                }
+
                 break;
         }
     }

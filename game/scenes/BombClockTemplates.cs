@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessaplex.Engine;
+using Tessaplex.Game.Flow;
 using Tessaplex.Game.Specials;
 
 namespace Tessaplex.Game.Scenes;
@@ -7,8 +8,18 @@ namespace Tessaplex.Game.Scenes;
 /// <summary>The bomb and the time bonus over a cell, and the clock of the timed mode between the board and the tray.</summary>
 public static class BombClockTemplates
 {
-    /// <summary>Where the clock sits: under the board, its icon on the point bonuses fly to.</summary>
-    public static readonly Vector3 ClockPosition = new(0f, -3f, -0.5f);
+    /// <summary>
+    /// Where the clock's group sits on a board at rest: centred under the board, its stopwatch between the frame's
+    /// bottom edge (y −2.81) and the top of the tallest tray piece (y −3.36).
+    /// </summary>
+    public static readonly Vector3 ClockPosition = new(0f, -3.086f, -0.5f);
+
+    // Left to right from the group's centre: the stopwatch (bonuses fly to Clock.Target, which lies on it), the track
+    // with its bar, and the seconds; with "120" the group spans x −2.15 … 2.08.
+    private const float IconX = -1.92f;
+    private const float IconSize = 0.46f;
+    private const float BarCentre = -0.25f;
+    private const float TimeX = 1.76f;
 
     public static Template Bomb() => new("Bomb", root =>
     {
@@ -23,21 +34,21 @@ public static class BombClockTemplates
     });
 
     /// <summary>The clock: icon, track and bar, the seconds left, and the hidden "+n" label the landings copy. Hidden until a timed game starts it.</summary>
-    public static void BuildClock(Resources res)
+    public static void BuildClock(Resources res, Transform board)
     {
         var holder = new GameObject("TimeCount");
-        var frame = new GameObject("Clock", holder.transform);
-        frame.transform.position = ClockPosition;
 
-        const float barCentre = -0.49f;
-        SpriteRenderer back = Sprite(frame.transform, "Track", res.LoadSprite("time_bar_back"), new Vector3(barCentre, 0f, 0.02f), new Vector2(2.68f, 0.44f));
+        // Part of the board, so it comes and goes with it (at time up it leaves with board and tray).
+        var frame = new GameObject("Clock", board);
+        frame.transform.localPosition = ClockPosition - new Vector3(0f, Manager.BoardRestY, 0f);
+
+        SpriteRenderer back = Sprite(frame.transform, "Track", res.LoadSprite("time_bar_back"), new Vector3(BarCentre, 0f, 0.02f), new Vector2(2.68f, 0.44f));
         back.sortingOrder = 2;
-        SpriteRenderer bar = Sprite(frame.transform, "Bar", res.LoadSprite("time_bar"), new Vector3(barCentre, 0f, 0.01f), new Vector2(TimeCount.BarWidth, TimeCount.BarHeight));
+        SpriteRenderer bar = Sprite(frame.transform, "Bar", res.LoadSprite("time_bar"), new Vector3(BarCentre, 0f, 0.01f), new Vector2(TimeCount.BarWidth, TimeCount.BarHeight));
         bar.sortingOrder = 3;
-        Vector3 icon = Tessaplex.Rules.Clock.Target - ClockPosition;
-        Sprite(frame.transform, "Icon", res.LoadSprite("clock_icon"), icon with { Z = 0f }, new Vector2(0.56f, 0.56f)).sortingOrder = 4;
+        Sprite(frame.transform, "Icon", res.LoadSprite("clock_icon"), new Vector3(IconX, 0f, 0f), new Vector2(IconSize, IconSize)).sortingOrder = 4;
 
-        TextLabel time = Label(frame.transform, "Time", new Vector3(1.22f, -0.02f, 0f), 0.4f);
+        TextLabel time = Label(frame.transform, "Time", new Vector3(TimeX, -0.02f, 0f), 0.4f);
         TextLabel plus = Label(frame.transform, "AddTime", new Vector3(1.35f, 0.05f, -0.2f), 0.36f);
         plus.color = Color.FromHex("#FFE36E");
         plus.gameObject.SetActive(false);
@@ -47,7 +58,7 @@ public static class BombClockTemplates
         clock.txtTime = time;
         clock.addTime = plus;
         clock.sprRender = bar;
-        clock.barLeft = barCentre - TimeCount.BarWidth * 0.5f;
+        clock.barLeft = BarCentre - TimeCount.BarWidth * 0.5f;
         frame.SetActive(false);
     }
 

@@ -34,6 +34,9 @@ public static class GamePlayScene
     private static readonly Vector2 HandSize = new(1.2f, 1.5f);
     private static readonly Vector3 HandTipFromCentre = new(-0.14f, 0.68f, 0f);
 
+    // The tutorial's caption line, between the score labels and the board's frame (its top at y 4.39).
+    private const float CaptionY = 4.72f;
+
     public static void Build()
     {
         Resources res = Runtime.Current.resources;
@@ -77,6 +80,12 @@ public static class GamePlayScene
         frameRenderer.Sprite = res.LoadSprite("board_frame");
         frameRenderer.size = new Vector2(7.2f, 7.2f);
         frameRenderer.sortingOrder = -1;
+
+        // The fliers and the bursts are drawn only inside the frame, so they vanish at its edge.
+        SpriteMask frameMask = frame.AddComponent<SpriteMask>();
+        frameMask.sprite = frameRenderer.Sprite;
+        frameMask.size = frameRenderer.size;
+        frameMask.group = GameTemplates.BoardMaskGroup;
         var cellsObject = new GameObject("Cells", board.transform);
         cellsObject.transform.localPosition = new Vector3(0f, -Manager.BoardRestY, 0f);
         cellsObject.AddComponent<Cells>().cellPrefab = GameTemplates.Cell();
@@ -99,7 +108,7 @@ public static class GamePlayScene
         rockets.objectPrefab = GameTemplates.Rocket();
         rockets.rocketFlyPrefabs = GameTemplates.RocketFly();
         new GameObject("PoolAddTime").AddComponent<PoolAddTime>().objectPrefab = BombClockTemplates.TimeBonus();
-        BombClockTemplates.BuildClock(res);
+        BombClockTemplates.BuildClock(res, board.transform);
         GamePopups.Build();
         LeaderBoardLayout.Build();
 
@@ -113,13 +122,35 @@ public static class GamePlayScene
         manager.blackOut = curtain;
         manager.objectPrefabs = GameTemplates.Pieces();
         manager.layerMask = (1 << GameTemplates.LayerBlock) | (1 << GameTemplates.LayerButton);
-        manager.guid_hand = BuildGuideHand(res);
+        manager.guid_hand = BuildGuideHand(res, board.transform);
     }
 
-    // The hand's art is placed so that its fingertip lies at Manager.HandFingertip from the hand's position.
-    private static Transform BuildGuideHand(Resources res)
+    // The hand's art is placed so that its fingertip lies at Manager.HandFingertip from the hand's position. The
+    // caption rides with the board, in the band between the score and the frame.
+    private static Transform BuildGuideHand(Resources res, Transform board)
     {
+        TutorialGuide guide = new GameObject("TutorialGuide").AddComponent<TutorialGuide>();
+        var ghost = new GameObject("Ghost");
+        ghost.SetActive(false);
+        guide.ghost = ghost.transform;
+        var caption = new GameObject("Caption", board);
+        caption.transform.localPosition = new Vector3(0f, CaptionY - Manager.BoardRestY, -1f);
+        guide.caption = caption.AddComponent<TextLabel>();
+        guide.caption.fontSize = 0.3f;
+        guide.caption.alignment = TextAlign.Center;
+        guide.caption.outline = 0.03f;
+        guide.caption.color = Color.FromHex("#FFF1B8");
+        guide.captions =
+        [
+            "Drag the piece onto the lit cells",
+            "Fill a row and a column at once",
+            "Clear two rows with one piece",
+            "Last one: clear a row, and the game goes on",
+        ];
+        caption.SetActive(false);
+
         var hand = new GameObject("GuideHand");
+        guide.hand = hand.transform;
         var art = new GameObject("Art", hand.transform);
         SpriteRenderer r = art.AddComponent<SpriteRenderer>();
         r.Sprite = res.LoadSprite("guide_hand");

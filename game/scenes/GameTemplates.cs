@@ -15,6 +15,9 @@ public static class GameTemplates
     public const int LayerButton = 9;
     public const float CellSize = 0.84f;
 
+    /// <summary>The mask group of the board's frame: what is drawn in it vanishes at the frame's edge.</summary>
+    public const int BoardMaskGroup = 1;
+
     // Wide enough to grab a small piece in its slot, narrow enough that slots never overlap.
     private const float PieceTouchSize = 4f;
 
@@ -83,6 +86,7 @@ public static class GameTemplates
                 r.Sprite = Runtime.Current.resources.LoadSprite("burst_" + name);
                 r.size = new Vector2(2f * CellSize, 2f * CellSize);
                 r.sortingOrder = 20;
+                InsideBoard(r);
                 root.transform.localScale = new Vector3(0.6f, 0.6f, 1f);
                 root.transform.TweenScale(new Vector3(1.2f, 1.2f, 1f), 1.5f);
                 r.TweenFade(0f, 1.5f);
@@ -110,13 +114,14 @@ public static class GameTemplates
         root.AddComponent<Specials.Rocket>();
     });
 
-    /// <summary>A flier: nose up at rotation 0, its flame trailing, drawn over the board and its bursts.</summary>
+    /// <summary>A flier: nose up at rotation 0, its flame trailing, drawn over the board and its bursts and only inside its frame.</summary>
     public static Template RocketFly() => new("RocketFly", root =>
     {
         SpriteRenderer r = root.AddComponent<SpriteRenderer>();
         r.Sprite = Runtime.Current.resources.LoadSprite("rocket_flier");
         r.size = new Vector2(0.6f, 1.2f);
         r.sortingOrder = 22;
+        InsideBoard(r);
         root.AddComponent<Specials.RocketFly>();
     });
 
@@ -154,6 +159,12 @@ public static class GameTemplates
             root.AddComponent<CustomSkeleton>().skeletonAnimation = animation;
             root.AddComponent<CrackController>().mSkeletonGraphic = animation;
         });
+    }
+
+    private static void InsideBoard(SpriteRenderer r)
+    {
+        r.maskInteraction = SpriteMaskInteraction.VisibleInsideMask;
+        r.maskGroup = BoardMaskGroup;
     }
 
     // The children sit where the rules' shape puts its cells, centred on the root; the first is the anchor.

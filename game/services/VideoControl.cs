@@ -58,6 +58,24 @@ public sealed class VideoControl : Component
         Runtime.Current.settings.SetInt(numbergame == 1 ? KEY_LINK_STORE : KEY_LINK_STORE2, 1);
     }
 
+    /// <summary>The back key on a shown panel does what its × does; false when no panel is up.</summary>
+    public bool CloseShown()
+    {
+        if (linkStorePanel2?.activeSelf == true)
+        {
+            ClosePanel(1);
+            return true;
+        }
+
+        if (linkStorePanel?.activeSelf == true)
+        {
+            ClosePanel(0);
+            return true;
+        }
+
+        return false;
+    }
+
     /// <summary>The video of the second panel.</summary>
     public Task PlayVideo1()
     {

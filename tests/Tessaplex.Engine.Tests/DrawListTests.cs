@@ -191,6 +191,7 @@ public sealed class DrawListTests : EngineTest
     [InlineData("none")]
     [InlineData("disabled")]
     [InlineData("apart")]
+    [InlineData("another group")]
     public void MaskedSpriteWithoutACoveringMaskIsNotDrawn(string how)
     {
         MakeCamera();
@@ -203,9 +204,36 @@ public sealed class DrawListTests : EngineTest
             SpriteMask mask = maskObj.AddComponent<SpriteMask>();
             maskObj.transform.position = how == "apart" ? new Vector3(2f, 0f, 0f) : Vector3.Zero;
             mask.enabled = how != "disabled";
+            mask.group = how == "another group" ? 1 : 0;
         }
 
         Assert.Equal(["plain"], Drawn());
+    }
+
+    // Under two covering masks of different groups a masked sprite is drawn once, shaped by the mask of its own group:
+    // a sprite kept inside one frame does not show again inside masks made for something else.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    public void MaskedSpriteIsDrawnOnlyInsideTheMasksOfItsGroup(float turn)
+    {
+        MakeCamera();
+        SpriteRenderer r = Sprite("masked", 0f, 0f);
+        r.transform.localEulerAngles = new Vector3(0f, 0f, turn);
+        r.maskInteraction = SpriteMaskInteraction.VisibleInsideMask;
+        r.maskGroup = 1;
+        Sprite frame = new("frame", "frame.png", 200, 200);
+        foreach ((int group, Sprite? picture) in new[] { (0, (Sprite?)null), (1, frame), (2, null) })
+        {
+            var maskObj = new GameObject("mask" + group);
+            SpriteMask mask = maskObj.AddComponent<SpriteMask>();
+            mask.size = new Vector2(4f, 4f);
+            mask.group = group;
+            mask.sprite = picture;
+        }
+
+        DrawItem item = Assert.Single(host.Draw().Items.ToArray());
+        Assert.Same(frame, item.maskSprite);
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Presentation;
+using Tessaplex.Game.Tests.Popups;
 using Utilities;
 
 namespace Tessaplex.Game.Tests;
@@ -54,5 +55,43 @@ public sealed class GameOverTests
         Assert.Empty(PoolsBlockEnd.instance.pooledObjects);
         Assert.Equal(2, Data.idPopup);
         Assert.Equal((250, 250), (GameOver.instance!.score, GameOver.instance.bestScore));
+    }
+
+    // Each way a game ends, brought about as play brings it about; the popup then says in a line which it was.
+    [Theory]
+    [InlineData(8, "No piece fits the board")]
+    [InlineData(9, "The clock ran out")]
+    [InlineData(11, "A bomb went off")]
+    [InlineData(11, "No piece fits the board")]
+    public void The_game_over_popup_says_why_the_game_ended(int mode, string reason)
+    {
+        using var game = GameHarness.WithTipsSeen(mode);
+        Manager m = GameHarness.manager;
+        m.SetScore(30);
+        if (reason == "No piece fits the board")
+        {
+            // The continue is used up, so a tray that fits nowhere ends the game.
+            GameHarness.SetBoard(GameHarness.AllBut((0, 0)));
+            game.SetTray(1, 1, 1);
+            m.isSaveMe = true;
+            m.CheckAbilitiContinue();
+        }
+        else if (mode == 9)
+        {
+            m.StartCountdown(0f);
+        }
+        else
+        {
+            GameHarness.SetBoard([]);
+            GameHarness.cells.SetActiveCell(true, 0, Board.Cell.Bomb, 5, 5);
+            m.CreateBomb(5, 5, 1);
+            game.SetTray([0, 0, 0]);
+            game.Drop(0, 4, 0);
+        }
+
+        game.host.Seconds(6.5f);
+        Assert.Equal(2, Data.idPopup);
+        Assert.True(PopupDriver.Shows(GameOver.instance!));
+        Assert.Equal(reason, GameOver.instance!.txtReason!.text);
     }
 }

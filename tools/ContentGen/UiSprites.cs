@@ -62,7 +62,7 @@ internal static class UiSprites
         yield return Ui("tip_icon_bomb", 320, 320, "Tip popup icon for bomb mode (bombIcon)", c => WorldSprites.BombBody(c, 150, 176, 110, true));
         yield return Ui("tip_icon_time", 320, 320, "Tip popup icon for timed mode (timeIcon)", TipTime);
         yield return Ui("tip_text_bomb", 1040, 360, "Tip text for bomb mode (bombTxt)", c => TipText(c, "Clear a bomb's row or column", "before its count reaches zero!"));
-        yield return Ui("tip_text_time", 1040, 360, "Tip text for timed mode (timeTxt)", c => TipText(c, "Beat the clock! Clear time bonuses", "in full lines to win extra seconds."));
+        yield return Ui("tip_text_time", 1040, 360, "Tip text for timed mode (timeTxt)", c => TipText(c, "Beat the clock!", "Clear time bonuses in full lines", "to win extra seconds."));
         yield return Ui("continue_panel", 1240, 1100, "Continue-offer popup body", c => Panel(c, new SKRect(0, 0, 1240, 1100), 80, Hex(0x4A3AA8), Hex(0x2A1F72), Hex(0xFFB64A)));
         yield return Ui("continue_title", 800, 200, "Continue-offer title", c => Title(c, 800, 200, "Continue?", Hex(0xFFF6A0), Hex(0xFFA020)));
         yield return Ui("icon_video", 240, 240, "Rewarded-video icon", c => Icons.Video(c, 120, 120, 220, SKColors.White, Hex(0x2F86F0)));
@@ -235,11 +235,22 @@ internal static class UiSprites
         Sparkle(c, 70, 70, 26);
     }
 
-    private static void TipText(SKCanvas c, string line1, string line2)
+    // One colour and one size for every line, the longest fitted inside the plate with a margin of about a tenth of
+    // its width on each side; the lines are spaced evenly about the middle.
+    private static void TipText(SKCanvas c, params string[] lines)
     {
+        const float plateWidth = 1028f;
+        const float textWidth = plateWidth - 2 * 104f;
         Plate(c, new SKRect(6, 6, 1034, 354), 60);
-        Plain(c, line1, 520, 128, 62, SKColors.White, 960);
-        Plain(c, line2, 520, 232, 62, Hex(0xFFE070), 960);
+        using var font = new SKFont(Face, 62f);
+        float widest = lines.Max(l => font.MeasureText(l));
+        float size = 62f * MathF.Min(1f, textWidth / widest);
+        float pitch = size * 1.6f;
+        float top = 180f - (lines.Length - 1) * pitch * 0.5f;
+        for (int k = 0; k < lines.Length; k++)
+        {
+            Plain(c, lines[k], 520, top + k * pitch, size, SKColors.White);
+        }
     }
 
     private static void CountdownRing(SKCanvas c)

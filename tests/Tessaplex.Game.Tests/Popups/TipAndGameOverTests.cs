@@ -130,4 +130,44 @@ public sealed class TipAndGameOverTests
         Assert.Equal(0, Data.idPopup);
         Assert.False(Data.isGameOver);
     }
+
+    // The tip's words sit well inside its plate (a tenth of its width at each side) and in one colour: the art once
+    // ran them to within 10 px of the edge and turned the second half of the sentence yellow.
+    [Theory]
+    [InlineData("tip_text_time")]
+    [InlineData("tip_text_bomb")]
+    public void A_tips_text_keeps_a_margin_inside_its_plate_in_one_colour(string sprite)
+    {
+        using PngReader png = PngReader.Open(Path.Combine(HeadlessHost.FindContent(), "Sprites", sprite + ".png"))!;
+        int w = png.sourceWidth;
+        int h = png.sourceHeight;
+        byte[] rgba = new byte[w * h * 4];
+        Assert.True(png.ReadInto(1, rgba));
+        int left = w;
+        int right = -1;
+        int tinted = 0;
+        for (int k = 0; k < w * h; k++)
+        {
+            byte r = rgba[k * 4], g = rgba[(k * 4) + 1], b = rgba[(k * 4) + 2], a = rgba[(k * 4) + 3];
+            if (a < 200)
+            {
+                continue;
+            }
+
+            if (r > 170 && g > 150 && b < 140)
+            {
+                tinted++;
+            }
+
+            if (Math.Min(r, Math.Min(g, b)) > 200)
+            {
+                left = Math.Min(left, k % w);
+                right = Math.Max(right, k % w);
+            }
+        }
+
+        Assert.True(right > left, "no lettering found");
+        Assert.True(left >= w / 10 && w - 1 - right >= w / 10, $"lettering spans pixels {left} … {right} of {w}");
+        Assert.Equal(0, tinted);
+    }
 }

@@ -55,6 +55,36 @@ public sealed class ClockTests
         Assert.Single(game.Sounds("over"));
     }
 
+    // The clock belongs under the board: at rest its stopwatch sits between the frame and the tallest tray piece, and
+    // at time up it leaves the screen with the board instead of staying behind alone; a new game brings it back.
+    [Fact]
+    public void The_clock_sits_clear_of_the_frame_and_leaves_with_the_board_at_time_up()
+    {
+        using var game = GameHarness.WithTipsSeen(9);
+        manager.StartCountdown(1f);
+        Transform icon = clock.frame.transform.Children.Single(t => t.gameObject.name == "Icon");
+        SpriteRenderer art = icon.gameObject.GetComponent<SpriteRenderer>()!;
+        SpriteRenderer frame = manager.board.gameObject.Find("Frame")!.GetComponent<SpriteRenderer>()!;
+        float frameBottom = frame.transform.position.Y - (frame.size.Y * 0.5f);
+        game.SetTray(8, 8, 8);
+        Transform tallest = GameHarness.Slot(0).trans.MaxBy(t => t.position.Y)!;
+        float trayTop = tallest.position.Y + (Scenes.GameTemplates.CellSize * tallest.lossyScale.Y * 0.5f);
+        float top = icon.position.Y + (art.size.Y * 0.5f);
+        float bottom = icon.position.Y - (art.size.Y * 0.5f);
+        Assert.True(top < frameBottom - 0.03f && bottom > trayTop + 0.03f, $"stopwatch {bottom} … {top}, frame bottom {frameBottom}, tray top {trayTop}");
+        Assert.True(Vector2.Distance(new Vector2(icon.position.X, icon.position.Y), new Vector2(Clock.Target.X, Clock.Target.Y)) < art.size.X * 0.5f, "bonuses no longer land on the stopwatch");
+        float fromBoard = clock.frame.transform.position.Y - manager.board.position.Y;
+
+        game.host.Seconds(7.5f);
+        Assert.Equal(2, Data.idPopup);
+        Assert.Equal(Manager.GameOverBoardY + fromBoard, clock.frame.transform.position.Y, 3);
+
+        game.Click(GameOver.instance!, "ReSetButton");
+        game.host.Seconds(2f);
+        Assert.True(clock.frame.activeSelf);
+        Assert.Equal(Manager.BoardRestY + fromBoard, clock.frame.transform.position.Y, 3);
+    }
+
     [Theory]
     [InlineData("settings")]
     [InlineData("tip")]

@@ -108,6 +108,59 @@ public sealed class RocketTests
         Assert.Equal(before + 3 + 72, GameHarness.manager.score);
     }
 
+    // The fliers keep their flight past the board's edges, but what they and their bursts draw stays inside the frame:
+    // each drawn part is shaped by the frame's picture and lies within its rectangle, and a flier wholly past it draws nothing.
+    [Fact]
+    public void Fliers_and_their_bursts_are_drawn_only_inside_the_boards_frame()
+    {
+        using var game = GameHarness.WithTipsSeen(8);
+        GameHarness.SetBoard(Enumerable.Range(0, 8).Where(j => j is < 2 or > 4).Select(j => (0, j)).Concat([(4, 0), (7, 6)]), colour: 1);
+        GameHarness.cells.CreateRocket(0, 6);
+        game.SetTray(3, 0, 0);
+        game.Drop(0, 0, 2);
+
+        SpriteRenderer frame = GameHarness.manager.board.gameObject.Find("Frame")!.GetComponent<SpriteRenderer>()!;
+        Camera cam = GameHarness.manager.cameraMain;
+        Vector3 f = frame.transform.position;
+        Vector2 half = frame.size * 0.5f;
+        Vector2 topLeft = cam.WorldToScreenPoint(new Vector3(f.X - half.X, f.Y + half.Y, 0f));
+        Vector2 bottomRight = cam.WorldToScreenPoint(new Vector3(f.X + half.X, f.Y - half.Y, 0f));
+        int fliersSeen = 0, burstsSeen = 0, fliersOutside = 0;
+        for (int frameCount = 0; frameCount < 90; frameCount++)
+        {
+            game.host.Frame();
+            foreach (RocketFly flier in pool.rocketFlyObjects)
+            {
+                Vector2 at = cam.WorldToScreenPoint(flier.transform.position);
+                if (at.X < topLeft.X - 80f || at.X > bottomRight.X + 80f || at.Y < topLeft.Y - 80f || at.Y > bottomRight.Y + 80f)
+                {
+                    fliersOutside++;
+                    Assert.DoesNotContain(game.host.Draw().Items.ToArray(), d => d.source?.gameObject == flier.gameObject);
+                }
+            }
+
+            foreach (DrawItem item in game.host.Draw().Items)
+            {
+                bool isFlier = item.source?.GetComponent<RocketFly>() != null;
+                bool isBurst = item.source?.transform.parent == Presentation.Pools.instance!.transform && item.source.gameObject.name.Length == 1;
+                if (!isFlier && !isBurst)
+                {
+                    continue;
+                }
+
+                fliersSeen += isFlier ? 1 : 0;
+                burstsSeen += isBurst ? 1 : 0;
+                Assert.Same(frame.Sprite, item.maskSprite);
+                (Vector2 lo, Vector2 hi) = item.clipped
+                    ? (item.clipMin, item.clipMax)
+                    : (item.center - (Vector2.Abs(item.size) * 0.5f), item.center + (Vector2.Abs(item.size) * 0.5f));
+                Assert.True(lo.X >= topLeft.X - 0.5f && lo.Y >= topLeft.Y - 0.5f && hi.X <= bottomRight.X + 0.5f && hi.Y <= bottomRight.Y + 0.5f, $"{item.source!.gameObject.name} drawn over {lo} … {hi}, outside the frame {topLeft} … {bottomRight}");
+            }
+        }
+
+        Assert.True(fliersSeen > 0 && burstsSeen > 0 && fliersOutside > 0, $"fliers {fliersSeen}, bursts {burstsSeen}, fliers past the frame {fliersOutside}");
+    }
+
     [Fact]
     public void A_flier_that_reaches_another_rocket_fires_it_at_once()
     {
