@@ -120,6 +120,11 @@ public sealed class GameOver : PopupBase
 
     public void ReSetButton()
     {
+        if (!isUp)
+        {
+            return;
+        }
+
         Manager.instance?.RePlayButton();
         Data.isPauseGame = false;
         Data.isPlayEffect = false;
@@ -129,6 +134,11 @@ public sealed class GameOver : PopupBase
 
     public void HomeButton()
     {
+        if (!isUp)
+        {
+            return;
+        }
+
         HomeFlow.Leave();
         SetActive(false, false);
         HomeFlow.FadeToMenu(() =>
