@@ -17,7 +17,8 @@ public sealed class AppOptions
           --frames N             draw N frames, then exit (with --screenshot: default 60)
           --authoring            enable the authoring keys
           --mode 8|9|10|11       start a game of this mode right after the splash,
-                                 without the menu
+                                 without the menu (a new player plays the 8 x 8
+                                 tutorial first)
           --autoplay             let the game play itself
           --stage NAME           with --authoring: stage a scripted position for a
                                  documentation screenshot (preview, settings, gameover,

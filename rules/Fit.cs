@@ -25,9 +25,12 @@ public static class Fit
         return true;
     }
 
-    /// <summary>The fit test as the tutorial counter has it: the scripted boards accept only their own anchor.</summary>
+    /// <summary>
+    /// The fit test as the tutorial counter has it: the scripted boards accept only their own anchor, and there too
+    /// only where every cell of the piece lands free (a board must never be drawn over).
+    /// </summary>
     public static bool FitsAt(BoardModel board, IReadOnlyList<BPoint> shape, int i, int j, int countHelp) =>
-        Tutorial.IsScripted(countHelp) ? Tutorial.ScriptedAccepts(countHelp, i, j) : Fits(board, shape, i, j);
+        (!Tutorial.IsScripted(countHelp) || Tutorial.ScriptedAccepts(countHelp, i, j)) && Fits(board, shape, i, j);
 
     /// <summary>The board cells of the piece with its anchor on (i, j), not limited to the board.</summary>
     public static void Landing(IReadOnlyList<BPoint> shape, int i, int j, List<BPoint> into)

@@ -5,6 +5,12 @@ public static class Tutorial
 {
     public const int Boards = 4;
 
+    /// <summary>
+    /// The mode a game asked for in <paramref name="mode"/> is played in: until the tutorial is done it is the way into
+    /// the first game, on the classic 8 × 8 board its boards are drawn for.
+    /// </summary>
+    public static int ModeFor(int countHelp, int mode) => IsRunning(countHelp) ? GameModes.Classic8.Id : mode;
+
     /// <summary>A tutorial board is being played.</summary>
     public static bool IsRunning(int countHelp) => countHelp < Boards;
 
@@ -18,8 +24,8 @@ public static class Tutorial
     public static bool IsScripted(int countHelp) => countHelp < 3;
 
     /// <summary>
-    /// Whether a scripted board accepts an anchor, whatever the board holds: boards 0, 1 and 2 only their own, and a
-    /// counter below 0 any.
+    /// Whether a scripted board takes an anchor at all (the piece must still land on free cells): boards 0, 1 and 2
+    /// only their own, and a counter below 0 any.
     /// </summary>
     public static bool ScriptedAccepts(int countHelp, int i, int j) => countHelp switch
     {

@@ -203,7 +203,7 @@ public sealed class Block : Component
 
             // Out of the tray at once: a save during the pause before the next board would keep it as a free piece.
             manager.RemoveBlock(this);
-            Tween.DelayedCall(1f, () => manager.CheckAndCreateBlocks(this, 3), target: manager.transform);
+            manager.CheckAndCreateBlocksLater(this);
             if (!Tutorial.IsRunning(Data.countHelp))
             {
                 manager.EndTutorial();

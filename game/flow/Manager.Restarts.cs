@@ -1,6 +1,7 @@
 using Tessaplex.Engine;
 using Tessaplex.Game.Board;
 using Tessaplex.Game.Presentation;
+using Tessaplex.Rules;
 using Utilities;
 
 namespace Tessaplex.Game.Flow;
@@ -11,9 +12,18 @@ public sealed partial class Manager
     public const float ReplayDealDelay = 1.5f;
     public const float RestartBreakDelay = 1f;
 
+    // What a new game has scheduled and not yet done: the opening's start of play, the replay's deal, the restart's
+    // new game, the tutorial's next board. The next new game kills them, so no two ever deal into one tray.
+    private readonly List<Tween> newGameCalls = new();
+
+    // Rockets landed while a popup was open: their continue check runs once none is.
+    private bool isContinueCheckDue;
+
     /// <summary>Play again from the game-over popup: the old game's effects finish now, the board empties, a new game slides in.</summary>
     public void RePlayButton()
     {
+        // The old game's effects finish; a new game it had pending does not (it would deal a tray of its own).
+        CancelNewGame();
         Runtime.Current.tweens.KillAll(complete: true);
         Cells.instance?.ResetCells();
         Data.isPlayEffect = false;
@@ -38,18 +48,20 @@ public sealed partial class Manager
             StartCountdown(NewGameSeconds);
         }
 
-        Tween.DelayedCall(ReplayDealDelay, () =>
+        Later(ReplayDealDelay, () =>
         {
             Cells.instance?.EffectIn();
             SpawBlock(3);
             CheckAbilitiContinue();
             BlocksIn();
-        }, target: transform);
+        });
     }
 
     /// <summary>Restart from the settings popup: the saved game goes, the board breaks, a new game starts.</summary>
     public void ResetButton()
     {
+        CancelNewGame();
+        SetGuilHand(false);
         Data.isPauseGame = false;
         Data.isGameOver = false;
         PlayerPrefs.DeleteKey(Data.KEY_GAME_DATA);
@@ -61,12 +73,17 @@ public sealed partial class Manager
 
     /// <summary>
     /// The new game of a restart. The tray is dealt while the score still holds the abandoned game's, so its tier
-    /// follows that game; the continue offer and the new-best flag carry over.
+    /// follows that game; the continue offer and the new-best flag carry over. In the tutorial the board being played
+    /// is laid out again instead, with its piece, once the board has faded out.
     /// </summary>
     public void ResetGame(bool isNow)
     {
         ResetBlock();
-        SpawBlock(3);
+        if (!Tutorial.IsRunning(Data.countHelp))
+        {
+            SpawBlock(3);
+        }
+
         countStep = 0;
         score = 0;
         bestScore = PlayerPrefs.GetInt(Data.KEY_BEST_SCORE, 0);
@@ -78,11 +95,11 @@ public sealed partial class Manager
         else
         {
             Data.isPlayEffect = true;
-            Tween.DelayedCall(RestartBreakDelay, () =>
+            Later(RestartBreakDelay, () =>
             {
                 Runtime.Current.tweens.KillAll(complete: true);
                 StartNewGame();
-            }, target: transform);
+            });
         }
     }
 
@@ -97,7 +114,12 @@ public sealed partial class Manager
     {
         Data.isPlayEffect = false;
         Data.idPopup = 0;
-        CheckAbilitiContinue();
+        bool tutorial = Tutorial.IsRunning(Data.countHelp);
+        if (!tutorial)
+        {
+            CheckAbilitiContinue();
+        }
+
         Cells cells = Cells.instance!;
         cells.ResetEffect();
         if (Data.mode.HasClock)
@@ -105,10 +127,57 @@ public sealed partial class Manager
             StartCountdown(NewGameSeconds);
         }
 
-        Tween.DelayedCall((Data.MATRIX_N - 1) * 0.1f, () =>
+        Later((Data.MATRIX_N - 1) * 0.1f, () =>
         {
             cells.EffectIn();
+
+            // A board that cannot be read has ended the tutorial: the new game is dealt as any other.
+            if (tutorial && ReadFile())
+            {
+                SetGuilHand(true);
+            }
+            else if (tutorial)
+            {
+                SpawBlock(3);
+                CheckAbilitiContinue();
+            }
+
             BlocksIn();
+        });
+    }
+
+    /// <summary>Runs <paramref name="call"/> after <paramref name="delay"/> as a step of starting a game, which the next new game cancels.</summary>
+    private void Later(float delay, Action call)
+    {
+        Tween? pending = null;
+        pending = Tween.DelayedCall(delay, () =>
+        {
+            newGameCalls.Remove(pending!);
+            call();
         }, target: transform);
+        newGameCalls.Add(pending);
+    }
+
+    // A new game starts: what the last one left pending goes, and so does a continue check left for a closed popup.
+    private void CancelNewGame()
+    {
+        isContinueCheckDue = false;
+        foreach (Tween pending in newGameCalls.ToArray())
+        {
+            pending.Kill();
+        }
+
+        newGameCalls.Clear();
+    }
+
+    // A save while a new game is still coming in takes that game as it will be (its tray dealt), not a tray with none.
+    private void CompleteNewGame()
+    {
+        while (newGameCalls.Count > 0)
+        {
+            Tween pending = newGameCalls[0];
+            newGameCalls.RemoveAt(0);
+            pending.Kill(complete: true);
+        }
     }
 }

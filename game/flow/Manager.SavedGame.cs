@@ -19,6 +19,12 @@ public sealed partial class Manager
             return;
         }
 
+        CompleteNewGame();
+        if (Data.isGameOver)
+        {
+            return;
+        }
+
         var record = new GameData
         {
             score = score,
@@ -79,7 +85,7 @@ public sealed partial class Manager
 
     // Null when the record is one this mode's board and tray can hold; otherwise what is wrong with it. Tutorial
     // boards are read through it too.
-    private string? RecordProblem(GameData record)
+    internal string? RecordProblem(GameData record)
     {
         int n = Data.MATRIX_N;
         if (record.score < 0 || record.countStep < 0 || record.countTimeLeft < 0f)

@@ -80,7 +80,17 @@ public sealed partial class Manager
     public void LandRockets()
     {
         Data.isHaveRocketFly = false;
-        if (!Data.isGameOver)
+        if (Data.isGameOver)
+        {
+            return;
+        }
+
+        // Under a popup the check (and the continue offer it may open) waits until the popup has closed.
+        if (IsPopupOpen())
+        {
+            isContinueCheckDue = true;
+        }
+        else
         {
             CheckAbilitiContinue();
         }

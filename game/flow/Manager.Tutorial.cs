@@ -14,6 +14,7 @@ public sealed partial class Manager
     public const string HelpPath = "Help/help_start_";
     public const float HandRestScale = 1.2f;
     public const float HandPressScale = 1f;
+    public const float TutorialNextDelay = 1f;
 
     /// <summary>Where the hand's fingertip is, from the hand's own position at its pressing scale.</summary>
     public static readonly Vector3 HandFingertip = new(0.65f, -0.1f, 0f);
@@ -42,6 +43,8 @@ public sealed partial class Manager
             return false;
         }
 
+        // The board's pieces are the tray: one left over from the last board would share a slot with them.
+        ResetBlock();
         SetScore(record.score);
         Cells cells = Cells.instance!;
         foreach (GameData.CellData c in record.cells)
@@ -69,22 +72,17 @@ public sealed partial class Manager
         return true;
     }
 
-    /// <summary>
-    /// The tutorial is over for good: the counter goes to 4 in memory and in the store, once. A timed game started
-    /// straight into the tutorial gets its clock now, as any new timed game does.
-    /// </summary>
+    /// <summary>The tutorial is over for good: the counter goes to 4 in memory and in the store, once.</summary>
     public void EndTutorial()
     {
         Data.countHelp = Tutorial.Boards;
         SetGuilHand(false);
-        if (Data.mode.HasClock)
-        {
-            StartCountdown(NewGameSeconds);
-        }
-
         PlayerPrefs.SetInt(Data.KEY_HELP, Tutorial.Boards);
         PlayerPrefs.Flush();
     }
+
+    /// <summary>A second after a tutorial drop the piece leaves the tray and the next board (or, the tutorial done, a dealt tray) comes in.</summary>
+    public void CheckAndCreateBlocksLater(Block block) => Later(TutorialNextDelay, () => CheckAndCreateBlocks(block, 3));
 
     /// <summary>Shows the hand pressing on the tray piece, carrying it to the target and letting go, over and over; false stops and hides it.</summary>
     public void SetGuilHand(bool isActive)

@@ -80,7 +80,7 @@ public sealed partial class Manager : Component
         isHighScore = false;
         AdsController.instance?.ShowBanner();
         EffectIn();
-        Tween.DelayedCall((Data.MATRIX_N - 1) * 0.1f + 1.5f, LoadScene, target: transform);
+        Later((Data.MATRIX_N - 1) * 0.1f + 1.5f, LoadScene);
     }
 
     protected override void OnDestroy()
@@ -94,9 +94,20 @@ public sealed partial class Manager : Component
     protected override void Update()
     {
         Input input = Runtime.Current.input;
-        if (input.GetKeyDown(Key.Escape))
+
+        // Until play has started the key has nothing to act on: a popup number left by the last game must not route it.
+        if (input.GetKeyDown(Key.Escape) && isPlayStarted)
         {
             BackKey();
+        }
+
+        if (isContinueCheckDue && !IsPopupOpen())
+        {
+            isContinueCheckDue = false;
+            if (!Data.isGameOver)
+            {
+                CheckAbilitiContinue();
+            }
         }
 
         Touch touch;
@@ -295,6 +306,8 @@ public sealed partial class Manager : Component
     /// <summary>Starts play: the saved game or a new tray, or the next tutorial board.</summary>
     public void LoadScene()
     {
+        CancelNewGame();
+
         // Play is open before the board is loaded: a loaded game with no move left ends inside the load, and its
         // ending's pause and popup must stand.
         Data.isPauseGame = false;
@@ -318,31 +331,32 @@ public sealed partial class Manager : Component
         BlocksIn();
     }
 
-    // The back key goes to whatever popup is open; with none it opens the settings.
+    // The back key goes to the popup its number names, only while that popup is open; with none it opens the settings.
     private void BackKey()
     {
+        bool leaderBoard = LeaderBoard.instance is { isOpen: true };
         switch (Data.idPopup)
         {
-            case 1:
-                Setting.instance?.ResumeButton();
+            case 1 when Setting.instance is { isOpen: true }:
+                Setting.instance.ResumeButton();
                 break;
-            case 2:
-                GameOver.instance?.ReSetButton();
+            case 2 when GameOver.instance is { isOpen: true }:
+                GameOver.instance.ReSetButton();
                 break;
-            case 3:
-                LeaderBoard.instance?.Hide();
+            case 3 when leaderBoard:
+                LeaderBoard.instance!.Hide();
                 break;
-            case 4:
-                LeaderBoard.instance?.SetActiveNoti(false);
+            case 4 when leaderBoard:
+                LeaderBoard.instance!.SetActiveNoti(false);
                 break;
-            case 5:
-                LeaderBoard.instance?.SetActiveRename(false);
+            case 5 when leaderBoard:
+                LeaderBoard.instance!.SetActiveRename(false);
                 break;
-            case 7:
-                SaveMe.instance?.ButtonNoThank();
+            case 7 when SaveMe.instance is { isOpen: true }:
+                SaveMe.instance.ButtonNoThank();
                 break;
-            case 11:
-                TipController.instance?.SetActive(false);
+            case 11 when TipController.instance is { isOpen: true }:
+                TipController.instance.SetActive(false);
                 break;
             case 6 or 8 or 9 or 10:
                 break;
@@ -352,9 +366,17 @@ public sealed partial class Manager : Component
         }
     }
 
+    private static bool IsPopupOpen() =>
+        Data.idPopup != 0
+        || Setting.instance is { isOpen: true }
+        || GameOver.instance is { isOpen: true }
+        || SaveMe.instance is { isOpen: true }
+        || TipController.instance is { isOpen: true }
+        || LeaderBoard.instance is { isOpen: true };
+
     private void SettingButton(Transform button)
     {
-        if (button.localScale.Y != 1f)
+        if (button.localScale.Y != 1f || !isPlayStarted)
         {
             return;
         }

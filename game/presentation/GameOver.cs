@@ -133,6 +133,11 @@ public sealed class GameOver : PopupBase
 
     public void ReSetButton()
     {
+        if (!isUp)
+        {
+            return;
+        }
+
         Manager.instance?.RePlayButton();
         Data.isPauseGame = false;
         Data.isPlayEffect = false;
@@ -142,6 +147,11 @@ public sealed class GameOver : PopupBase
 
     public void HomeButton()
     {
+        if (!isUp)
+        {
+            return;
+        }
+
         HomeFlow.Leave();
         SetActive(false, false);
         HomeFlow.FadeToMenu(() =>

@@ -9,14 +9,16 @@ public static class HomeFlow
     public const string MenuScene = "Menu";
     public const float FadeSeconds = 0.5f;
 
-    /// <summary>Every running tween and delayed call goes without completing; a game that is not over is saved.</summary>
+    /// <summary>A game that is not over is saved; then every running tween and delayed call goes without completing.</summary>
     public static void Leave()
     {
-        Runtime.Current.tweens.KillAll();
+        // Saved first: a new game whose tray is still to come is saved with that tray, not with none.
         if (!Data.isGameOver)
         {
             Manager.instance?.SaveGameData();
         }
+
+        Runtime.Current.tweens.KillAll();
     }
 
     /// <summary>The curtain fades to opaque black, then <paramref name="beforeLoad"/> runs and the menu loads.</summary>

@@ -3,6 +3,7 @@ using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Scenes;
 using Tessaplex.Game.Services;
+using Tessaplex.Rules;
 
 namespace Tessaplex.Game.Presentation;
 
@@ -47,7 +48,7 @@ public sealed class Menu : Component
     /// <summary>What every start of a game shares, from the menu or straight from the command line: the mode and its constants.</summary>
     public static void Prepare(int typeBlock)
     {
-        Data.idTypeGame = typeBlock;
+        Data.idTypeGame = Tutorial.ModeFor(Data.countHelp, typeBlock);
         Data.Init();
     }
 
@@ -215,6 +216,10 @@ public sealed class Menu : Component
     {
         switch (Data.idPopup)
         {
+            // Home through the game's settings leaves 1 behind with no popup open: the first key only clears it.
+            case 1 when Setting.instance is not { isOpen: true }:
+                Data.idPopup = 0;
+                break;
             case 1:
                 Setting.instance?.ResumeButton();
                 break;

@@ -31,6 +31,9 @@ public abstract class PopupBase : Component
     /// <summary>From opening until the closing pulse has ended.</summary>
     public bool isOpen { get; private set; }
 
+    /// <summary>Open and not closing: only then do its buttons and the back key act on it, so each acts once per opening.</summary>
+    public bool isUp => isOpen && !isClosing;
+
     /// <summary>Whether the countdown of the timed mode stands while this popup is open.</summary>
     protected virtual bool pausesCountdown => false;
 

@@ -56,6 +56,11 @@ public sealed class Setting : PopupBase
 
     public void ResumeButton()
     {
+        if (!isUp)
+        {
+            return;
+        }
+
         Data.isPauseGame = false;
         Data.isPlayEffect = false;
         Data.idPopup = 0;
@@ -99,6 +104,11 @@ public sealed class Setting : PopupBase
 
     public void HomeButton()
     {
+        if (!isUp)
+        {
+            return;
+        }
+
         HomeFlow.Leave();
         SetActive(false);
         HomeFlow.FadeToMenu();
@@ -110,6 +120,11 @@ public sealed class Setting : PopupBase
 
     public void ReSetButton()
     {
+        if (!isUp)
+        {
+            return;
+        }
+
         // The flags first: a restart on a filled board holds isPlayEffect until its new game starts, so the settings
         // cannot open over the breaking board.
         Data.isPauseGame = false;

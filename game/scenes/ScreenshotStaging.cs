@@ -34,6 +34,9 @@ public static class ScreenshotStaging
             "share" => static () => Share.instance?.ShareClick(isShareImage: true),
             _ => throw new ArgumentException("no staging named '" + name + "'", nameof(name)),
         };
+
+        // Before the game is set up: a new player's game would otherwise be the 8 × 8 tutorial whatever mode is staged.
+        PastTheTutorial();
         scenes.sceneLoaded += scene =>
         {
             if (scene == GamePlayScene.Name)

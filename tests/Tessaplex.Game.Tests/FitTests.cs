@@ -51,16 +51,22 @@ public sealed class FitTests
     [InlineData(0, 5, 3)]
     [InlineData(1, 6, 5)]
     [InlineData(2, 5, 4)]
-    public void A_tutorial_board_accepts_only_its_scripted_anchor_whatever_the_board_holds(int countHelp, int i, int j)
+    public void A_tutorial_board_accepts_only_its_scripted_anchor_and_never_over_taken_cells(int countHelp, int i, int j)
     {
         using var game = new GameHarness(8);
-        GameHarness.SetBoard(GameHarness.AllBut());
+
+        // The 2 × 2 square with its anchor on the target, and one more column to its right, are all that is free.
+        GameHarness.SetBoard(GameHarness.AllBut((i, j), (i, j + 1), (i + 1, j), (i + 1, j + 1), (i, j + 2), (i + 1, j + 2)));
         game.SetTray(5);
         Data.countHelp = countHelp;
         Block piece = GameHarness.Slot(0);
         Assert.True(piece.CheckAbilitiInMatrixBlock(i, j));
         Assert.False(piece.CheckAbilitiInMatrixBlock(i, j + 1));
         Assert.False(piece.CheckAbilitiInMatrixBlock(0, 0));
+
+        // On a full board the target takes nothing: the jewels there are never drawn over.
+        GameHarness.SetBoard(GameHarness.AllBut());
+        Assert.False(piece.CheckAbilitiInMatrixBlock(i, j));
     }
 
     [Theory]

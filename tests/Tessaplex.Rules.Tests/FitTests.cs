@@ -24,18 +24,29 @@ public sealed class FitTests
         Assert.Equal(fits, Fit.FitsAt(board, PieceShapes.shapes[id], i, j, Played));
     }
 
+    // Each board's own piece at its own target: refused anywhere else, and refused there too once a cell it would cover is taken.
     [Theory]
-    [InlineData(0, 5, 3)]
-    [InlineData(1, 6, 5)]
-    [InlineData(2, 5, 4)]
-    public void A_scripted_tutorial_board_takes_its_own_anchor_only_whatever_is_on_the_board(int countHelp, int i, int j)
+    [InlineData(0, 11, 5, 3)]
+    [InlineData(1, 13, 6, 5)]
+    [InlineData(2, 5, 5, 4)]
+    public void A_scripted_tutorial_board_takes_its_own_anchor_only_and_never_over_a_taken_cell(int countHelp, int id, int i, int j)
     {
+        IReadOnlyList<BPoint> shape = PieceShapes.shapes[id];
         var board = new BoardModel(8);
-        board.Set(i, j, CellStatus.Jewel, 0);
-        Assert.True(Fit.FitsAt(board, PieceShapes.shapes[11], i, j, countHelp));
-        Assert.False(Fit.FitsAt(board, PieceShapes.shapes[0], 0, 0, countHelp));
-        Assert.True(Fit.FitsAt(board, PieceShapes.shapes[0], 0, 0, -1));
-        Assert.False(Fit.FitsAt(board, PieceShapes.shapes[0], i, j, 3));
+        board.Set(0, 0, CellStatus.Jewel, 0);
+        Assert.True(Fit.FitsAt(board, shape, i, j, countHelp));
+        Assert.False(Fit.FitsAt(board, PieceShapes.shapes[0], 1, 1, countHelp));
+        Assert.True(Fit.FitsAt(board, PieceShapes.shapes[0], 1, 1, -1));
+        Assert.False(Fit.FitsAt(board, PieceShapes.shapes[0], 0, 0, -1));
+        Assert.False(Fit.FitsAt(board, PieceShapes.shapes[0], 0, 0, 3));
+        Assert.True(Fit.FitsAt(board, PieceShapes.shapes[0], i, j, 3));
+
+        foreach (BPoint p in shape)
+        {
+            var taken = new BoardModel(8);
+            taken.Set(i + p.x, j + p.y, CellStatus.Jewel, 0);
+            Assert.False(Fit.FitsAt(taken, shape, i, j, countHelp), "over the taken cell (" + (i + p.x) + ", " + (j + p.y) + ")");
+        }
     }
 
     [Fact]

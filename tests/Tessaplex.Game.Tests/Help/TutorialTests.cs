@@ -120,15 +120,27 @@ public sealed class TutorialTests
         Assert.Equal(store, StoreText(game));
     }
 
-    [Fact]
-    public void A_timed_game_started_straight_into_the_tutorial_gets_its_clock_when_the_tutorial_ends()
+    // The tutorial is the way into the first game: asked for another mode, a new player plays it on 8 × 8 first, and
+    // the mode asked for is what the next start gives once it is done.
+    [Theory]
+    [InlineData(10)]
+    [InlineData(9)]
+    [InlineData(11)]
+    public void A_new_player_asking_for_another_mode_plays_the_tutorial_on_the_classic_board_first(int mode)
     {
-        using var game = new GameHarness(9, newPlayer: true);
-        game.Click(TipController.instance!, "CloseButton");
-        game.host.Seconds(PopupDriver.PulseSeconds);
-        TutorialBoards.Play(game, 0, Rules.Tutorial.Boards);
-        Assert.Equal(4, Data.countHelp);
-        Assert.InRange(GameHarness.manager.CountTimeLeft, 110f, 120f);
+        using var game = new GameHarness(mode, newPlayer: true);
+        Assert.Equal(8, Data.idTypeGame);
+        Assert.Equal(8, GameHarness.N);
+        Assert.Equal(0, Data.idPopup);
+        Assert.Equal(TutorialBoards.Cells(0), GameHarness.OccupiedCells());
+
+        TutorialBoards.Play(game, 0, Tutorial.Boards);
+        Assert.Equal(Tutorial.Boards, PlayerPrefs.GetInt(Data.KEY_HELP, 0));
+        Assert.Equal([0, 1, 2], GameHarness.manager.blocks.Select(b => b.idPosInBot).Order());
+
+        game.Reopen(mode, skipOpening: false);
+        Assert.Equal(mode, Data.idTypeGame);
+        Assert.Equal(GameModes.Get(mode).Size, GameHarness.N);
     }
 
     [Fact]

@@ -233,9 +233,10 @@ public sealed class MenuTests
         using var game = new GameHarness(10, newPlayer: newPlayer);
         game.OpenMenu(settle: false);
 
-        // Enter during the opening is a press that comes too early.
+        // Enter during the opening is a press that comes too early (no mode is set: 0 is none).
+        Data.idTypeGame = 0;
         game.Press(Key.Enter);
-        Assert.Equal(10, Data.idTypeGame);
+        Assert.Equal(0, Data.idTypeGame);
         game.host.Seconds(MenuDriver.SettleSeconds);
 
         foreach (Key key in keys)

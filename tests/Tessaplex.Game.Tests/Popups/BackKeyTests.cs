@@ -66,7 +66,8 @@ public sealed class BackKeyTests
         // The offer as the continue check leaves it: game over set, the offer used, its popup up.
         Data.isGameOver = true;
         m.isSaveMe = true;
-        Data.idPopup = 7;
+        Tessaplex.Game.Specials.SaveMe.instance!.Show();
+        Assert.Equal(7, Data.idPopup);
 
         game.Back();
         Assert.Equal(0, Data.idPopup);

@@ -278,18 +278,24 @@ public sealed class ClockTests
         Assert.False(PlayerPrefs.HasKey(Data.KEY_GAME_DATA));
     }
 
-    // Were it saved at 0, the game would end on its first tick once the tutorial is done.
+    // The tutorial comes first, untimed: its saves leave the timed mode's game alone, and the timed game asked for
+    // starts with a full clock (held by its tip) at the next start.
     [Fact]
-    public void A_timed_game_saved_in_the_tutorial_before_its_clock_runs_keeps_a_full_clock()
+    public void A_new_player_asking_for_the_timed_mode_meets_no_clock_until_the_tutorial_is_done()
     {
         using var game = new GameHarness(9, newPlayer: true);
-        game.Click(TipController.instance!, "CloseButton");
-        game.host.Seconds(PopupDriver.PulseSeconds);
-        Help.TutorialBoards.Play(game, 0, 1);
         Assert.False(clock.frame.activeSelf);
-
+        Assert.False(TipController.instance!.isOpen);
+        Help.TutorialBoards.Play(game, 0, 1);
         manager.SaveGameData();
-        Assert.Equal(Manager.NewGameSeconds, GameData.FromJson(PlayerPrefs.GetString(Data.KEY_GAME_DATA, ""), out _)!.countTimeLeft);
+        Assert.Equal(0f, GameData.FromJson(PlayerPrefs.GetString(Data.KEY_GAME_DATA, ""), out _)!.countTimeLeft);
+        Assert.Equal("", PlayerPrefs.GetString(Rules.GameModes.Timed.KeyGameData, ""));
+
+        Help.TutorialBoards.Play(game, 1, Rules.Tutorial.Boards);
+        game.Reopen(9);
+        Assert.True(clock.frame.activeSelf);
+        Assert.True(TipController.instance!.isOpen);
+        Assert.Equal(Manager.NewGameSeconds, manager.CountTimeLeft);
     }
 
     [Theory]

@@ -55,4 +55,15 @@ public sealed class ScreenshotStagingTests
         Assert.Equal(returning, fresh);
         Assert.Equal((Tutorial.Boards, Tutorial.Boards), (countHelp, storedHelp));
     }
+
+    [Theory]
+    [InlineData("bombs", 11, 1466)]
+    [InlineData("clock", 9, 934)]
+    public void A_new_players_staging_plays_the_mode_it_is_staged_in(string stage, int mode, int score)
+    {
+        using var game = new GameHarness(mode, skipOpening: false, newPlayer: true, ads: AdsControllerTests.Instant, stage: stage);
+        game.host.Seconds(5f);
+        Assert.Equal(mode, Data.idTypeGame);
+        Assert.Equal(score, GameHarness.manager.score);
+    }
 }
