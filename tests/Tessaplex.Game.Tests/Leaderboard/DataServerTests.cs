@@ -45,6 +45,28 @@ public sealed class DataServerTests
     }
 
     [Fact]
+    public void A_server_best_between_the_stored_one_and_the_running_score_leaves_the_running_best()
+    {
+        using var server = new ScriptedHttpServer(_ => ScriptedHttpServer.Response(200, "{\"score\": 300}"));
+        using ClientRig rig = ClientRig.GameScene(8);
+        rig.PointAt(server.address);
+        ClientRig.SetLocalBest("BEST0808", 100);
+        Manager m = GameHarness.manager;
+        m.bestScore = 100;
+        m.SetScore(500);
+
+        rig.RequestAndWait();
+
+        Assert.Equal(500, m.bestScore);
+        Assert.Equal("500", Tessaplex.Game.Presentation.GamePlayUI.instance!.txtBest!.text);
+
+        // The game ends: the best it stores and shows is the score it ended with.
+        m.GameOverFunction();
+        Assert.Equal(500, PlayerPrefs.GetInt("BEST0808"));
+        Assert.True(m.isHighScore);
+    }
+
+    [Fact]
     public async Task A_higher_server_score_from_the_menu_changes_only_the_store()
     {
         await using RealServer server = await RealServer.StartAsync();
