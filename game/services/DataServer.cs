@@ -18,11 +18,11 @@ public sealed class DataServer : Component
     public const int MaxRedirects = 3;
     public const int ActionShow = 2;
 
-    // One client for the process: connections are reused, redirects are followed a few times and only to http(s).
+    // One client for the process: connections are reused. Redirects are followed here, not by the handler, which takes
+    // any scheme's host and port for an http one: a redirect is checked before anything connects to it.
     private static readonly HttpClient http = new(new SocketsHttpHandler
     {
-        AllowAutoRedirect = true,
-        MaxAutomaticRedirections = MaxRedirects,
+        AllowAutoRedirect = false,
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
     })
     {
@@ -140,7 +140,7 @@ public sealed class DataServer : Component
     private static async Task<LeaderBoardData> FetchAsync(string address)
     {
         using var cts = new CancellationTokenSource(timeout);
-        using HttpResponseMessage answer = await http.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+        using HttpResponseMessage answer = await GetFollowingAsync(new Uri(address), cts.Token).ConfigureAwait(false);
         if (!answer.IsSuccessStatusCode)
         {
             throw new HttpRequestException("the server answered " + (int)answer.StatusCode + " " + answer.ReasonPhrase, null, answer.StatusCode);
@@ -174,6 +174,34 @@ public sealed class DataServer : Component
         }
 
         return LeaderBoardData.Parse(Encoding.UTF8.GetString(bytes));
+    }
+
+    // The GET, and at most MaxRedirects redirects after it, each to an http or https address.
+    private static async Task<HttpResponseMessage> GetFollowingAsync(Uri address, CancellationToken cancel)
+    {
+        for (int hop = 0; ; hop++)
+        {
+            HttpResponseMessage answer = await http.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+            int status = (int)answer.StatusCode;
+            if (status is not (301 or 302 or 303 or 307 or 308) || answer.Headers.Location is not Uri location)
+            {
+                return answer;
+            }
+
+            answer.Dispose();
+            Uri next = location.IsAbsoluteUri ? location : new Uri(address, location);
+            if (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps)
+            {
+                throw new HttpRequestException("a redirect to a " + next.Scheme + " address is not followed");
+            }
+
+            if (hop == MaxRedirects)
+            {
+                throw new HttpRequestException("more than " + MaxRedirects + " redirects");
+            }
+
+            address = next;
+        }
     }
 
     private static void RequestFailed(string problem, int idAction)

@@ -270,16 +270,27 @@ public sealed class DataServerTests
         Assert.Equal(reaches ? 77 : 0, PlayerPrefs.GetInt("BEST0808"));
     }
 
-    [Fact]
-    public void A_redirect_to_another_scheme_is_not_followed()
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("ftp://{0}/")]
+    [InlineData("gopher://{0}/x")]
+    [InlineData("//{0}/scheme-relative")]
+    public void A_redirect_to_another_scheme_is_refused_before_connecting(string location)
     {
-        using var away = new ScriptedHttpServer(_ => ScriptedHttpServer.Response(302, "", extraHeaders: "Location: file:///etc/passwd\r\n"));
+        using var elsewhere = new ScriptedHttpServer(_ => ScriptedHttpServer.Response(200, "{\"score\": 55}"));
+        string hostPort = new Uri(elsewhere.address).Authority;
+        string to = string.Format(System.Globalization.CultureInfo.InvariantCulture, location, hostPort);
+        using var away = new ScriptedHttpServer(_ => ScriptedHttpServer.Response(302, "", extraHeaders: "Location: " + to + "\r\n"));
         using ClientRig rig = ClientRig.Menu(8);
+
+        // A scheme-relative address keeps the scheme of the request, so it is an http one and may be followed.
+        bool follows = location.StartsWith("//", StringComparison.Ordinal);
         rig.PointAt(away.address);
 
         rig.RequestAndWait();
 
-        Assert.Equal(Failed, rig.screen.calls);
+        Assert.Equal(follows ? Loaded : Failed, rig.screen.calls);
+        Assert.Equal(follows ? 1 : 0, elsewhere.targets.Count);
     }
 
     private static int ClosedPort()
