@@ -92,17 +92,23 @@ public sealed class LeaderBoardScreenTests
     }
 
     [Fact]
-    public void While_the_request_travels_the_indicator_turns_and_the_game_plays_on()
+    public void While_the_request_travels_the_indicator_turns_on_its_panel_and_the_game_plays_on()
     {
         using var silent = new ScriptedHttpServer(_ => null);
         using var rig = new ScreenRig(8, silent.address);
         rig.OpenFromSettings();
-        Transform spinner = ScreenRig.board.loadingObject.transform;
+        Transform spinner = ScreenRig.board.loadingSpin!;
 
         float before = spinner.localEulerAngles.Z;
         rig.host.Frames(10);
 
         Assert.NotEqual(before, spinner.localEulerAngles.Z);
+
+        // The panel under it stands still, and is drawn before it.
+        Transform panel = ScreenRig.board.loadingObject.transform;
+        Assert.Equal(0f, panel.localEulerAngles.Z);
+        Assert.Same(panel, spinner.parent);
+        Assert.NotNull(panel.gameObject.GetComponent<Image>()!.sprite);
         Assert.True(ScreenRig.Shown(ScreenRig.board.loadingObject));
         Assert.False(ScreenRig.Shown(ScreenRig.board.Frame));
     }
