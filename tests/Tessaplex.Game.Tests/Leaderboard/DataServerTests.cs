@@ -197,6 +197,45 @@ public sealed class DataServerTests
         Assert.Equal(0, PlayerPrefs.GetInt("BEST0808"));
     }
 
+    public static TheoryData<int, string, string> Refusals => new()
+    {
+        { 400, "{\"error\": \"\\\"player_name\\\" is longer than 16 characters\"}", "\"player_name\" is longer than 16 characters" },
+        { 400, "{\"error\": \"two\\nlines\\u2028and\\tmore " + new string('x', 500) + "\"}", "two lines and more " + new string('x', 29) },
+        { 404, "<html>not here</html>", "it answered 404" },
+        { 403, "", "it answered 403" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void A_refused_request_says_what_is_wrong_and_leaves_the_store(int status, string body, string reason)
+    {
+        using var refusing = new ScriptedHttpServer(_ => ScriptedHttpServer.Response(status, body));
+        using ClientRig rig = ClientRig.Menu(8);
+        rig.PointAt(refusing.address);
+        ClientRig.SetLocalBest("BEST0808", 3);
+
+        rig.RequestAndWait();
+
+        Assert.Equal(["Show", "SetActiveLoading(False)", "ShowRefusal"], rig.screen.calls);
+        string[] lines = rig.screen.refusal!.Split('\n');
+        Assert.Equal(["The server refused the request:", reason, "Change your name or try again later."], lines);
+        Assert.Equal(3, PlayerPrefs.GetInt("BEST0808"));
+    }
+
+    [Fact]
+    public void Too_many_requests_asks_to_try_later()
+    {
+        using var limited = new ScriptedHttpServer(_ => ScriptedHttpServer.Response(429, "{\"error\": \"too many requests, try again later\"}"));
+        using ClientRig rig = ClientRig.Menu(8);
+        rig.PointAt(limited.address);
+
+        rig.RequestAndWait();
+
+        Assert.Equal(["Show", "SetActiveLoading(False)", "ShowRefusal"], rig.screen.calls);
+        Assert.Equal(DataServer.TooManyRequests, rig.screen.refusal);
+        Assert.Contains("Try again", DataServer.TooManyRequests, StringComparison.Ordinal);
+    }
+
     [Theory]
     [MemberData(nameof(UnusableBodies))]
     public void An_answer_not_of_the_form_takes_the_failure_path(string what, string body)
