@@ -12,7 +12,7 @@ public static class HouseAdCatalogue
         new("mode-timed", "ad_banner_timed", "ad_panel_timed", 9),
         new("mode-bomb", "ad_banner_bomb", "ad_panel_bomb", 11),
         new("mode-10x10", "ad_banner_10x10", "ad_panel_10x10", 10),
-        new("fernhollow", "ad_banner_fernhollow", "promo_panel_2"),
+        new("fernhollow", "ad_banner_fernhollow", "ad_panel_fernhollow"),
         new("mode-8x8", "ad_banner_8x8", "ad_panel_8x8", 8),
     ];
 

@@ -47,11 +47,21 @@ public sealed class AdPacingTests
         Assert.Equal(120f, HouseAdOptions.FromConfig(config).interstitialMinSeconds);
 
         using var game = new GameHarness(8, ads: AdsControllerTests.Instant with { interstitialMinSeconds = 120f });
-        Assert.True(ads.interstitial!.IsLoaded());
+        IInterstitialAd first = ads.interstitial!;
+        Assert.True(first.IsLoaded());
         game.host.Tap(game.host.WorldToScreen(SettingsButton));
         AdsControllerTests.CloseInterstitial(game);
 
-        // The next load waits for the cap: nothing comes within a few seconds.
+        // The close asks for the next one (by way of the game thread)...
+        for (int i = 0; i < 100 && ReferenceEquals(first, ads.interstitial); i++)
+        {
+            game.ads!.WaitIdle(TimeSpan.FromSeconds(1));
+            game.host.Frame();
+        }
+
+        Assert.NotSame(first, ads.interstitial);
+
+        // ...whose load waits for the cap: nothing comes within a second.
         Assert.False(game.ads!.WaitIdle(TimeSpan.FromSeconds(1)));
         game.host.Frame();
         Assert.False(ads.interstitial!.IsLoaded());
