@@ -3,11 +3,17 @@ using Tessaplex.Engine;
 
 namespace Tessaplex.Game.Services;
 
-/// <summary>A short message near the bottom of the window, over everything, that fades in and out by itself.</summary>
+/// <summary>A short message in the lower part of the window, over everything, that fades in and out by itself.</summary>
 public sealed class ShareToast : Component
 {
     public const float FadeSeconds = 0.25f;
     public const float HoldSeconds = 2.5f;
+
+    /// <summary>
+    /// The toast's lower edge above the window's bottom: clear of the menu's row of small buttons and their captions
+    /// (which reach 254 up once grown in), so a share from the menu does not hide them.
+    /// </summary>
+    public const float BottomClearance = 272f;
 
     private static ShareToast? instance;
 
@@ -47,7 +53,7 @@ public sealed class ShareToast : Component
         ShareToast toast = root.AddComponent<ShareToast>();
 
         var plateObject = new GameObject("Plate", root.transform);
-        plateObject.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(640f, 120f), new Vector2(0f, 80f));
+        plateObject.AddComponent<RectTransform>();
         toast.plate = plateObject.AddComponent<Image>();
         Sprite? sprite = Runtime.Current.resources.LoadSprite("toast");
         if (sprite != null)
@@ -71,7 +77,8 @@ public sealed class ShareToast : Component
     private void Open(string text)
     {
         label!.text = text;
-        plate!.rectTransform.sizeDelta = new Vector2(640f, text.Contains('\n', StringComparison.Ordinal) ? 120f : 76f);
+        float height = text.Contains('\n', StringComparison.Ordinal) ? 120f : 76f;
+        plate!.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(640f, height), new Vector2(0f, BottomClearance + height * 0.5f));
         gameObject.SetActive(true);
         Runtime.Current.tweens.Kill(this);
         plate.color = plate.color.WithAlpha(0f);

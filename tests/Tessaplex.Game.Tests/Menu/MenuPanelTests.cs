@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tessaplex.Engine;
 using Tessaplex.Game.Services;
 using Tessaplex.Game.Tests.Popups;
@@ -97,5 +98,18 @@ public sealed class MenuPanelTests
 
         Assert.Equal("Tessaplex 1010\n" + GameConfig.current.linkStore, game.host.clipboard);
         Assert.Equal(DesktopShareSheet.CopiedMessage, ShareToast.current!.message);
+
+        // It stands above the row of small buttons and their captions, hiding none of them.
+        game.host.Seconds(ShareToast.FadeSeconds);
+        (Vector2 min, Vector2 max) toast = ShareToast.current.gameObject.Find("Plate")!.GetComponent<RectTransform>()!.canvasBounds;
+        foreach (string name in new[] { "ButtonRank", "ButtonRate", "ButtonShare", "ButtonSetting" })
+        {
+            foreach (string part in new[] { name, name + "Caption" })
+            {
+                (Vector2 min, Vector2 max) b = Runtime.Current.Find(part)!.GetComponent<RectTransform>()!.canvasBounds;
+                bool apart = b.max.Y < toast.min.Y || b.min.Y > toast.max.Y || b.max.X < toast.min.X || b.min.X > toast.max.X;
+                Assert.True(apart, part + " lies under the toast: " + b + " " + toast);
+            }
+        }
     }
 }
