@@ -101,7 +101,7 @@ public static class LeaderBoardLayout
         lb.imgOkRename = ok.GetComponent<Image>()!;
         ok.gameObject.SetActive(false);
 
-        lb.renameRule = NewText("RenameRule", frame, PlayerName.Rule, 24f, new Vector2(580f, 30f), new Vector2(0f, RuleY));
+        lb.renameRule = NewText("RenameRule", frame, PlayerName.Rule, 28f, new Vector2(580f, 34f), new Vector2(0f, RuleY));
         lb.renameRule.shrinkToFit = true;
         lb.renameRule.color = RuleColour;
         lb.renameRule.gameObject.SetActive(false);

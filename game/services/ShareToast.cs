@@ -9,11 +9,14 @@ public sealed class ShareToast : Component
     public const float FadeSeconds = 0.25f;
     public const float HoldSeconds = 2.5f;
 
+    /// <summary>The toast's lower edge above the bottom of the canvas, where a scene keeps nothing along that edge.</summary>
+    public const float DefaultClearance = 20f;
+
     /// <summary>
-    /// The toast's lower edge above the window's bottom: clear of the menu's row of small buttons and their captions
-    /// (which reach 254 up once grown in), so a share from the menu does not hide them.
+    /// The toast's lower edge above the bottom of the canvas in the loaded scene: clear of what that scene keeps along
+    /// its bottom edge. Each scene sets it as it is built.
     /// </summary>
-    public const float BottomClearance = 272f;
+    public static float clearance = DefaultClearance;
 
     private static ShareToast? instance;
 
@@ -78,7 +81,7 @@ public sealed class ShareToast : Component
     {
         label!.text = text;
         float height = text.Contains('\n', StringComparison.Ordinal) ? 120f : 76f;
-        plate!.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(640f, height), new Vector2(0f, BottomClearance + height * 0.5f));
+        plate!.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(640f, height), new Vector2(0f, clearance + height * 0.5f));
         gameObject.SetActive(true);
         Runtime.Current.tweens.Kill(this);
         plate.color = plate.color.WithAlpha(0f);
