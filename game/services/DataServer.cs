@@ -248,7 +248,8 @@ public sealed class DataServer : Component
         var line = new StringBuilder(Math.Min(text.Length, max));
         foreach (char c in text)
         {
-            if (line.Length == max)
+            // Never half a surrogate pair at the cut.
+            if (line.Length == max || (line.Length == max - 1 && char.IsHighSurrogate(c)))
             {
                 break;
             }
