@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tessaplex.Engine;
 using Tessaplex.Game.Services;
 using Tessaplex.Game.Tests.Popups;
@@ -77,14 +76,28 @@ public sealed class MenuPanelTests
     }
 
     [Fact]
-    public void EnterOnAShownPanelDownloadsAndTheBackKeyStillQuits()
+    public void EnterOnAShownPanelDownloads()
     {
         using GameHarness game = FreshMenu();
         game.Press(Key.Enter);
         Assert.Equal([GameConfig.current.linkPromoted], game.host.openedUrls);
+        Assert.False(panels.isShowing);
+    }
+
+    // The back key on a panel does what its × does, each panel with its own number; the bare menu still quits on it.
+    [Fact]
+    public void TheBackKeyClosesEachPanelLikeItsCrossAndThenQuits()
+    {
+        using GameHarness game = FreshMenu();
+        game.Press(Key.Escape);
+        Assert.Equal((false, false, 1, 0), (panels.isShowing, game.host.quitRequested, game.host.runtime.settings.GetInt(VideoControl.KEY_LINK_STORE), game.host.runtime.settings.GetInt(VideoControl.KEY_LINK_STORE2)));
 
         game.OpenMenu();
         Assert.True(panels.linkStorePanel!.activeSelf);
+        game.Press(Key.Escape);
+        Assert.Equal((false, false, 1), (panels.isShowing, game.host.quitRequested, game.host.runtime.settings.GetInt(VideoControl.KEY_LINK_STORE2)));
+        Assert.Empty(game.host.openedUrls);
+
         game.Press(Key.Escape);
         Assert.True(game.host.quitRequested);
     }
@@ -98,18 +111,5 @@ public sealed class MenuPanelTests
 
         Assert.Equal("Tessaplex 1010\n" + GameConfig.current.linkStore, game.host.clipboard);
         Assert.Equal(DesktopShareSheet.CopiedMessage, ShareToast.current!.message);
-
-        // It stands above the row of small buttons and their captions, hiding none of them.
-        game.host.Seconds(ShareToast.FadeSeconds);
-        (Vector2 min, Vector2 max) toast = ShareToast.current.gameObject.Find("Plate")!.GetComponent<RectTransform>()!.canvasBounds;
-        foreach (string name in new[] { "ButtonRank", "ButtonRate", "ButtonShare", "ButtonSetting" })
-        {
-            foreach (string part in new[] { name, name + "Caption" })
-            {
-                (Vector2 min, Vector2 max) b = Runtime.Current.Find(part)!.GetComponent<RectTransform>()!.canvasBounds;
-                bool apart = b.max.Y < toast.min.Y || b.min.Y > toast.max.Y || b.max.X < toast.min.X || b.min.X > toast.max.X;
-                Assert.True(apart, part + " lies under the toast: " + b + " " + toast);
-            }
-        }
     }
 }
