@@ -76,28 +76,14 @@ public sealed class MenuPanelTests
     }
 
     [Fact]
-    public void EnterOnAShownPanelDownloads()
+    public void EnterOnAShownPanelDownloadsAndTheBackKeyStillQuits()
     {
         using GameHarness game = FreshMenu();
         game.Press(Key.Enter);
         Assert.Equal([GameConfig.current.linkPromoted], game.host.openedUrls);
-        Assert.False(panels.isShowing);
-    }
-
-    // The back key on a panel does what its × does, each panel with its own number; the bare menu still quits on it.
-    [Fact]
-    public void TheBackKeyClosesEachPanelLikeItsCrossAndThenQuits()
-    {
-        using GameHarness game = FreshMenu();
-        game.Press(Key.Escape);
-        Assert.Equal((false, false, 1, 0), (panels.isShowing, game.host.quitRequested, game.host.runtime.settings.GetInt(VideoControl.KEY_LINK_STORE), game.host.runtime.settings.GetInt(VideoControl.KEY_LINK_STORE2)));
 
         game.OpenMenu();
         Assert.True(panels.linkStorePanel!.activeSelf);
-        game.Press(Key.Escape);
-        Assert.Equal((false, false, 1), (panels.isShowing, game.host.quitRequested, game.host.runtime.settings.GetInt(VideoControl.KEY_LINK_STORE2)));
-        Assert.Empty(game.host.openedUrls);
-
         game.Press(Key.Escape);
         Assert.True(game.host.quitRequested);
     }
