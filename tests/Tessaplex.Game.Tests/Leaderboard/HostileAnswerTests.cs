@@ -104,6 +104,24 @@ public sealed class HostileAnswerTests
         Assert.Equal(board.hiScores[4].txtName.color, sixth.txtName.color);
     }
 
+    [Theory]
+    [InlineData("ABCDEFGHIJKLMNOP")]
+    [InlineData("NOPQRSTUVXYZABCD")]
+    [InlineData("abcdefghijklmnop")]
+    [InlineData("Jade Runner-7_xy")]
+    [InlineData("Łukasz Żółćęśąńx")]
+    public void A_name_of_sixteen_letters_fits_its_slot_at_the_rows_size(string name)
+    {
+        using var rig = new ScreenRig(8, ScreenRig.ClosedAddress());
+        var font = new FontWidths(Path.Combine(Engine.HeadlessHost.FindContent(), "Fonts", "Comfortaa-Bold.ttf"));
+
+        foreach (HiScore row in new[] { ScreenRig.board.hiScores[0], ScreenRig.OwnRow })
+        {
+            float room = row.txtName.rectTransform.sizeDelta.X;
+            Assert.True(font.Width(name, row.txtName.fontSize) <= room, name + " is " + font.Width(name, row.txtName.fontSize) + " wide in " + room);
+        }
+    }
+
     private static int[] Marked(LeaderBoard board) =>
         Enumerable.Range(0, board.hiScores.Length - 1).Where(i => board.hiScores[i].isOwn).ToArray();
 }
