@@ -23,7 +23,8 @@ public sealed class AppOptions
           --stage NAME           with --authoring: stage a scripted position for a
                                  documentation screenshot (preview, settings, gameover,
                                  continue, rewarded, rockets, leaderboard, rename,
-                                 bombs with --mode 11, clock with --mode 9, share), or hold
+                                 rename-rule, bombs with --mode 11, clock with --mode 9,
+                                 share), or hold
                                  the splash (splash)
         """;
 

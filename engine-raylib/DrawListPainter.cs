@@ -420,12 +420,22 @@ internal sealed class DrawListPainter : IDisposable
         DrawLines(in item, item.center, tint);
     }
 
-    // A bar just after the last line's end, as tall as the letters; upright, as text fields are.
+    // A bar in the last line where the caret stands (after its end unless moved), as tall as the letters; upright, as
+    // text fields are.
     private void DrawCaret(in DrawItem item)
     {
         string text = item.text ?? "";
         int cut = text.LastIndexOf('\n');
-        float width = text.Length == 0 ? 0f : LineWidth(in item, cut < 0 ? text : text[(cut + 1)..], out _);
+        string line = cut < 0 ? text : text[(cut + 1)..];
+        float width = line.Length == 0 ? 0f : LineWidth(in item, line, out _);
+        float before = width;
+        int index = item.caretIndex - (cut + 1);
+        if (index >= 0 && index < line.Length)
+        {
+            // The part before the caret, at the size the whole line is drawn.
+            before = index == 0 ? 0f : width * MeasureTextEx(font, line[..index], item.fontSize, 0f).X / MeasureTextEx(font, line, item.fontSize, 0f).X;
+        }
+
         float ax = item.alignment switch
         {
             TextAlign.Left => 0f,
@@ -434,7 +444,7 @@ internal sealed class DrawListPainter : IDisposable
         };
         float thick = MathF.Max(2f, item.fontSize * 0.08f);
         float height = item.fontSize * 0.85f;
-        var at = new Vector2(item.center.X + (1f - ax) * width + thick, item.center.Y - height * 0.5f);
+        var at = new Vector2(item.center.X - ax * width + before + (before >= width ? thick : -thick * 0.5f), item.center.Y - height * 0.5f);
         DrawRectangleV(at, new Vector2(thick, height), item.color.ToRaylib());
     }
 

@@ -13,6 +13,10 @@ internal static class KeyMap
         _ => ToEngine(k),
     };
 
+    /// <summary>The keys a text field repeats while they are held.</summary>
+    public static readonly (KeyboardKey raylib, Key key)[] Repeating =
+        [(KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right)];
+
     public static Key ToEngine(KeyboardKey k) => k switch
     {
         KeyboardKey.Escape => Key.Escape,
@@ -24,6 +28,8 @@ internal static class KeyMap
         KeyboardKey.Right => Key.Right,
         KeyboardKey.Up => Key.Up,
         KeyboardKey.Down => Key.Down,
+        KeyboardKey.Home => Key.Home,
+        KeyboardKey.End => Key.End,
         >= KeyboardKey.A and <= KeyboardKey.Z => Key.A + (k - KeyboardKey.A),
         >= KeyboardKey.Zero and <= KeyboardKey.Nine => Key.Digit0 + (k - KeyboardKey.Zero),
         _ => Key.None,

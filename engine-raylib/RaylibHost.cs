@@ -232,6 +232,14 @@ public sealed class RaylibHost : IBackend
             }
         }
 
+        foreach ((KeyboardKey k, Key key) in KeyMap.Repeating)
+        {
+            if (IsKeyDown(k))
+            {
+                raw.keysHeld.Add(key);
+            }
+        }
+
         for (int c = GetCharPressed(); c != 0; c = GetCharPressed())
         {
             if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF))

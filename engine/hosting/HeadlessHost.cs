@@ -12,6 +12,7 @@ public sealed class HeadlessHost : IBackend
 
     private readonly Dictionary<int, Vector2> contacts = new();
     private readonly List<Key> keys = new();
+    private readonly List<Key> held = new();
     private readonly List<char> chars = new();
     private readonly SilentAudio headlessAudio = new(record: true, available: true);
 
@@ -128,6 +129,15 @@ public sealed class HeadlessHost : IBackend
 
     public void PressKey(Key key) => keys.Add(key);
 
+    /// <summary>Presses the key and keeps it down until <see cref="ReleaseKey"/>, as a finger resting on it.</summary>
+    public void HoldKey(Key key)
+    {
+        keys.Add(key);
+        held.Add(key);
+    }
+
+    public void ReleaseKey(Key key) => held.Remove(key);
+
     public void Type(string text) => chars.AddRange(text);
 
     public void PollInput(RawInput raw)
@@ -138,6 +148,7 @@ public sealed class HeadlessHost : IBackend
         }
 
         raw.keysPressed.AddRange(keys);
+        raw.keysHeld.AddRange(held);
         raw.typed.AddRange(chars);
         keys.Clear();
         chars.Clear();

@@ -12,6 +12,7 @@ public sealed class Input
     private readonly List<Touch> touches = new();
     private readonly List<Touch> previous = new();
     private readonly List<Key> keys = new();
+    private readonly List<Key> held = new();
     private readonly List<char> chars = new();
     private bool cancelAll;
 
@@ -23,6 +24,9 @@ public sealed class Input
     public Touch GetTouch(int index) => touches[index];
 
     public bool GetKeyDown(Key key) => keys.Contains(key);
+
+    /// <summary>Whether the key is held down now; the backend reports this for the keys a text field repeats.</summary>
+    public bool GetKey(Key key) => held.Contains(key) || keys.Contains(key);
 
     /// <summary>Characters typed this frame, in order.</summary>
     public IReadOnlyList<char> typedChars => chars;
@@ -81,6 +85,8 @@ public sealed class Input
 
         keys.Clear();
         keys.AddRange(raw.keysPressed);
+        held.Clear();
+        held.AddRange(raw.keysHeld);
         chars.Clear();
         chars.AddRange(raw.typed);
     }

@@ -10,12 +10,16 @@ public sealed class RawInput
 
     public readonly List<Key> keysPressed = new();
 
+    /// <summary>Keys held down now (those a text field repeats while held).</summary>
+    public readonly List<Key> keysHeld = new();
+
     public readonly List<char> typed = new();
 
     public void Clear()
     {
         contacts.Clear();
         keysPressed.Clear();
+        keysHeld.Clear();
         typed.Clear();
     }
 }

@@ -27,8 +27,9 @@ public struct DrawItem
     public TextAlign alignment;
     public float outline;
 
-    /// <summary>A text cursor follows the text.</summary>
+    /// <summary>A text cursor stands in the text, before the character at <see cref="caretIndex"/>.</summary>
     public bool caret;
+    public int caretIndex;
 
     /// <summary>A line wider than <see cref="size"/> is drawn smaller to fit.</summary>
     public bool fit;
@@ -66,6 +67,7 @@ public struct DrawItem
         && a.alignment == b.alignment
         && a.outline == b.outline
         && a.caret == b.caret
+        && a.caretIndex == b.caretIndex
         && a.fit == b.fit
         && a.clipped == b.clipped
         && a.clipMin == b.clipMin

@@ -259,6 +259,7 @@ internal sealed class Renderer
                 item.fontSize = text.fontSize * s * MathF.Abs(scale.Y);
                 item.alignment = text.alignment;
                 item.caret = text.caret;
+                item.caretIndex = text.caretIndex;
                 item.fit = text.shrinkToFit;
                 float x = text.alignment switch
                 {

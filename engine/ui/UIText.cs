@@ -7,8 +7,11 @@ public sealed class UIText : Graphic
     public float fontSize = 40f;
     public TextAlign alignment;
 
-    /// <summary>Draws a text cursor after the last character (a focused input field blinks it).</summary>
+    /// <summary>Draws a text cursor (a focused input field blinks it), before the character at <see cref="caretIndex"/>.</summary>
     public bool caret;
+
+    /// <summary>Where the cursor stands in <see cref="text"/>; at or past its length, after the last character.</summary>
+    public int caretIndex = int.MaxValue;
 
     /// <summary>Text wider than its rectangle is drawn smaller to fit (names and numbers of any width).</summary>
     public bool shrinkToFit;

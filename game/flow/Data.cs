@@ -89,8 +89,14 @@ public static class Data
 
         EngineSettings settings = Runtime.Current.settings;
         namePlayer = settings.GetString(KEY_NAME_PLAYER, "");
-        if (namePlayer.Length == 0)
+        if (!PlayerName.IsValid(namePlayer))
         {
+            // A name the rename field could not have made (a hand-edited file): the server would refuse it for ever.
+            if (namePlayer.Length > 0)
+            {
+                Log.Warning("the stored player name is not one the rename field takes; a new one is given");
+            }
+
             namePlayer = "Player" + Runtime.Current.random.Range(100, 2000).ToString(CultureInfo.InvariantCulture);
             settings.SetString(KEY_NAME_PLAYER, namePlayer);
             settings.Save();

@@ -64,8 +64,9 @@ public sealed partial class Manager
     /// <summary>Adopts a best reported by the leaderboard; the store is written by the caller.</summary>
     public void SynchronizedBestScore(int bestScore)
     {
-        this.bestScore = bestScore;
-        GamePlayUI.instance?.SetBest(bestScore);
+        // The server knows only the stored best: a game under way may already be past it.
+        this.bestScore = Math.Max(bestScore, Math.Max(this.bestScore, score));
+        GamePlayUI.instance?.SetBest(this.bestScore);
     }
 
     // A record that cannot be used is left in the store untouched: the new game replaces it at its first save.

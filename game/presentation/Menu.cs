@@ -45,6 +45,9 @@ public sealed class Menu : Component
 
     private bool isModesShown => Data.countHelp > 0;
 
+    /// <summary>Whether the menu offers the mode now: the 8 × 8 board always, the others once the tutorial was played.</summary>
+    public static bool Offers(int mode) => mode == 8 || Data.countHelp > 0;
+
     /// <summary>What every start of a game shares, from the menu or straight from the command line: the mode and its constants.</summary>
     public static void Prepare(int typeBlock)
     {

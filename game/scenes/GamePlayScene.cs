@@ -43,6 +43,9 @@ public static class GamePlayScene
         AudioSetup.StartBackgroundMusic(AudioSetup.Create());
         DataServer.Create();
 
+        // The game-over popup's share: under the popup, over the tray it has sent away.
+        ShareToast.clearance = ShareToast.DefaultClearance;
+
         var cameraObject = new GameObject("Main Camera");
         cameraObject.transform.position = new Vector3(0f, CameraY, -10f);
         Camera camera = cameraObject.AddComponent<Camera>();

@@ -30,7 +30,7 @@ public static class GameSetup
     public static AdsController StartAds(IAdService ads) => AdsController.Create(ads);
 
     /// <summary>The desktop ad service: house promotions, with the fill switches of the configuration.</summary>
-    public static HouseAdService HouseAds(HouseAdOptions options) => new(options, HouseAdCatalogue.All());
+    public static HouseAdService HouseAds(HouseAdOptions options) => new(options, HouseAdCatalogue.All()) { bannerFits = HouseAdCatalogue.FitsBanner };
 
     /// <summary>
     /// A game of <paramref name="mode"/> straight away, without the menu (the --mode option): the switches are read

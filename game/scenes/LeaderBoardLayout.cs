@@ -16,14 +16,21 @@ public static class LeaderBoardLayout
     public const int CanvasOrder = 15;
     public const int RankingRows = 10;
 
-    private const float RowTop = 285f;
+    private const float RowTop = 315f;
     private const float RowStep = 60f;
     private const float RowFont = 30f;
-    private const float OwnRowY = -322f;
-    private const float RenameY = -398f;
+    private const float OwnRowY = -292f;
+    private const float RenameY = -400f;
+    private const float RuleY = -452f;
+
+    // Every row is as wide, so rank, name and score line up down the list and in the player's row. The name's slot
+    // holds sixteen capitals of the font at the row's size; only a name of the widest letters is drawn smaller.
+    private const float RowWidth = 600f;
+    private const float NameWidth = 355f;
 
     private static readonly Color ScoreColour = Color.FromHex("#FFE27A");
     private static readonly Color OwnText = Color.FromHex("#2A1640");
+    private static readonly Color RuleColour = Color.FromHex("#FFB0A0");
     private static readonly Color[] Podium = [Color.FromHex("#FFD54A"), Color.FromHex("#DDE3F0"), Color.FromHex("#F0A868")];
 
     public static LeaderBoard Build()
@@ -38,20 +45,20 @@ public static class LeaderBoardLayout
         lb.imageShadow.color = Color.black.WithAlpha(0.62f);
         lb.imageShadow.enabled = false;
 
-        Transform frame = NewImage("Frame", root.transform, "lb_frame", new Vector2(640f, 900f), new Vector2(0f, -10f)).transform;
+        Transform frame = NewImage("Frame", root.transform, "lb_frame", new Vector2(640f, 960f), new Vector2(0f, -40f)).transform;
         lb.Frame = frame.gameObject;
         lb.title88 = res.LoadSprite("lb_title_8x8");
         lb.title1010 = res.LoadSprite("lb_title_10x10");
         lb.titleTime = res.LoadSprite("lb_title_timed");
         lb.titleBomb = res.LoadSprite("lb_title_bomb");
-        lb.title = NewImage("Title", frame, "lb_title_8x8", new Vector2(520f, 160f), new Vector2(0f, 388f));
+        lb.title = NewImage("Title", frame, "lb_title_8x8", new Vector2(520f, 160f), new Vector2(0f, 418f));
         lb.title.raycastTarget = false;
-        lb.closeButton = NewButton("CloseButton", frame, "btn_close", 76f, new Vector2(298f, 434f), lb.Hide);
+        lb.closeButton = NewButton("CloseButton", frame, "btn_close", 76f, new Vector2(298f, 464f), lb.Hide);
 
         var rows = new HiScore[RankingRows + 1];
         for (int i = 0; i < RankingRows; i++)
         {
-            rows[i] = Row("Row" + i.ToString(CultureInfo.InvariantCulture), frame, "lb_row", new Vector2(580f, 54f), RowTop - i * RowStep, LabelColour, ScoreColour);
+            rows[i] = Row("Row" + i.ToString(CultureInfo.InvariantCulture), frame, "lb_row", new Vector2(RowWidth, 54f), RowTop - i * RowStep, LabelColour, ScoreColour);
             rows[i].txtStt!.text = "#" + (i + 1).ToString(CultureInfo.InvariantCulture);
             if (i < Podium.Length)
             {
@@ -59,8 +66,14 @@ public static class LeaderBoardLayout
             }
         }
 
-        rows[RankingRows] = Row("OwnRow", frame, "lb_row_own", new Vector2(600f, 62f), OwnRowY, OwnText, OwnText);
+        rows[RankingRows] = Row("OwnRow", frame, "lb_row_own", new Vector2(RowWidth, 62f), OwnRowY, OwnText, OwnText);
         lb.hiScores = rows;
+
+        // Where the rows would be: what the server refused, in its words.
+        lb.refusal = NewText("Refusal", frame, "", 30f, new Vector2(560f, 200f), new Vector2(0f, 40f));
+        lb.refusal.shrinkToFit = true;
+        lb.refusal.color = LabelColour;
+        lb.refusal.gameObject.SetActive(false);
 
         Button rename = NewButton("RenameButton", frame, "btn_blue", 300f, new Vector2(0f, RenameY), () => lb.SetActiveRename(true));
         Caption(rename, "Change name");
@@ -76,6 +89,8 @@ public static class LeaderBoardLayout
         typed.color = OwnText;
         input.textComponent = typed;
         input.onValueChanged += _ => lb.ChangeValueInput();
+        input.canSubmit = PlayerName.CanConfirm;
+        input.onRefused += _ => lb.RenameRefused();
         input.onSubmit += _ => lb.OKRename();
         lb.inputField = input;
         field.gameObject.SetActive(false);
@@ -85,13 +100,22 @@ public static class LeaderBoardLayout
         lb.okRename = ok;
         lb.imgOkRename = ok.GetComponent<Image>()!;
         ok.gameObject.SetActive(false);
+
+        lb.renameRule = NewText("RenameRule", frame, PlayerName.Rule, 28f, new Vector2(580f, 34f), new Vector2(0f, RuleY));
+        lb.renameRule.shrinkToFit = true;
+        lb.renameRule.color = RuleColour;
+        lb.renameRule.gameObject.SetActive(false);
         frame.gameObject.SetActive(false);
 
-        // Above the frame: after a rename it turns over the rows until the new answer is in.
-        Image spinner = NewImage("Loading", root.transform, "spinner", new Vector2(120f, 120f), Vector2.Zero);
+        // Above the frame: after a rename it turns over the rows until the new answer is in. Its own small panel keeps
+        // it off whatever the frame would cover before the first answer.
+        Image plate = NewImage("Loading", root.transform, "popup_slice", new Vector2(200f, 200f), Vector2.Zero);
+        plate.raycastTarget = false;
+        Image spinner = NewImage("Spinner", plate.transform, "spinner", new Vector2(120f, 120f), Vector2.Zero);
         spinner.raycastTarget = false;
-        lb.loadingObject = spinner.gameObject;
-        spinner.gameObject.SetActive(false);
+        lb.loadingObject = plate.gameObject;
+        lb.loadingSpin = spinner.transform;
+        plate.gameObject.SetActive(false);
 
         Transform noti = NewImage("Noti", root.transform, "lb_notice", new Vector2(600f, 336f), Vector2.Zero).transform;
         lb.notiClose = NewButton("NotiClose", noti, "btn_close", 76f, new Vector2(282f, 150f), () => lb.SetActiveNoti(false));
@@ -103,20 +127,30 @@ public static class LeaderBoardLayout
         return lb;
     }
 
-    // A row plate with its rank, name and score; hidden until an answer fills it.
+    // A row plate with its rank, name and score; hidden until an answer fills it. A ranking row also holds the gold
+    // plate of the player's row, laid over its own when the row is the player's.
     private static HiScore Row(string name, Transform frame, string plate, Vector2 size, float y, Color text, Color score)
     {
         Image image = NewImage(name, frame, plate, size, new Vector2(0f, y));
         image.raycastTarget = false;
         HiScore row = image.gameObject.AddComponent<HiScore>();
+        if (plate != "lb_row_own")
+        {
+            Image mark = NewImage("OwnMark", image.transform, "lb_row_own", size, Vector2.Zero);
+            mark.raycastTarget = false;
+            mark.gameObject.SetActive(false);
+            row.ownMark = mark.gameObject;
+            row.ownText = OwnText;
+        }
+
         float left = -size.X * 0.5f;
-        row.txtStt = NewText("Stt", image.transform, "", RowFont, new Vector2(80f, size.Y), new Vector2(left + 60f, 0f));
+        row.txtStt = NewText("Stt", image.transform, "", RowFont, new Vector2(70f, size.Y), new Vector2(left + 50f, 0f));
         row.txtStt.color = text;
-        row.txtName = NewText("Name", image.transform, "", RowFont, new Vector2(290f, size.Y), new Vector2(left + 255f, 0f));
+        row.txtName = NewText("Name", image.transform, "", RowFont, new Vector2(NameWidth, size.Y), new Vector2(left + 92f + NameWidth * 0.5f, 0f));
         row.txtName.alignment = TextAlign.Left;
         row.txtName.shrinkToFit = true;
         row.txtName.color = text;
-        row.txtScore = NewText("Score", image.transform, "", RowFont, new Vector2(150f, size.Y), new Vector2(-left - 100f, 0f));
+        row.txtScore = NewText("Score", image.transform, "", RowFont, new Vector2(130f, size.Y), new Vector2(-left - 83f, 0f));
         row.txtScore.alignment = TextAlign.Right;
         row.txtScore.shrinkToFit = true;
         row.txtScore.color = score;

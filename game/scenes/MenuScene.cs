@@ -25,6 +25,9 @@ public static class MenuScene
         AudioSetup.Create();
         DataServer.Create();
 
+        // A share from here tells of itself above the row of small buttons, which grow in to reach 254 up.
+        ShareToast.clearance = 272f;
+
         var cameraObject = new GameObject("Main Camera");
         cameraObject.transform.localPosition = new Vector3(0f, 0f, -10f);
         cameraObject.AddComponent<Camera>().orthographicSize = 6.4f;

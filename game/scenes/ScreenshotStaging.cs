@@ -12,7 +12,7 @@ namespace Tessaplex.Game.Scenes;
 /// <summary>Scripted positions for documentation screenshots (an authoring aid: the app accepts it only with --authoring).</summary>
 public static class ScreenshotStaging
 {
-    public static readonly string[] Names = ["preview", "settings", "gameover", "continue", "rewarded", "rockets", "leaderboard", "rename", "bombs", "clock", "share"];
+    public static readonly string[] Names = ["preview", "settings", "gameover", "continue", "rewarded", "rockets", "leaderboard", "rename", "rename-rule", "bombs", "clock", "share"];
 
     /// <summary>Stages <paramref name="name"/> once the game scene has opened and play has started.</summary>
     public static void Register(SceneManager scenes, string name)
@@ -27,6 +27,7 @@ public static class ScreenshotStaging
             "rockets" => Rockets,
             "leaderboard" => Leaderboard,
             "rename" => Rename,
+            "rename-rule" => RenameRule,
             "bombs" => Bombs,
             "clock" => ClockAndBonus,
 
@@ -155,6 +156,19 @@ public static class ScreenshotStaging
         {
             LeaderBoard.instance!.SetActiveRename(true);
             LeaderBoard.instance.inputField.text = "Jade_Runner 7";
+        });
+    }
+
+    // The rename field on a name too short to keep, Enter pressed on it: the rule shows under the field.
+    private static void RenameRule()
+    {
+        Leaderboard();
+        Tween.DelayedCall(2f, () =>
+        {
+            LeaderBoard board = LeaderBoard.instance!;
+            board.SetActiveRename(true);
+            board.inputField.text = "Jo";
+            board.RenameRefused();
         });
     }
 

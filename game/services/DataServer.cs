@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.Json;
 using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
 using Utilities;
@@ -17,12 +18,16 @@ public sealed class DataServer : Component
     public const int MaxAnswerBytes = 256 * 1024;
     public const int MaxRedirects = 3;
     public const int ActionShow = 2;
+    public const string TooManyRequests = "Too many requests just now.\nTry again in a minute.";
 
-    // One client for the process: connections are reused, redirects are followed a few times and only to http(s).
+    // The reason a refusal gives, as much as one line of the frame holds.
+    private const int MaxReasonLength = 48;
+
+    // One client for the process: connections are reused. Redirects are followed here, not by the handler, which takes
+    // any scheme's host and port for an http one: a redirect is checked before anything connects to it.
     private static readonly HttpClient http = new(new SocketsHttpHandler
     {
-        AllowAutoRedirect = true,
-        MaxAutomaticRedirections = MaxRedirects,
+        AllowAutoRedirect = false,
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
     })
     {
@@ -106,9 +111,10 @@ public sealed class DataServer : Component
     {
         LeaderBoardData? data = null;
         string problem = "";
+        string? refused = null;
         try
         {
-            data = address is null ? null : await FetchAsync(address).ConfigureAwait(false);
+            (data, refused) = address is null ? (null, null) : await FetchAsync(address).ConfigureAwait(false);
             if (address is null)
             {
                 problem = "the leaderboard address is not an http or https address: " + GameConfig.current.leaderboardAddress;
@@ -126,7 +132,11 @@ public sealed class DataServer : Component
 
         runtime.Post(() =>
         {
-            if (data is null)
+            if (refused is not null)
+            {
+                RequestRefused(refused, idAction);
+            }
+            else if (data is null)
             {
                 RequestFailed(problem, idAction);
             }
@@ -137,15 +147,71 @@ public sealed class DataServer : Component
         });
     }
 
-    private static async Task<LeaderBoardData> FetchAsync(string address)
+    /// <summary>
+    /// What the screen says when the server refused a request: a 429 asks to try later; any other 4xx gives the
+    /// server's one-line reason (the "error" of its JSON body), cut to fit, and what the player can do.
+    /// </summary>
+    public static string Refusal(int status, string body)
     {
-        using var cts = new CancellationTokenSource(timeout);
-        using HttpResponseMessage answer = await http.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
-        if (!answer.IsSuccessStatusCode)
+        if (status == 429)
         {
-            throw new HttpRequestException("the server answered " + (int)answer.StatusCode + " " + answer.ReasonPhrase, null, answer.StatusCode);
+            return TooManyRequests;
         }
 
+        string reason = "";
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(body);
+            if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("error", out JsonElement e)
+                && e.ValueKind == JsonValueKind.String)
+            {
+                reason = OneLine(e.GetString()!, MaxReasonLength);
+            }
+        }
+        catch (JsonException)
+        {
+            // No reason given: the status says it.
+        }
+
+        if (reason.Length == 0)
+        {
+            reason = "it answered " + status.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return "The server refused the request:\n" + reason + "\nChange your name or try again later.";
+    }
+
+    private static async Task<(LeaderBoardData? data, string? refused)> FetchAsync(string address)
+    {
+        using var cts = new CancellationTokenSource(timeout);
+        using HttpResponseMessage answer = await GetFollowingAsync(new Uri(address), cts.Token).ConfigureAwait(false);
+        int status = (int)answer.StatusCode;
+        if (status is >= 400 and < 500)
+        {
+            string body;
+            try
+            {
+                body = await ReadBodyAsync(answer, cts.Token).ConfigureAwait(false);
+            }
+            catch (InvalidDataException)
+            {
+                body = "";
+            }
+
+            return (null, Refusal(status, body));
+        }
+
+        if (!answer.IsSuccessStatusCode)
+        {
+            throw new HttpRequestException("the server answered " + status + " " + answer.ReasonPhrase, null, answer.StatusCode);
+        }
+
+        return (LeaderBoardData.Parse(await ReadBodyAsync(answer, cts.Token).ConfigureAwait(false)), null);
+    }
+
+    // The body as UTF-8 text, at most MaxAnswerBytes of it.
+    private static async Task<string> ReadBodyAsync(HttpResponseMessage answer, CancellationToken cancel)
+    {
         if (answer.Content.Headers.ContentLength > MaxAnswerBytes)
         {
             throw new InvalidDataException("the answer is larger than " + MaxAnswerBytes + " bytes");
@@ -153,10 +219,10 @@ public sealed class DataServer : Component
 
         byte[] body = new byte[MaxAnswerBytes + 1];
         int length = 0;
-        await using (Stream stream = await answer.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false))
+        await using (Stream stream = await answer.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false))
         {
             int n;
-            while (length < body.Length && (n = await stream.ReadAsync(body.AsMemory(length), cts.Token).ConfigureAwait(false)) > 0)
+            while (length < body.Length && (n = await stream.ReadAsync(body.AsMemory(length), cancel).ConfigureAwait(false)) > 0)
             {
                 length += n;
             }
@@ -173,7 +239,54 @@ public sealed class DataServer : Component
             bytes = bytes[Encoding.UTF8.Preamble.Length..];
         }
 
-        return LeaderBoardData.Parse(Encoding.UTF8.GetString(bytes));
+        return Encoding.UTF8.GetString(bytes);
+    }
+
+    // A server's text for one line of the screen or the log: breaks and invisible characters become blanks.
+    private static string OneLine(string text, int max)
+    {
+        var line = new StringBuilder(Math.Min(text.Length, max));
+        foreach (char c in text)
+        {
+            // Never half a surrogate pair at the cut.
+            if (line.Length == max || (line.Length == max - 1 && char.IsHighSurrogate(c)))
+            {
+                break;
+            }
+
+            line.Append(char.IsControl(c) || char.GetUnicodeCategory(c) is UnicodeCategory.Format or UnicodeCategory.LineSeparator
+                or UnicodeCategory.ParagraphSeparator ? ' ' : c);
+        }
+
+        return line.ToString().Trim();
+    }
+
+    // The GET, and at most MaxRedirects redirects after it, each to an http or https address.
+    private static async Task<HttpResponseMessage> GetFollowingAsync(Uri address, CancellationToken cancel)
+    {
+        for (int hop = 0; ; hop++)
+        {
+            HttpResponseMessage answer = await http.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+            int status = (int)answer.StatusCode;
+            if (status is not (301 or 302 or 303 or 307 or 308) || answer.Headers.Location is not Uri location)
+            {
+                return answer;
+            }
+
+            answer.Dispose();
+            Uri next = location.IsAbsoluteUri ? location : new Uri(address, location);
+            if (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps)
+            {
+                throw new HttpRequestException("a redirect to a " + next.Scheme + " address is not followed");
+            }
+
+            if (hop == MaxRedirects)
+            {
+                throw new HttpRequestException("more than " + MaxRedirects + " redirects");
+            }
+
+            address = next;
+        }
     }
 
     private static void RequestFailed(string problem, int idAction)
@@ -183,6 +296,16 @@ public sealed class DataServer : Component
         {
             screen?.SetActiveLoading(false);
             screen?.SetActiveNoti(true);
+        }
+    }
+
+    private static void RequestRefused(string text, int idAction)
+    {
+        Log.Warning("leaderboard request refused: " + text.Replace('\n', ' '));
+        if (idAction == ActionShow)
+        {
+            screen?.SetActiveLoading(false);
+            screen?.ShowRefusal(text);
         }
     }
 

@@ -47,6 +47,9 @@ public sealed class GameConfig
 
     public bool rewardedFill { get; init; } = true;
 
+    /// <summary>The least time between two interstitials, in seconds, as an ad network's frequency cap.</summary>
+    public float interstitialMinSeconds { get; init; } = 120f;
+
     /// <summary>Reads <see cref="FileName"/> from the content directory; a missing or unreadable file gives the defaults.</summary>
     public static GameConfig Load(string contentDirectory)
     {
@@ -92,6 +95,7 @@ public sealed class GameConfig
                 bannerFill = r.Switch("bannerFill", defaults.bannerFill),
                 interstitialFill = r.Switch("interstitialFill", defaults.interstitialFill),
                 rewardedFill = r.Switch("rewardedFill", defaults.rewardedFill),
+                interstitialMinSeconds = r.Seconds("interstitialMinSeconds", defaults.interstitialMinSeconds),
             };
         }
     }
@@ -111,6 +115,23 @@ public sealed class GameConfig
             }
 
             Log.Warning(FileName + ": \"" + key + "\" is not usable text, keeping " + fallback);
+            return fallback;
+        }
+
+        public float Seconds(string key, float fallback)
+        {
+            if (!root.TryGetProperty(key, out JsonElement v))
+            {
+                return fallback;
+            }
+
+            // A day at most: more would be a typing slip, not a limit.
+            if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double seconds) && seconds is >= 0 and <= 86400)
+            {
+                return (float)seconds;
+            }
+
+            Log.Warning(FileName + ": \"" + key + "\" is not a number of seconds from 0 to 86400, keeping " + fallback.ToString(System.Globalization.CultureInfo.InvariantCulture));
             return fallback;
         }
 

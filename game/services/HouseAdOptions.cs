@@ -15,6 +15,15 @@ public sealed record HouseAdOptions
     /// <summary>Wall time a load takes, as a fetch over the network would.</summary>
     public TimeSpan loadTime { get; init; } = TimeSpan.FromSeconds(1.2);
 
+    /// <summary>
+    /// The least time between two interstitials, in seconds of wall time, counted from when the last one showed: an
+    /// interstitial asked for sooner does not fill before then. 0 sets no such limit.
+    /// </summary>
+    public float interstitialMinSeconds { get; init; }
+
+    /// <summary>Seconds a banner shows one promotion before it turns to the next.</summary>
+    public float bannerRefreshSeconds { get; init; } = 45f;
+
     /// <summary>Seconds before an interstitial's close button works.</summary>
     public float interstitialCloseDelay { get; init; } = 3f;
 
@@ -26,6 +35,7 @@ public sealed record HouseAdOptions
         bannerFill = config.bannerFill,
         interstitialFill = config.interstitialFill,
         rewardedFill = config.rewardedFill,
+        interstitialMinSeconds = config.interstitialMinSeconds,
     };
 
     public bool Fills(HouseAdFormat format) => format switch

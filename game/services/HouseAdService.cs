@@ -19,6 +19,7 @@ public sealed class HouseAdService : IAdService
     private readonly object gate = new();
     private int pending;
     private int rotation;
+    private long lastInterstitialShown = long.MinValue;
     private GameObject? layer;
 
     public HouseAdService(HouseAdOptions options, IReadOnlyList<HouseAdCreative> creatives)
@@ -30,6 +31,9 @@ public sealed class HouseAdService : IAdService
     }
 
     public HouseAdOptions options { get; }
+
+    /// <summary>Whether the banner may show a promotion now (read on the game thread); null lets every one show.</summary>
+    public Func<HouseAdCreative, bool>? bannerFits { get; init; }
 
     public void Initialize(Action onInitialized)
     {
@@ -72,10 +76,20 @@ public sealed class HouseAdService : IAdService
     /// </summary>
     internal void Fetch(HouseAdFormat format, Action<HouseAdCreative?, string?> done)
     {
-        HouseAdCreative? next = creatives.Count == 0 ? null : creatives[rotation++ % creatives.Count];
+        HouseAdCreative? next = format == HouseAdFormat.Banner ? NextBanner(null)
+            : creatives.Count == 0 ? null : creatives[rotation++ % creatives.Count];
+        TimeSpan wait = options.loadTime;
+        if (format == HouseAdFormat.Interstitial)
+        {
+            // Like a network's frequency cap, but as a late fill rather than none: the controller loads again only when
+            // an ad closes, so a load refused now would leave the game without interstitials for good.
+            TimeSpan capLeft = CapLeft();
+            wait = capLeft > wait ? capLeft : wait;
+        }
+
         RunElsewhere(async () =>
         {
-            await Wait(options.loadTime).ConfigureAwait(false);
+            await Wait(wait).ConfigureAwait(false);
             if (!options.Fills(format))
             {
                 done(null, "no fill");
@@ -98,6 +112,36 @@ public sealed class HouseAdService : IAdService
             done(next, null);
         });
     }
+
+    /// <summary>
+    /// The promotion after <paramref name="current"/> in the catalogue's turn that the banner may show now, or null when
+    /// none may (then the one showing stays). Game thread.
+    /// </summary>
+    internal HouseAdCreative? NextBanner(HouseAdCreative? current)
+    {
+        int start = current == null ? rotation : IndexOf(current) + 1;
+        for (int k = 0; k < creatives.Count; k++)
+        {
+            HouseAdCreative c = creatives[(start + k) % creatives.Count];
+            if (bannerFits?.Invoke(c) ?? true)
+            {
+                if (current == null)
+                {
+                    rotation = start + k + 1;
+                }
+
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Whether the banner may go on showing <paramref name="creative"/>.</summary>
+    internal bool BannerFits(HouseAdCreative creative) => bannerFits?.Invoke(creative) ?? true;
+
+    /// <summary>An interstitial has just gone up: the next fills no sooner than the cap allows.</summary>
+    internal void InterstitialShown() => Interlocked.Exchange(ref lastInterstitialShown, Environment.TickCount64);
 
     /// <summary>Runs <paramref name="work"/> on a worker thread after the work queued before it on the same chain.</summary>
     internal Task Chain(Task after, Action work)
@@ -137,6 +181,31 @@ public sealed class HouseAdService : IAdService
     }
 
     internal Sprite? LoadSprite(string name) => runtime.resources.LoadSprite(name);
+
+    private TimeSpan CapLeft()
+    {
+        long shown = Interlocked.Read(ref lastInterstitialShown);
+        if (shown == long.MinValue || options.interstitialMinSeconds <= 0f)
+        {
+            return TimeSpan.Zero;
+        }
+
+        TimeSpan left = TimeSpan.FromSeconds(options.interstitialMinSeconds) - TimeSpan.FromMilliseconds(Environment.TickCount64 - shown);
+        return left > TimeSpan.Zero ? left : TimeSpan.Zero;
+    }
+
+    private int IndexOf(HouseAdCreative creative)
+    {
+        for (int i = 0; i < creatives.Count; i++)
+        {
+            if (creatives[i] == creative)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
 
     private static Task Wait(TimeSpan time) => time > TimeSpan.Zero ? Task.Delay(time) : Task.CompletedTask;
 

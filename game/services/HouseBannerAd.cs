@@ -9,7 +9,7 @@ public sealed class HouseBannerAd : HouseAd, IBannerAd
     internal HouseBannerAd(HouseAdService service, string unitId)
         : base(service, unitId, HouseAdFormat.Banner)
     {
-        view = HouseBannerView.Create(service.Layer());
+        view = HouseBannerView.Create(service, service.Layer());
     }
 
     /// <summary>The strip, until the banner is destroyed.</summary>
@@ -20,6 +20,7 @@ public sealed class HouseBannerAd : HouseAd, IBannerAd
         if (view != null)
         {
             view.visible = true;
+            view.Turn(due: false);
             view.Layout();
         }
     }
@@ -48,7 +49,8 @@ public sealed class HouseBannerAd : HouseAd, IBannerAd
         {
             if (view != null && !isDestroyed)
             {
-                view.creative = service.LoadSprite(loadedOne.bannerSprite);
+                view.SetPromotion(loadedOne, service.LoadSprite(loadedOne.bannerSprite));
+                view.Turn(due: false);
                 view.Layout();
             }
         });

@@ -15,6 +15,12 @@ public sealed class HouseBannerView : Component
     public bool visible;
     public Sprite? creative;
 
+    /// <summary>The promotion <see cref="creative"/> shows.</summary>
+    public HouseAdCreative? promotion;
+
+    private HouseAdService? service;
+    private float promotionSince;
+
     private RectTransform strip = null!;
     private RectTransform picture = null!;
     private Image pictureImage = null!;
@@ -28,11 +34,12 @@ public sealed class HouseBannerView : Component
     /// <summary>The strip's height in window pixels: a full-width banner's, but never more than 12 % of the window.</summary>
     public static int StripHeight(int width, int height) => Math.Max(0, Math.Min(width * 50 / 320, height * 12 / 100));
 
-    internal static HouseBannerView Create(Transform layer)
+    internal static HouseBannerView Create(HouseAdService service, Transform layer)
     {
         var root = new GameObject("Banner", layer);
         root.AddComponent<RectTransform>().Stretch();
         HouseBannerView view = root.AddComponent<HouseBannerView>();
+        view.service = service;
 
         var stripObject = new GameObject("Strip", root.transform);
         view.strip = stripObject.AddComponent<RectTransform>();
@@ -46,8 +53,9 @@ public sealed class HouseBannerView : Component
         view.picture = pictureObject.AddComponent<RectTransform>();
         view.pictureImage = pictureObject.AddComponent<Image>();
 
-        // The "Ad" mark sits on a gold tab in the top-right corner, clear of the art's icon and text.
-        var badgeObject = new GameObject("Badge", stripObject.transform);
+        // The "Ad" mark sits on a gold tab in the art's top-right corner, clear of its icon and text; on the art, not the
+        // strip, so a wide window does not leave it far off at the window's edge.
+        var badgeObject = new GameObject("Badge", pictureObject.transform);
         view.badgeTab = badgeObject.AddComponent<RectTransform>();
         view.badgeTab.anchorMin = view.badgeTab.anchorMax = Vector2.One;
         view.badgeTab.pivot = Vector2.One;
@@ -70,7 +78,47 @@ public sealed class HouseBannerView : Component
         GameObject.Destroy(gameObject);
     }
 
-    protected override void Update() => Layout();
+    /// <summary>Shows <paramref name="shown"/> from now on, with its banner picture.</summary>
+    public void SetPromotion(HouseAdCreative shown, Sprite? picture)
+    {
+        promotion = shown;
+        creative = picture;
+        promotionSince = Runtime.Current.time.unscaledTime;
+    }
+
+    protected override void Update()
+    {
+        if (isShowing)
+        {
+            Turn(due: Runtime.Current.time.unscaledTime - promotionSince >= (service?.options.bannerRefreshSeconds ?? float.MaxValue));
+        }
+
+        Layout();
+    }
+
+    /// <summary>
+    /// Turns to the next promotion when one is <paramref name="due"/>, or at once when the one showing may not show now
+    /// (the mode that is being played, one the menu does not offer yet).
+    /// </summary>
+    public void Turn(bool due)
+    {
+        if (service == null || promotion == null || (!due && service.BannerFits(promotion)))
+        {
+            return;
+        }
+
+        HouseAdCreative? next = service.NextBanner(promotion);
+        Sprite? picture = next == null || next == promotion ? null : service.LoadSprite(next.bannerSprite);
+        if (next != null && picture != null)
+        {
+            SetPromotion(next, picture);
+        }
+        else
+        {
+            // Nothing else to show: this one goes on, and is asked about again a while later.
+            promotionSince = Runtime.Current.time.unscaledTime;
+        }
+    }
 
     protected override void OnDestroy()
     {

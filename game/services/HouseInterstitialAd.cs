@@ -28,6 +28,7 @@ public sealed class HouseInterstitialAd : HouseAd, IInterstitialAd
         }
 
         Log.Info("house ads: " + unitId + " shows " + (creative?.id ?? "nothing"));
+        service.InterstitialShown();
         view = HouseInterstitialView.Open(service, creative, service.options.interstitialCloseDelay);
         view.closed = () =>
         {

@@ -7,6 +7,8 @@ public sealed class HouseInterstitialView : HouseAdOverlay
 {
     private float closeDelay;
     private UIText wait = null!;
+    private Sprite? closeSprite;
+    private Sprite? waitSprite;
     private int shownSeconds = -1;
 
     internal static HouseInterstitialView Open(HouseAdService service, HouseAdCreative? creative, float closeDelay)
@@ -22,6 +24,9 @@ public sealed class HouseInterstitialView : HouseAdOverlay
 
     protected override void Build(HouseAdService service)
     {
+        // Until it works, the button is a plain disc with the seconds on it: no cross under the digit.
+        closeSprite = closeImage.sprite;
+        waitSprite = service.LoadSprite("countdown_disc");
         wait = Text(closeButton.transform, "Wait", 40f, Color.white);
         wait.rectTransform.Stretch();
     }
@@ -30,7 +35,8 @@ public sealed class HouseInterstitialView : HouseAdOverlay
     {
         bool ready = closeIn <= 0f;
         closeButton.interactable = ready;
-        closeImage.color = ready ? Color.white : Color.white.WithAlpha(0.35f);
+        closeImage.sprite = ready ? closeSprite : waitSprite ?? closeSprite;
+        closeImage.color = ready || waitSprite != null ? Color.white : Color.white.WithAlpha(0.35f);
         int whole = ready ? -2 : (int)MathF.Ceiling(closeIn - SecondSlack);
         if (whole != shownSeconds)
         {

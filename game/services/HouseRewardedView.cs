@@ -13,6 +13,7 @@ public sealed class HouseRewardedView : HouseAdOverlay
     private float duration;
     private bool isEarned;
     private UIText count = null!;
+    private GameObject tick = null!;
     private UIText caption = null!;
     private UIText hint = null!;
     private Image bar = null!;
@@ -34,6 +35,9 @@ public sealed class HouseRewardedView : HouseAdOverlay
 
     public bool hasEarned => isEarned;
 
+    /// <summary>The tick in the ring, shown once the reward is earned.</summary>
+    public GameObject earnedTick => tick;
+
     protected override void Build(HouseAdService service)
     {
         RectTransform ring = Child(area.transform, "Countdown");
@@ -41,6 +45,12 @@ public sealed class HouseRewardedView : HouseAdOverlay
         ring.gameObject.AddComponent<Image>().sprite = service.LoadSprite("countdown_ring");
         count = Text(ring.transform, "Seconds", 50f, Color.white);
         count.rectTransform.Stretch();
+
+        // What the ring holds once the seconds have run out.
+        RectTransform done = Child(ring.transform, "Tick").Stretch(18f);
+        done.gameObject.AddComponent<Image>().sprite = service.LoadSprite("icon_tick");
+        tick = done.gameObject;
+        tick.SetActive(false);
 
         caption = Text(area.transform, "Caption", 34f, Color.FromHex("#FFE070"));
         caption.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(640f, 44f), new Vector2(0f, -160f));
@@ -74,6 +84,7 @@ public sealed class HouseRewardedView : HouseAdOverlay
         {
             shownSeconds = whole;
             count.text = isEarned ? "" : whole.ToString(CultureInfo.InvariantCulture);
+            tick.SetActive(isEarned);
             caption.text = isEarned ? "Reward earned!" : "Reward in " + count.text + " s";
             hint.text = isEarned ? "Close to go on" : "Closing now gives up the reward";
         }

@@ -14,4 +14,7 @@ public interface ILeaderBoardScreen
     void SetActiveLoading(bool isActive);
 
     void SetActiveNoti(bool isActive);
+
+    /// <summary>The server refused the request (a 4xx answer); <paramref name="text"/> says what is wrong.</summary>
+    void ShowRefusal(string text);
 }

@@ -28,6 +28,9 @@ public sealed class LeaderBoard : Component, ILeaderBoardScreen
     public GameObject Frame = null!;
     public GameObject noti = null!;
     public GameObject loadingObject = null!;
+
+    /// <summary>What turns while loading (the indicator itself when not set).</summary>
+    public Transform? loadingSpin;
     public GameObject renameButton = null!;
     public Image imageShadow = null!;
     public Button okRename = null!;
@@ -52,6 +55,12 @@ public sealed class LeaderBoard : Component, ILeaderBoardScreen
 
     /// <summary>Drawn around the focused button once the keyboard has moved the focus.</summary>
     public RectTransform? focusRing;
+
+    /// <summary>In place of the rows when the server refused the request: what is wrong.</summary>
+    public UIText? refusal;
+
+    /// <summary>Under the rename field while it holds a name that cannot be confirmed: what a name may be.</summary>
+    public UIText? renameRule;
 
     private Button? focusBefore;
     private bool isClosing;
@@ -90,7 +99,7 @@ public sealed class LeaderBoard : Component, ILeaderBoardScreen
         if (loadingObject.activeSelf)
         {
             float angle = Runtime.Current.time.unscaledTime * SpinDegreesPerSecond % 360f;
-            loadingObject.transform.localEulerAngles = new Vector3(0f, 0f, -angle);
+            (loadingSpin ?? loadingObject.transform).localEulerAngles = new Vector3(0f, 0f, -angle);
         }
 
         if (!isOpen || isClosing)
@@ -98,7 +107,9 @@ public sealed class LeaderBoard : Component, ILeaderBoardScreen
             return;
         }
 
-        int step = FocusWalk.KeyStep(Runtime.Current.input);
+        // While the name is typed, the arrows move its caret; Tab still walks the buttons.
+        Input input = Runtime.Current.input;
+        int step = inputField.isFocused && !input.GetKeyDown(Key.Tab) ? 0 : FocusWalk.KeyStep(input);
         if (step != 0)
         {
             // Over the rows the notice keeps the keyboard to itself.
@@ -142,29 +153,8 @@ public sealed class LeaderBoard : Component, ILeaderBoardScreen
             return;
         }
 
-        title.sprite = RankedMode() switch
-        {
-            11 => titleBomb,
-            10 => title1010,
-            9 => titleTime,
-            _ => title88,
-        };
-        if (title.sprite != null)
-        {
-            // UI art is drawn at half its file size.
-            title.rectTransform.sizeDelta = new Vector2(title.sprite.width, title.sprite.height) * 0.5f;
-        }
-
-        Frame.SetActive(true);
-        Pulse(Frame.transform);
-        loadingObject.SetActive(false);
-        noti.SetActive(false);
-        if (Data.idPopup == PopupNotice)
-        {
-            // An earlier request failed and a later one came through: the rows show, not the notice.
-            Data.idPopup = PopupShowing;
-        }
-
+        ShowFrame();
+        refusal?.gameObject.SetActive(false);
         string name = Runtime.Current.settings.GetString(Data.KEY_NAME_PLAYER, Data.namePlayer);
         HiScore own = hiScores[^1];
         own.gameObject.SetActive(true);
@@ -181,6 +171,35 @@ public sealed class LeaderBoard : Component, ILeaderBoardScreen
             row.setName(list[i].player_name);
             row.setScore(list[i].score);
             row.setAvt(list[i].avt);
+
+            // The list is the ranking from the top, so the player's place names the row that is theirs.
+            row.SetOwn(i == playerPos - 1);
+        }
+
+        Data.isPlayEffect = false;
+    }
+
+    /// <summary>
+    /// The server refused the request (a 4xx answer): the frame opens with what is wrong in place of the rows, and the
+    /// rename button stays there, since a name the server will not take is the usual cause.
+    /// </summary>
+    public void ShowRefusal(string text)
+    {
+        if (!isOpen || isClosing)
+        {
+            return;
+        }
+
+        ShowFrame();
+        for (int i = 0; i < hiScores.Length; i++)
+        {
+            hiScores[i].gameObject.SetActive(false);
+        }
+
+        if (refusal != null)
+        {
+            refusal.text = text;
+            refusal.gameObject.SetActive(true);
         }
 
         Data.isPlayEffect = false;
@@ -254,6 +273,7 @@ public sealed class LeaderBoard : Component, ILeaderBoardScreen
         ChangeValueInput();
         inputField.gameObject.SetActive(isActive);
         okRename.gameObject.SetActive(isActive);
+        renameRule?.gameObject.SetActive(false);
         renameButton.SetActive(!isActive);
         Data.idPopup = isActive ? PopupRename : PopupShowing;
         if (isActive)
@@ -273,7 +293,14 @@ public sealed class LeaderBoard : Component, ILeaderBoardScreen
         bool ok = PlayerName.CanConfirm(inputField.text);
         okRename.interactable = ok;
         imgOkRename.color = ok ? Color.white : DisabledTint;
+        if (ok)
+        {
+            renameRule?.gameObject.SetActive(false);
+        }
     }
+
+    /// <summary>Enter on a name that cannot be confirmed: the field keeps the focus and the rule shows under it.</summary>
+    public void RenameRefused() => renameRule?.gameObject.SetActive(true);
 
     /// <summary>Keeps the typed name, saves it at once and asks the server again with it.</summary>
     public void OKRename()
@@ -290,6 +317,33 @@ public sealed class LeaderBoard : Component, ILeaderBoardScreen
         settings.Save();
         SetActiveRename(false);
         DataServer.instance?.Request(DataServer.ActionShow);
+    }
+
+    // The frame with the mode's title, in place of the loading indicator or an earlier notice.
+    private void ShowFrame()
+    {
+        title.sprite = RankedMode() switch
+        {
+            11 => titleBomb,
+            10 => title1010,
+            9 => titleTime,
+            _ => title88,
+        };
+        if (title.sprite != null)
+        {
+            // UI art is drawn at half its file size.
+            title.rectTransform.sizeDelta = new Vector2(title.sprite.width, title.sprite.height) * 0.5f;
+        }
+
+        Frame.SetActive(true);
+        Pulse(Frame.transform);
+        loadingObject.SetActive(false);
+        noti.SetActive(false);
+        if (Data.idPopup == PopupNotice)
+        {
+            // An earlier request failed and a later one came through: the frame shows, not the notice.
+            Data.idPopup = PopupShowing;
+        }
     }
 
     // The mode whose ranking the answer is: the chosen one, or before any was chosen the one of the start-up game name
@@ -327,8 +381,10 @@ public sealed class LeaderBoard : Component, ILeaderBoardScreen
         Frame.SetActive(false);
         loadingObject.SetActive(false);
         noti.SetActive(false);
+        refusal?.gameObject.SetActive(false);
         inputField.gameObject.SetActive(false);
         okRename.gameObject.SetActive(false);
+        renameRule?.gameObject.SetActive(false);
         renameButton.SetActive(true);
         isOpen = false;
         isClosing = false;

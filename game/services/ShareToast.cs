@@ -3,11 +3,20 @@ using Tessaplex.Engine;
 
 namespace Tessaplex.Game.Services;
 
-/// <summary>A short message near the bottom of the window, over everything, that fades in and out by itself.</summary>
+/// <summary>A short message in the lower part of the window, over everything, that fades in and out by itself.</summary>
 public sealed class ShareToast : Component
 {
     public const float FadeSeconds = 0.25f;
     public const float HoldSeconds = 2.5f;
+
+    /// <summary>The toast's lower edge above the bottom of the canvas, where a scene keeps nothing along that edge.</summary>
+    public const float DefaultClearance = 20f;
+
+    /// <summary>
+    /// The toast's lower edge above the bottom of the canvas in the loaded scene: clear of what that scene keeps along
+    /// its bottom edge. Each scene sets it as it is built.
+    /// </summary>
+    public static float clearance = DefaultClearance;
 
     private static ShareToast? instance;
 
@@ -47,7 +56,7 @@ public sealed class ShareToast : Component
         ShareToast toast = root.AddComponent<ShareToast>();
 
         var plateObject = new GameObject("Plate", root.transform);
-        plateObject.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(640f, 120f), new Vector2(0f, 80f));
+        plateObject.AddComponent<RectTransform>();
         toast.plate = plateObject.AddComponent<Image>();
         Sprite? sprite = Runtime.Current.resources.LoadSprite("toast");
         if (sprite != null)
@@ -71,7 +80,8 @@ public sealed class ShareToast : Component
     private void Open(string text)
     {
         label!.text = text;
-        plate!.rectTransform.sizeDelta = new Vector2(640f, text.Contains('\n', StringComparison.Ordinal) ? 120f : 76f);
+        float height = text.Contains('\n', StringComparison.Ordinal) ? 120f : 76f;
+        plate!.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(640f, height), new Vector2(0f, clearance + height * 0.5f));
         gameObject.SetActive(true);
         Runtime.Current.tweens.Kill(this);
         plate.color = plate.color.WithAlpha(0f);

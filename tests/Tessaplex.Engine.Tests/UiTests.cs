@@ -250,6 +250,20 @@ public sealed class UiTests : EngineTest
         Assert.False(corner.Contains(childMax + new Vector2(1f, 1f)));
     }
 
+    // A field on a canvas, focused by a touch, holding text set from outside (the caret at its end).
+    private InputField FocusedField(string text)
+    {
+        GameObject canvas = MakeCanvas();
+        RectTransform rt = Rect("field", canvas.transform, Vector2.Zero, new Vector2(300f, 80f), new Vector2(360f, 640f));
+        rt.gameObject.AddComponent<Image>();
+        InputField field = rt.gameObject.AddComponent<InputField>();
+        field.textComponent = new GameObject("label", rt.transform).AddComponent<UIText>();
+        field.text = text;
+        host.Tap(Canvas.ToScreen(new Vector2(360f, 640f)));
+        Assert.True(field.isFocused);
+        return field;
+    }
+
     [Fact]
     public void InputFieldTakesFocusByTouchAndEditsItsText()
     {
@@ -312,6 +326,101 @@ public sealed class UiTests : EngineTest
         host.PressKey(Key.Backspace);
         host.Frame();
         Assert.Equal("hey", field.text);
+    }
+
+    [Fact]
+    public void TheCaretMovesWithHomeEndAndTheArrowsAndTypingGoesWhereItStands()
+    {
+        InputField field = FocusedField("Mira");
+        var steps = new (Key key, string typed, string text, int caret)[]
+        {
+            (Key.Home, "X", "XMira", 1),
+            (Key.End, "Y", "XMiraY", 6),
+            (Key.Left, "", "XMiraY", 5),
+            (Key.Left, "-", "XMir-aY", 5),
+            (Key.Backspace, "", "XMiraY", 4),
+            (Key.Right, "", "XMiraY", 5),
+            (Key.Up, "", "XMiraY", 0),
+            (Key.Left, "", "XMiraY", 0),
+            (Key.Backspace, "", "XMiraY", 0),
+            (Key.Down, "", "XMiraY", 6),
+            (Key.Right, "", "XMiraY", 6),
+        };
+        foreach ((Key key, string typed, string text, int caret) in steps)
+        {
+            host.PressKey(key);
+            host.Frame();
+            host.Type(typed);
+            host.Frame();
+            Assert.True((text, caret) == (field.text, field.caretPosition), key + " then \"" + typed + "\": " + field.text + " at " + field.caretPosition);
+            Assert.Equal(caret, field.textComponent!.caretIndex);
+        }
+
+        // Text set from outside puts the caret at its end.
+        field.text = "Jo";
+        Assert.Equal(2, field.caretPosition);
+    }
+
+    [Fact]
+    public void HeldBackspaceRepeatsAfterADelayAndStopsWhenLetGo()
+    {
+        InputField field = FocusedField("abcdefghijklmnopqrstuvwxyz");
+
+        host.HoldKey(Key.Backspace);
+        host.Frame();
+        Assert.Equal(25, field.text.Length);
+
+        // Held under the delay: one character only.
+        host.Seconds(InputField.RepeatDelaySeconds - 0.1f);
+        Assert.Equal(25, field.text.Length);
+
+        // Then one every RepeatEverySeconds (three frames at 60 frames a second).
+        host.Seconds(0.1f + 10 * InputField.RepeatEverySeconds);
+        int left = field.text.Length;
+        Assert.InRange(left, 13, 15);
+
+        host.ReleaseKey(Key.Backspace);
+        host.Seconds(1f);
+        Assert.Equal(left, field.text.Length);
+        Assert.Equal("abcdefghijklmnopqrstuvwxyz"[..left], field.text);
+    }
+
+    [Fact]
+    public void HeldLeftRepeatsTooButNeverPassesTheStart()
+    {
+        InputField field = FocusedField("abcdefghij");
+
+        host.HoldKey(Key.Left);
+        host.Seconds(2f);
+        host.ReleaseKey(Key.Left);
+        host.Frame();
+
+        Assert.Equal(0, field.caretPosition);
+        Assert.Equal("abcdefghij", field.text);
+    }
+
+    [Fact]
+    public void EnterOnATextTheFieldRefusesKeepsTheFocusAndSaysSo()
+    {
+        InputField field = FocusedField("ab");
+        field.canSubmit = t => t.Length >= 3;
+        var events = new List<string>();
+        field.onSubmit += t => events.Add("submit " + t);
+        field.onRefused += t => events.Add("refused " + t);
+        field.endEdit += t => events.Add("end " + t);
+
+        host.PressKey(Key.Enter);
+        host.Frame();
+        Assert.True(field.isFocused);
+        Assert.Equal(["refused ab"], events);
+
+        // Still typing into it, no click needed.
+        host.Type("c");
+        host.Frame();
+        host.PressKey(Key.Enter);
+        host.Frame();
+        Assert.False(field.isFocused);
+        Assert.Equal(["refused ab", "submit abc", "end abc"], events);
     }
 
     [Fact]

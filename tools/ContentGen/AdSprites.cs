@@ -29,6 +29,32 @@ internal static class AdSprites
         {
             yield return new SpriteDef($"ad_panel_{p.Key}", 1200, 1600, "600 × 800 canvas, fitted to the window", $"House interstitial and rewarded panel: {p.Title}", c => Panel(c, p));
         }
+
+        yield return new SpriteDef("ad_panel_fernhollow", 1200, 1600, "600 × 800 canvas, fitted to the window", "House interstitial and rewarded panel: Fernhollow", SiblingPanel);
+    }
+
+    // The sibling app as a still picture: nothing on it looks like something to press or play.
+    private static void SiblingPanel(SKCanvas c)
+    {
+        var p = Sibling;
+        Paint.Panel(c, new SKRect(0, 0, 1200, 1600), 80, Hex(0x3A6AB8), Hex(0x1F3C7A), Hex(0xFFD27A));
+        Text(c, p.Title, 600, 170, 140, Hex(0xFFFBE0), Hex(0xFFD060), Hex(0x1A2A10), 9, 960, true);
+        UiSprites.Forest(c, new SKRect(110, 290, 1090, 1090), Hex(0x3A6AB8), 7);
+
+        // Its badge in the corner of the picture, as a store page shows the app's icon.
+        Glossy(c, new SKRect(850, 860, 1050, 1060), 48, p.Color);
+        Leaf(c, 950, 956, 130);
+
+        Plain(c, p.Line, 600, 1200, 62, SKColors.White, 980);
+        Plain(c, "Plant, tend and explore the hollow", 600, 1290, 44, Hex(0xCFE3FF), 980);
+        Plain(c, p.Where, 600, 1400, 50, Hex(0xFFE7A8), 980);
+        for (var i = 0; i < 3; i++)
+        {
+            Leaf(c, 480 + (i * 120), 1490, 54);
+        }
+
+        Sparkle(c, 170, 230, 22);
+        Sparkle(c, 1040, 1180, 18, 220);
     }
 
     private static void Banner(SKCanvas c, Promo p)

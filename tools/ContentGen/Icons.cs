@@ -161,6 +161,16 @@ internal static class Icons
         c.DrawLine(x + (s * 0.27f), y - (s * 0.27f), x - (s * 0.27f), y + (s * 0.27f), st);
     }
 
+    public static void Tick(SKCanvas c, float x, float y, float s, SKColor col)
+    {
+        using var st = Stroke(col, s * 0.15f);
+        using var path = new SKPath();
+        path.MoveTo(x - (s * 0.32f), y + (s * 0.02f));
+        path.LineTo(x - (s * 0.1f), y + (s * 0.25f));
+        path.LineTo(x + (s * 0.34f), y - (s * 0.24f));
+        c.DrawPath(path, st);
+    }
+
     public static void Power(SKCanvas c, float x, float y, float s, SKColor col)
     {
         using var st = Stroke(col, s * 0.1f);

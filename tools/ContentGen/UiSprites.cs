@@ -67,6 +67,8 @@ internal static class UiSprites
         yield return Ui("continue_title", 800, 200, "Continue-offer title", c => Title(c, 800, 200, "Continue?", Hex(0xFFF6A0), Hex(0xFFA020)));
         yield return Ui("icon_video", 240, 240, "Rewarded-video icon", c => Icons.Video(c, 120, 120, 220, SKColors.White, Hex(0x2F86F0)));
         yield return Ui("countdown_ring", 320, 320, "Ring around the continue countdown number", CountdownRing);
+        yield return Ui("icon_tick", 160, 160, "Tick in the rewarded ad's ring once the reward is earned", c => Icons.Tick(c, 80, 80, 140, SKColors.White));
+        yield return Ui("countdown_disc", 128, 128, "Disc behind an interstitial's seconds until its close button works", CountdownDisc);
         yield return Ui("btn_continue", 600, 180, "Continue-offer watch button: video icon and \"Continue\"", ContinueButton);
         yield return Ui("btn_no_thanks", 480, 140, "Continue-offer decline button", c => { Glossy(c, new SKRect(8, 8, 472, 126), 54, Hex(0x6A6F9A)); Plain(c, "No thanks", 240, 64, 56, SKColors.White, 400); });
         yield return Ui("lb_frame", 1280, 1800, "Leaderboard frame", c => Panel(c, new SKRect(0, 0, 1280, 1800), 80, PanelTop, PanelBottom, Hex(0xFFC24A)));
@@ -279,6 +281,14 @@ internal static class UiSprites
         Text(c, "Continue", 360, 82, 76, SKColors.White, Hex(0xE0FFE8), Dark(Green, 0.55f), 5, 360);
     }
 
+    private static void CountdownDisc(SKCanvas c)
+    {
+        using (var disc = Fill(Hex(0x1A1C54)))
+            c.DrawCircle(64, 64, 58, disc);
+        using (var rim = Stroke(Hex(0x8A90D8), 6))
+            c.DrawCircle(64, 64, 56, rim);
+    }
+
     private static void Notice(SKCanvas c)
     {
         Panel(c, new SKRect(0, 0, 1000, 560), 70, PanelTop, PanelBottom, Red);
@@ -322,7 +332,17 @@ internal static class UiSprites
     {
         Panel(c, new SKRect(0, 0, 1200, 1600), 80, top, bottom, Hex(0xFFD27A));
         Text(c, "Fernhollow", 600, 170, 140, Hex(0xFFFBE0), Hex(0xFFD060), Hex(0x1A2A10), 9, 960, true);
-        var screen = new SKRect(110, 290, 1090, 1090);
+        Forest(c, new SKRect(110, 290, 1090, 1090), top, tagline.Length);
+        using (var play = Fill(SKColors.White.WithAlpha(70)))
+            c.DrawCircle(600, 690, 110, play);
+        Icons.Play(c, 612, 690, 130, SKColors.White);
+        Plain(c, tagline, 600, 1190, 62, SKColors.White, 980);
+        Plain(c, "Free on the store", 600, 1280, 46, Hex(0xFFE7A8), 980);
+    }
+
+    /// <summary>The sibling app's forest at dusk in a framed screen: hills, trees, a moon and fireflies.</summary>
+    internal static void Forest(SKCanvas c, SKRect screen, SKColor top, int seed)
+    {
         using (var sp = Vertical(screen.Top, screen.Bottom, Hex(0x0C1A14), Hex(0x16301F)))
             c.DrawRoundRect(screen, 40, 40, sp);
         using (var se = Stroke(Hex(0xFFD27A), 8))
@@ -333,7 +353,7 @@ internal static class UiSprites
             c.DrawRect(screen, sky);
         using (var moon = Radial(new SKPoint(880, 420), 90, [Hex(0xFFF6D0), Hex(0xFFF6D0, 0)], [0.55f, 1]))
             c.DrawCircle(880, 420, 90, moon);
-        var rng = new Random(tagline.Length);
+        var rng = new Random(seed);
         for (var layer = 0; layer < 3; layer++)
         {
             var baseY = 820 + (layer * 90);
@@ -359,10 +379,5 @@ internal static class UiSprites
         }
 
         c.Restore();
-        using (var play = Fill(SKColors.White.WithAlpha(70)))
-            c.DrawCircle(600, 690, 110, play);
-        Icons.Play(c, 612, 690, 130, SKColors.White);
-        Plain(c, tagline, 600, 1190, 62, SKColors.White, 980);
-        Plain(c, "Free on the store", 600, 1280, 46, Hex(0xFFE7A8), 980);
     }
 }

@@ -274,7 +274,7 @@ public sealed class AdsControllerTests
         Assert.Empty(other.calls);
     }
 
-    private static void Resume(GameHarness game)
+    internal static void Resume(GameHarness game)
     {
         Game.Presentation.Setting.instance!.ResumeButton();
         game.host.Seconds(0.5f);

@@ -61,6 +61,17 @@ public sealed class HouseAdServiceTests
     }
 
     [Fact]
+    public void EveryPromotionHasAFullWindowPanelOfItsOwnNotAPanelMadeForAnotherScreen()
+    {
+        IReadOnlyList<HouseAdCreative> all = Scenes.HouseAdCatalogue.All();
+
+        Assert.All(all, c => Assert.StartsWith("ad_panel_", c.panelSprite, StringComparison.Ordinal));
+        Assert.Equal(all.Count, all.Select(c => c.panelSprite).Distinct().Count());
+        string sprites = Path.Combine(Engine.HeadlessHost.FindContent(), "Sprites");
+        Assert.All(all, c => Assert.True(File.Exists(Path.Combine(sprites, c.panelSprite + ".png")), c.panelSprite));
+    }
+
+    [Fact]
     public void PromotionsTakeTurnsInTheOrderOfTheLoads()
     {
         using var game = new GameHarness(8);

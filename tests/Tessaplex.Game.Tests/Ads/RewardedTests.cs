@@ -36,10 +36,17 @@ public sealed class RewardedTests
         game.host.Seconds(2f);
         Assert.Equal("3", Text(view, "Countdown/Seconds"));
         Assert.False(view.hasEarned);
+        Assert.False(view.earnedTick.activeInHierarchy);
 
         game.host.Seconds(3.05f);
         Assert.True(view.hasEarned);
         Assert.Equal("Reward earned!", Text(view, "Caption"));
+
+        // The ring is not left empty: it holds a tick.
+        Assert.Equal("", Text(view, "Countdown/Seconds"));
+        Assert.True(view.earnedTick.activeInHierarchy);
+        Assert.EndsWith("icon_tick.png", view.earnedTick.GetComponent<Image>()!.sprite!.path, StringComparison.Ordinal);
+        Assert.Contains(game.host.Draw().Items.ToArray(), d => d.source?.gameObject == view.earnedTick);
         game.WaitForAds();
 
         // The reward waits for the ad to close: the game beneath does not move.
@@ -105,6 +112,11 @@ public sealed class RewardedTests
         HouseInterstitialView view = ((HouseInterstitialAd)ads.interstitial!).overlay!;
         game.host.Seconds(1f);
         Assert.Equal("2", view.gameObject.Find("Close/Wait")!.GetComponent<UIText>()!.text);
+
+        // The seconds stand on a plain disc, not over a faded cross.
+        Image button = view.closeButton.gameObject.GetComponent<Image>()!;
+        Assert.EndsWith("countdown_disc.png", button.sprite!.path, StringComparison.Ordinal);
+        Assert.Equal(Color.white, button.color);
         game.host.PressKey(Key.Escape);
         game.host.Frame();
         Assert.False(view.gameObject.isDestroyed);
@@ -112,6 +124,8 @@ public sealed class RewardedTests
 
         game.host.Seconds(2.1f);
         Assert.True(view.closeButton.interactable);
+        Assert.EndsWith("btn_close.png", button.sprite!.path, StringComparison.Ordinal);
+        Assert.Equal("", view.gameObject.Find("Close/Wait")!.GetComponent<UIText>()!.text);
         game.host.PressKey(Key.Escape);
         game.host.Frame();
         Assert.True(view.gameObject.isDestroyed);

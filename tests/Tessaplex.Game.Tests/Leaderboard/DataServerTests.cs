@@ -45,6 +45,28 @@ public sealed class DataServerTests
     }
 
     [Fact]
+    public void A_server_best_between_the_stored_one_and_the_running_score_leaves_the_running_best()
+    {
+        using var server = new ScriptedHttpServer(_ => ScriptedHttpServer.Response(200, "{\"score\": 300}"));
+        using ClientRig rig = ClientRig.GameScene(8);
+        rig.PointAt(server.address);
+        ClientRig.SetLocalBest("BEST0808", 100);
+        Manager m = GameHarness.manager;
+        m.bestScore = 100;
+        m.SetScore(500);
+
+        rig.RequestAndWait();
+
+        Assert.Equal(500, m.bestScore);
+        Assert.Equal("500", Tessaplex.Game.Presentation.GamePlayUI.instance!.txtBest!.text);
+
+        // The game ends: the best it stores and shows is the score it ended with.
+        m.GameOverFunction();
+        Assert.Equal(500, PlayerPrefs.GetInt("BEST0808"));
+        Assert.True(m.isHighScore);
+    }
+
+    [Fact]
     public async Task A_higher_server_score_from_the_menu_changes_only_the_store()
     {
         await using RealServer server = await RealServer.StartAsync();
@@ -175,6 +197,45 @@ public sealed class DataServerTests
         Assert.Equal(0, PlayerPrefs.GetInt("BEST0808"));
     }
 
+    public static TheoryData<int, string, string> Refusals => new()
+    {
+        { 400, "{\"error\": \"\\\"player_name\\\" is longer than 16 characters\"}", "\"player_name\" is longer than 16 characters" },
+        { 400, "{\"error\": \"two\\nlines\\u2028and\\tmore " + new string('x', 500) + "\"}", "two lines and more " + new string('x', 29) },
+        { 404, "<html>not here</html>", "it answered 404" },
+        { 403, "", "it answered 403" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void A_refused_request_says_what_is_wrong_and_leaves_the_store(int status, string body, string reason)
+    {
+        using var refusing = new ScriptedHttpServer(_ => ScriptedHttpServer.Response(status, body));
+        using ClientRig rig = ClientRig.Menu(8);
+        rig.PointAt(refusing.address);
+        ClientRig.SetLocalBest("BEST0808", 3);
+
+        rig.RequestAndWait();
+
+        Assert.Equal(["Show", "SetActiveLoading(False)", "ShowRefusal"], rig.screen.calls);
+        string[] lines = rig.screen.refusal!.Split('\n');
+        Assert.Equal(["The server refused the request:", reason, "Change your name or try again later."], lines);
+        Assert.Equal(3, PlayerPrefs.GetInt("BEST0808"));
+    }
+
+    [Fact]
+    public void Too_many_requests_asks_to_try_later()
+    {
+        using var limited = new ScriptedHttpServer(_ => ScriptedHttpServer.Response(429, "{\"error\": \"too many requests, try again later\"}"));
+        using ClientRig rig = ClientRig.Menu(8);
+        rig.PointAt(limited.address);
+
+        rig.RequestAndWait();
+
+        Assert.Equal(["Show", "SetActiveLoading(False)", "ShowRefusal"], rig.screen.calls);
+        Assert.Equal(DataServer.TooManyRequests, rig.screen.refusal);
+        Assert.Contains("Try again", DataServer.TooManyRequests, StringComparison.Ordinal);
+    }
+
     [Theory]
     [MemberData(nameof(UnusableBodies))]
     public void An_answer_not_of_the_form_takes_the_failure_path(string what, string body)
@@ -248,16 +309,27 @@ public sealed class DataServerTests
         Assert.Equal(reaches ? 77 : 0, PlayerPrefs.GetInt("BEST0808"));
     }
 
-    [Fact]
-    public void A_redirect_to_another_scheme_is_not_followed()
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("ftp://{0}/")]
+    [InlineData("gopher://{0}/x")]
+    [InlineData("//{0}/scheme-relative")]
+    public void A_redirect_to_another_scheme_is_refused_before_connecting(string location)
     {
-        using var away = new ScriptedHttpServer(_ => ScriptedHttpServer.Response(302, "", extraHeaders: "Location: file:///etc/passwd\r\n"));
+        using var elsewhere = new ScriptedHttpServer(_ => ScriptedHttpServer.Response(200, "{\"score\": 55}"));
+        string hostPort = new Uri(elsewhere.address).Authority;
+        string to = string.Format(System.Globalization.CultureInfo.InvariantCulture, location, hostPort);
+        using var away = new ScriptedHttpServer(_ => ScriptedHttpServer.Response(302, "", extraHeaders: "Location: " + to + "\r\n"));
         using ClientRig rig = ClientRig.Menu(8);
+
+        // A scheme-relative address keeps the scheme of the request, so it is an http one and may be followed.
+        bool follows = location.StartsWith("//", StringComparison.Ordinal);
         rig.PointAt(away.address);
 
         rig.RequestAndWait();
 
-        Assert.Equal(Failed, rig.screen.calls);
+        Assert.Equal(follows ? Loaded : Failed, rig.screen.calls);
+        Assert.Equal(follows ? 1 : 0, elsewhere.targets.Count);
     }
 
     private static int ClosedPort()

@@ -92,17 +92,64 @@ public sealed class LeaderBoardScreenTests
     }
 
     [Fact]
-    public void While_the_request_travels_the_indicator_turns_and_the_game_plays_on()
+    public void A_refused_name_shows_the_servers_reason_and_change_name_stays_reachable()
+    {
+        // This server takes no name that begins with "Mi".
+        using var picky = new ScriptedHttpServer(target => target.Contains("player_name=Mi", StringComparison.Ordinal)
+            ? ScriptedHttpServer.Response(400, "{\"error\": \"\\\"player_name\\\" is not allowed\"}")
+            : ScriptedHttpServer.Response(200, "{\"score\": 3512, \"current_position\": 1, \"pre_player\": [{\"player_name\": \"Nova\", \"score\": 3512}]}"));
+        using var rig = new ScreenRig(8, picky.address);
+        LeaderBoard board = ScreenRig.board;
+
+        rig.OpenFromSettings();
+        rig.WaitForAnswer();
+
+        Assert.True(ScreenRig.Shown(board.Frame));
+        Assert.False(ScreenRig.Shown(board.noti));
+        Assert.True(ScreenRig.Shown(board.refusal!.gameObject));
+        Assert.Contains("\"player_name\" is not allowed", board.refusal.text, StringComparison.Ordinal);
+        Assert.Empty(ScreenRig.RankingRows());
+        Assert.False(ScreenRig.Shown(ScreenRig.OwnRow.gameObject));
+        Assert.Equal(LeaderBoard.PopupShowing, Data.idPopup);
+
+        rig.host.Seconds(PopupDriver.PulseSeconds);
+        rig.Tap("RenameButton");
+        Assert.Equal(LeaderBoard.PopupRename, Data.idPopup);
+        rig.ClearField();
+        rig.Type("Nova");
+        rig.game.Press(Key.Enter);
+        rig.WaitForAnswer();
+
+        Assert.False(ScreenRig.Shown(board.refusal.gameObject));
+        Assert.Equal([("Nova", "3512")], ScreenRig.RankingRows());
+        Assert.True(ScreenRig.OwnRow.gameObject.activeSelf);
+
+        // The back key closes it as it closes the rows.
+        rig.host.Seconds(PopupDriver.PulseSeconds);
+        rig.game.Back();
+        rig.host.Seconds(PopupDriver.PulseSeconds);
+        Assert.False(board.isOpen);
+        Assert.Equal(1, Data.idPopup);
+    }
+
+    [Fact]
+    public void While_the_request_travels_the_indicator_turns_on_its_panel_and_the_game_plays_on()
     {
         using var silent = new ScriptedHttpServer(_ => null);
         using var rig = new ScreenRig(8, silent.address);
         rig.OpenFromSettings();
-        Transform spinner = ScreenRig.board.loadingObject.transform;
+        Transform spinner = ScreenRig.board.loadingSpin!;
 
         float before = spinner.localEulerAngles.Z;
         rig.host.Frames(10);
 
         Assert.NotEqual(before, spinner.localEulerAngles.Z);
+
+        // The panel under it stands still, and is drawn before it.
+        Transform panel = ScreenRig.board.loadingObject.transform;
+        Assert.Equal(0f, panel.localEulerAngles.Z);
+        Assert.Same(panel, spinner.parent);
+        Assert.NotNull(panel.gameObject.GetComponent<Image>()!.sprite);
         Assert.True(ScreenRig.Shown(ScreenRig.board.loadingObject));
         Assert.False(ScreenRig.Shown(ScreenRig.board.Frame));
     }

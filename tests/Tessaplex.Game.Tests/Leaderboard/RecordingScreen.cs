@@ -14,7 +14,10 @@ internal sealed class RecordingScreen(Func<string>? snapshot = null) : ILeaderBo
     /// <summary>What <c>snapshot</c> gave when the rows arrived (the store file, say).</summary>
     public string? seenAtSetData { get; private set; }
 
-    public bool answered => calls.Contains("SetData") || calls.Contains("SetActiveNoti(True)");
+    /// <summary>What the last refusal said.</summary>
+    public string? refusal { get; private set; }
+
+    public bool answered => calls.Contains("SetData") || calls.Contains("SetActiveNoti(True)") || calls.Contains("ShowRefusal");
 
     public void Show() => calls.Add("Show");
 
@@ -29,4 +32,10 @@ internal sealed class RecordingScreen(Func<string>? snapshot = null) : ILeaderBo
     public void SetActiveLoading(bool isActive) => calls.Add("SetActiveLoading(" + isActive + ")");
 
     public void SetActiveNoti(bool isActive) => calls.Add("SetActiveNoti(" + isActive + ")");
+
+    public void ShowRefusal(string text)
+    {
+        calls.Add("ShowRefusal");
+        refusal = text;
+    }
 }

@@ -166,6 +166,80 @@ public sealed class RenameTests
         Assert.Equal("Offline", Data.namePlayer);
     }
 
+    [Fact]
+    public async Task Enter_on_a_refused_name_keeps_the_focus_and_shows_the_rule_until_the_name_can_be_kept()
+    {
+        await using RealServer server = await RealServer.StartAsync();
+        using var rig = new ScreenRig(8, server.address);
+        LeaderBoard board = OpenRename(rig);
+        rig.ClearField();
+        rig.Type("ab");
+        Assert.False(ScreenRig.Shown(board.renameRule!.gameObject));
+
+        rig.game.Press(Key.Enter);
+
+        Assert.True(board.inputField.isFocused);
+        Assert.True(ScreenRig.Shown(board.renameRule.gameObject));
+        Assert.Equal(PlayerName.Rule, board.renameRule.text);
+        Assert.Equal(LeaderBoard.PopupRename, Data.idPopup);
+
+        // Typing goes on in the field without a click; a name that can be kept takes the rule away.
+        rig.Type("c");
+        Assert.Equal("abc", board.inputField.text);
+        Assert.False(ScreenRig.Shown(board.renameRule.gameObject));
+        rig.game.Press(Key.Enter);
+        Assert.Equal("abc", Data.namePlayer);
+    }
+
+    [Fact]
+    public void Arrows_in_the_field_move_its_caret_not_the_keyboard_focus()
+    {
+        using var rig = new ScreenRig(8, ScreenRig.ClosedAddress());
+        ScreenRig.board.Show();
+        ScreenRig.board.SetData([], 1, 1, 0);
+        rig.host.Seconds(PopupDriver.PulseSeconds);
+        rig.Tap("RenameButton");
+        LeaderBoard board = ScreenRig.board;
+
+        rig.game.Press(Key.Left);
+        rig.game.Press(Key.Left);
+        rig.Type("-");
+
+        Assert.Equal("Mi-ra", board.inputField.text);
+        Assert.False(board.focusRing!.gameObject.activeSelf);
+        Assert.Same(board.okRename, rig.host.runtime.ui.focusedButton);
+    }
+
+    public static TheoryData<string, bool> StoredNames => new()
+    {
+        { "", false },
+        { "ab", false },
+        { "   ", false },
+        { "Seventeen letters", false },
+        { "two\nlines", false },
+        { new string('n', 300_000), false },
+        { "日本語です", false },
+        { "Mira", true },
+        { "Zoë-Co 7_x", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredNames))]
+    public void A_stored_name_the_rename_field_would_refuse_is_replaced_at_start(string stored, bool kept)
+    {
+        using ClientRig rig = ClientRig.Menu(8);
+        Engine.EngineSettings settings = rig.host.runtime.settings;
+        settings.SetString(Data.KEY_NAME_PLAYER, stored);
+
+        Data.InitStatic();
+
+        string name = Data.namePlayer;
+        Assert.True(PlayerName.IsValid(name), "\"" + name + "\"");
+        Assert.Equal(kept, name == stored);
+        Assert.Matches(kept ? "^" + System.Text.RegularExpressions.Regex.Escape(stored) + "$" : "^Player[0-9]{3,4}$", name);
+        Assert.Equal(name, settings.GetString(Data.KEY_NAME_PLAYER, ""));
+    }
+
     // The name as the engine's settings file holds it on disk.
     private static string SavedName(ScreenRig rig)
     {

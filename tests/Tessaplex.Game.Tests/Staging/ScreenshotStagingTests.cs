@@ -43,7 +43,7 @@ public sealed class ScreenshotStagingTests
     }
 
     // The leaderboard stagings show what the server answers, whenever its answer comes: not a picture to compare.
-    public static TheoryData<string> Stages => new(ScreenshotStaging.Names.Where(n => n is not ("leaderboard" or "rename")));
+    public static TheoryData<string> Stages => new(ScreenshotStaging.Names.Where(n => n is not ("leaderboard" or "rename" or "rename-rule")));
 
     [Theory]
     [MemberData(nameof(Stages))]
