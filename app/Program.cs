@@ -59,6 +59,10 @@ internal static class Program
         }
 
         Log.OpenFile(dataDir);
+
+        // Listening from the start: a second start while the window opens is answered too (the window comes up anyway).
+        Action? raise = null;
+        using InstanceChannel? channel = InstanceChannel.Listen(dataDir, () => raise?.Invoke());
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
             Log.Exception("unhandled exception", e.ExceptionObject as Exception ?? new InvalidOperationException(e.ExceptionObject?.ToString()));
@@ -136,7 +140,7 @@ internal static class Program
 
         runtime.scenes.LoadScene(SplashScene.Name);
         using QuitSignals signals = new(runtime);
-        using InstanceChannel? channel = InstanceChannel.Listen(dataDir, () => runtime.Post(host.Raise));
+        raise = () => runtime.Post(host.Raise);
         int code = host.Run(runtime);
         if (rememberWindow && host.closedAt is WindowPlacement closed)
         {
