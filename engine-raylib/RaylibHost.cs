@@ -35,11 +35,10 @@ public sealed class RaylibHost : IBackend
         this.options = options;
         NativeHeap.ReturnLargeBlocks();
         SetTraceLogLevel(TraceLogLevel.Warning);
-        using X11Display? check = X11Display.Open(out string? problem);
-        if (check == null)
-        {
-            throw new WindowUnavailableException(problem!);
-        }
+        // Only Linux opens its window through an X display (Windows and macOS have no DISPLAY to check).
+        using X11Display? check = OperatingSystem.IsLinux()
+            ? X11Display.Open(out string? problem) ?? throw new WindowUnavailableException(problem!)
+            : null;
 
         // Probing for a sound card can take a fifth of a second: it runs beside the opening of the window.
         opening = Task.Run(OpenAudio);
@@ -58,7 +57,7 @@ public sealed class RaylibHost : IBackend
 
         FitToScreen();
         Restore(options.placement);
-        check.Dispose();
+        check?.Dispose();
         SetIcon(options.iconPath);
         ClearWindowState(ConfigFlags.HiddenWindow);
 

@@ -44,7 +44,7 @@ public sealed partial class DesktopTests : IDisposable
         Assert.Single(Regex.Matches(LogText, " info data directory: "));
     }
 
-    [XdotoolFact]
+    [XToolsFact]
     public void FullScreenSizeAndPositionSurviveARestart()
     {
         using var display = new VirtualDisplay();
@@ -78,6 +78,32 @@ public sealed partial class DesktopTests : IDisposable
         }
 
         Assert.Equal("37,51,600,700", SavedWindow());
+    }
+
+    [XToolsFact]
+    public void TheWindowCarriesTheIconAndTheClassTheMenuEntryNames()
+    {
+        using var display = new VirtualDisplay();
+        using var game = new GameProcess(["--data-dir", data], display.name);
+        WaitFor(game, () => LogText.Contains(" info first frame shown", StringComparison.Ordinal), "the window");
+        string window = Xdotool(display, "search", "--name", "^Tessaplex$").Trim();
+
+        var info = new ProcessStartInfo(XToolsFactAttribute.Xprop!) { RedirectStandardOutput = true, UseShellExecute = false };
+        info.Environment["DISPLAY"] = display.name;
+        foreach (string a in new[] { "-id", window, "WM_CLASS", "_NET_WM_ICON" })
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        using Process xprop = Process.Start(info)!;
+        string props = xprop.StandardOutput.ReadToEnd();
+        xprop.WaitForExit();
+
+        // StartupWMClass of the .desktop file: how a taskbar ties the window to its menu entry and icon.
+        Assert.Contains("WM_CLASS(STRING) = \"Tessaplex\", \"Tessaplex\"", props, StringComparison.Ordinal);
+        Assert.Contains("Icon (128 x 128):", props, StringComparison.Ordinal);
+        string desktop = File.ReadAllText(Path.Combine(RepoRoot(), "release", "linux", "com.tessaplex.game.desktop"));
+        Assert.Contains("\nStartupWMClass=Tessaplex\n", desktop, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -154,7 +180,7 @@ public sealed partial class DesktopTests : IDisposable
 
     private static string Xdotool(VirtualDisplay display, params string[] args)
     {
-        var info = new ProcessStartInfo(XdotoolFactAttribute.Program ?? "xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var info = new ProcessStartInfo(XToolsFactAttribute.Xdotool ?? "xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.Environment["DISPLAY"] = display.name;
         foreach (string a in args)
         {
