@@ -9,10 +9,12 @@ public sealed class AppOptions
         Usage: Tessaplex [options]
 
           --help                 show this help and exit
+          --version              show the version and exit
           --data-dir DIR         where the game keeps its files (also TESSAPLEX_DATA_DIR;
                                  default $XDG_DATA_HOME/tessaplex or ~/.local/share/tessaplex)
           --seed N               fix the random generator (an integer)
-          --window WxH           window size in pixels (default 540x960)
+          --window WxH           window size in pixels (default 540x960, or as the
+                                 window was last closed); F11 or Alt+Enter: full screen
           --screenshot FILE      save a PNG of the window after the last frame and exit
           --frames N             draw N frames, then exit (with --screenshot: default 60)
           --authoring            enable the authoring keys
@@ -35,9 +37,14 @@ public sealed class AppOptions
 
     public bool help { get; private set; }
 
+    public bool version { get; private set; }
+
     public string? dataDirectory { get; private set; }
 
     public int? seed { get; private set; }
+
+    /// <summary>Whether --window set the size; without it the window opens as it was last closed.</summary>
+    public bool windowSizeGiven { get; private set; }
 
     public int width { get; private set; } = 540;
 
@@ -78,6 +85,9 @@ public sealed class AppOptions
             {
                 case "--help" or "-h":
                     o.help = true;
+                    break;
+                case "--version":
+                    o.version = true;
                     break;
                 case "--data-dir":
                     o.dataDirectory = Value();
@@ -161,6 +171,7 @@ public sealed class AppOptions
         {
             o.width = w;
             o.height = h;
+            o.windowSizeGiven = true;
             return null;
         }
 

@@ -24,6 +24,12 @@ internal static class Program
             return 0;
         }
 
+        if (parsed.version)
+        {
+            Console.WriteLine("Tessaplex " + AppVersion.Text);
+            return 0;
+        }
+
         if (parsed.screenshotPath != null && ScreenshotTarget.Problem(parsed.screenshotPath) is string shotProblem)
         {
             Console.Error.WriteLine("Tessaplex: cannot write the screenshot " + parsed.screenshotPath + ": " + shotProblem);
@@ -34,6 +40,13 @@ internal static class Program
         using DataDirectoryLock? held = DataDirectoryLock.TryTake(dataDir, out bool isHeldElsewhere, out string? dirProblem);
         if (isHeldElsewhere)
         {
+            // Started again from a launcher: the player wants the game they already have.
+            if (InstanceChannel.AskToRaise(dataDir))
+            {
+                Console.WriteLine("Tessaplex: already running on " + dataDir + "; brought its window to the front");
+                return 0;
+            }
+
             Console.Error.WriteLine("Tessaplex: another Tessaplex is already running on " + dataDir + "; close it first");
             return 3;
         }
@@ -41,10 +54,15 @@ internal static class Program
         if (held == null)
         {
             Console.Error.WriteLine("Tessaplex: cannot use the data directory " + dataDir + ": " + dirProblem);
+            DesktopNotice.Send("Tessaplex could not start", "Cannot use the data directory " + dataDir + ": " + dirProblem);
             return 2;
         }
 
         Log.OpenFile(dataDir);
+
+        // Listening from the start: a second start while the window opens is answered too (the window comes up anyway).
+        Action? raise = null;
+        using InstanceChannel? channel = InstanceChannel.Listen(dataDir, () => raise?.Invoke());
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
             Log.Exception("unhandled exception", e.ExceptionObject as Exception ?? new InvalidOperationException(e.ExceptionObject?.ToString()));
@@ -57,6 +75,10 @@ internal static class Program
         Task<GameConfig> config = Task.Run(() => GameConfig.Load(content));
         Task<string> deviceId = Task.Run(Platform.DeriveDeviceId);
         Log.Info("data directory: " + dataDir);
+
+        // A screenshot or an asked size is a run of its own: it neither takes the player's window nor keeps its own.
+        var settings = new EngineSettings(dataDir);
+        bool rememberWindow = parsed.screenshotPath == null && !parsed.windowSizeGiven;
         RaylibHost host;
         try
         {
@@ -66,6 +88,8 @@ internal static class Program
                 height = parsed.height,
                 screenshotPath = parsed.screenshotPath,
                 frames = parsed.frames,
+                placement = rememberWindow ? WindowPlacement.Parse(settings.GetString(WindowPlacement.Key)) : null,
+                iconPath = Path.Combine(content, "Icon", "tessaplex-128.png"),
 
                 // The splash's backdrop fills the first frame.
                 decodeEarly = [Path.Combine(content, "Sprites", SplashScene.Backdrop + ".png")],
@@ -76,6 +100,7 @@ internal static class Program
             Log.ToConsole = false;
             Log.Error(e.Message);
             Console.Error.WriteLine("Tessaplex: " + e.Message);
+            DesktopNotice.Send("Tessaplex could not start", e.Message);
             Log.CloseFile();
             return 2;
         }
@@ -85,6 +110,7 @@ internal static class Program
         {
             contentDirectory = content,
             dataDirectory = dataDir,
+            settings = settings,
             cacheDirectory = RuntimeOptions.DefaultCacheDirectory(),
             packageIdentifier = GameConfig.current.packageIdentifier,
             deviceIdentifier = deviceId.Result,
@@ -114,7 +140,14 @@ internal static class Program
 
         runtime.scenes.LoadScene(SplashScene.Name);
         using QuitSignals signals = new(runtime);
+        raise = () => runtime.Post(host.Raise);
         int code = host.Run(runtime);
+        if (rememberWindow && host.closedAt is WindowPlacement closed)
+        {
+            settings.SetString(WindowPlacement.Key, closed.ToText());
+            settings.SaveIfChanged();
+        }
+
         Log.Info("exit " + code.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Log.CloseFile();
         return code;

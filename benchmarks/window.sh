@@ -8,6 +8,7 @@
 # Prints CPU over 600 frames, peak memory and time to the first frame as ratios to the empty window: min and median
 # over the pairs. Needs xvfb and python3.
 #   benchmarks/window.sh [PAIRS] [SCENE...]      e.g. benchmarks/window.sh 3 idle bot
+# With BUILD=self-contained the game is published as the packages ship it (its own runtime, linux-x64).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
@@ -59,7 +60,9 @@ CS
 
 echo "building the empty window and publishing the game..." >&2
 dotnet build "$work/empty" -c Release -o "$work/empty/out" -v q -nologo >"$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
-dotnet publish app -c Release -o "$work/game" -v q -nologo >>"$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
+publish=()
+[[ ${BUILD:-} == self-contained ]] && publish=(-r linux-x64 --self-contained)
+dotnet publish app -c Release "${publish[@]}" -o "$work/game" -v q -nologo >>"$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
 
 python3 - "$work" "$pairs" "${scenes[@]}" <<'PY'
 import os, signal, statistics, subprocess, sys, tempfile, threading, time

@@ -27,16 +27,18 @@ public sealed class RaylibHost : IBackend
     private bool wasFocusedLastFrame;
     private bool wasMinimised;
 
+    // The window's place before it went full screen: the one to keep while it is.
+    private WindowPlacement? windowed;
+
     public RaylibHost(RunOptions options)
     {
         this.options = options;
         NativeHeap.ReturnLargeBlocks();
         SetTraceLogLevel(TraceLogLevel.Warning);
-        using X11Display? check = X11Display.Open(out string? problem);
-        if (check == null)
-        {
-            throw new WindowUnavailableException(problem!);
-        }
+        // Only Linux opens its window through an X display (Windows and macOS have no DISPLAY to check).
+        using X11Display? check = OperatingSystem.IsLinux()
+            ? X11Display.Open(out string? problem) ?? throw new WindowUnavailableException(problem!)
+            : null;
 
         // Probing for a sound card can take a fifth of a second: it runs beside the opening of the window.
         opening = Task.Run(OpenAudio);
@@ -54,7 +56,9 @@ public sealed class RaylibHost : IBackend
         }
 
         FitToScreen();
-        check.Dispose();
+        Restore(options.placement);
+        check?.Dispose();
+        SetIcon(options.iconPath);
         ClearWindowState(ConfigFlags.HiddenWindow);
 
         // The opening scene's first picture is its backdrop: it is shown the moment the window is open, while the game
@@ -75,6 +79,26 @@ public sealed class RaylibHost : IBackend
     public int screenHeight => GetScreenHeight();
 
     public IAudioDevice audio => device;
+
+    /// <summary>Where the window was as it closed, for the next start; null until <see cref="Run"/> ends.</summary>
+    public WindowPlacement? closedAt { get; private set; }
+
+    public bool isFullScreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Where the window is now and how large; while full screen, the window it returns to.</summary>
+    public WindowPlacement placement
+    {
+        get
+        {
+            if (isFullScreen && windowed != null)
+            {
+                return windowed with { fullScreen = true };
+            }
+
+            Vector2 at = GetWindowPosition();
+            return new WindowPlacement((int)at.X, (int)at.Y, GetScreenWidth(), GetScreenHeight(), isFullScreen);
+        }
+    }
 
     public string clipboard
     {
@@ -176,6 +200,7 @@ public sealed class RaylibHost : IBackend
             runtime.NotifyApplicationPause(true);
         }
 
+        closedAt = placement;
         Shutdown();
         return exitCode;
     }
@@ -223,8 +248,19 @@ public sealed class RaylibHost : IBackend
 
         bool control = IsKeyDown(KeyboardKey.LeftControl) || IsKeyDown(KeyboardKey.RightControl);
         bool shift = IsKeyDown(KeyboardKey.LeftShift) || IsKeyDown(KeyboardKey.RightShift);
+        bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
         for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed())
         {
+            // A quick chord can be pressed and let go within one poll: an Alt pressed earlier in the queue counts too.
+            alt |= (KeyboardKey)k is KeyboardKey.LeftAlt or KeyboardKey.RightAlt;
+
+            // Full screen is the desktop's business, not the game's: these keys never reach it.
+            if ((KeyboardKey)k == KeyboardKey.F11 || (alt && (KeyboardKey)k is KeyboardKey.Enter or KeyboardKey.KpEnter))
+            {
+                ToggleFullScreen();
+                continue;
+            }
+
             Key key = KeyMap.ToEngine((KeyboardKey)k, control, shift);
             if (key != Key.None)
             {
@@ -285,6 +321,29 @@ public sealed class RaylibHost : IBackend
     }
 
     public void Quit() => quitRequested = true;
+
+    /// <summary>Brings the window to the front, out of the taskbar when minimised (another start asked for it).</summary>
+    public void Raise()
+    {
+        if (IsWindowMinimized())
+        {
+            RestoreWindow();
+        }
+
+        SetWindowFocused();
+        Log.Info("window raised: the game was started again");
+    }
+
+    public void ToggleFullScreen()
+    {
+        if (!isFullScreen)
+        {
+            windowed = placement;
+        }
+
+        ToggleBorderlessWindowed();
+        Log.Info(isFullScreen ? "window: full screen" : "window: back in a window");
+    }
 
     private static bool OnPath(string program)
     {
@@ -367,6 +426,61 @@ public sealed class RaylibHost : IBackend
         {
             SetWindowSize(w, h);
         }
+    }
+
+    private static List<ScreenArea> Screens()
+    {
+        var screens = new List<ScreenArea>();
+        for (int i = 0; i < GetMonitorCount(); i++)
+        {
+            Vector2 at = GetMonitorPosition(i);
+            if (GetMonitorWidth(i) > 0 && GetMonitorHeight(i) > 0)
+            {
+                screens.Add(new ScreenArea((int)at.X, (int)at.Y, GetMonitorWidth(i), GetMonitorHeight(i)));
+            }
+        }
+
+        return screens;
+    }
+
+    // The window where it was last time, moved and shrunk onto a screen there is now; then full screen if it was.
+    private void Restore(WindowPlacement? saved)
+    {
+        if (saved?.ClampTo(Screens()) is not WindowPlacement p)
+        {
+            return;
+        }
+
+        if (p != saved)
+        {
+            Log.Info("window: " + saved.ToText() + " is off the screens there are now, placed at " + p.ToText());
+        }
+
+        SetWindowSize(p.width, p.height);
+        SetWindowPosition(p.x, p.y);
+        Log.Info("window: restored " + p.ToText());
+        if (p.fullScreen)
+        {
+            windowed = p with { fullScreen = false };
+            ToggleBorderlessWindowed();
+        }
+    }
+
+    private static void SetIcon(string? path)
+    {
+        if (path == null || !File.Exists(path))
+        {
+            return;
+        }
+
+        Raylib_cs.Image icon = LoadImage(path);
+        if (icon.Width > 0)
+        {
+            ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+            SetWindowIcon(icon);
+        }
+
+        UnloadImage(icon);
     }
 
     private void Shutdown()

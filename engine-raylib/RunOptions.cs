@@ -16,6 +16,12 @@ public sealed class RunOptions
     /// <summary>Frames to draw before the run ends by itself; null runs until the window closes.</summary>
     public int? frames { get; init; }
 
+    /// <summary>Where the window was last time; it opens there again, on the screens there are now.</summary>
+    public WindowPlacement? placement { get; init; }
+
+    /// <summary>A PNG for the title bar and the taskbar.</summary>
+    public string? iconPath { get; init; }
+
     /// <summary>
     /// Pictures that fill the first frame, sized for the window while it opens; the first is shown over the whole
     /// window the moment it is open.

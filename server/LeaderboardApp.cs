@@ -55,6 +55,7 @@ public static class LeaderboardApp
 
         app.UseRateLimiter();
         app.MapGet(ScoreSubmission.Path, ScoreEndpoint.HandleAsync);
+        app.MapGet(HealthEndpoint.Path, HealthEndpoint.HandleAsync).DisableRateLimiting();
         string where = db.Describe();
         ServerLog.Storage(app.Logger, db.Kind, where);
         return app;

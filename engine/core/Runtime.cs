@@ -55,7 +55,7 @@ public sealed class Runtime
         input = new Input { authoringKeys = options.authoringKeys };
         resources = new Resources(options.contentDirectory);
         platform = new Platform(backend, options);
-        settings = new EngineSettings(options.dataDirectory);
+        settings = options.settings ?? new EngineSettings(options.dataDirectory);
     }
 
     /// <summary>The running engine. Game state is process-wide, so one engine runs at a time.</summary>

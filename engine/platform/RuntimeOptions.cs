@@ -16,6 +16,9 @@ public sealed class RuntimeOptions
 
     public int? seed { get; init; }
 
+    /// <summary>The engine settings, when the host read them before the engine started (the window's place).</summary>
+    public EngineSettings? settings { get; init; }
+
     public bool authoringKeys { get; init; }
 
     /// <summary>The default data directory: TESSAPLEX_DATA_DIR, else $XDG_DATA_HOME/tessaplex, else ~/.local/share/tessaplex.</summary>

@@ -58,6 +58,7 @@ public static class GamePopups
         Button restart = NewButton("ReSetButton", frame, "btn_replay", 110f, new Vector2(-70f, -225f), setting.ReSetButton, "Restart");
         Button rate = NewButton("RateButton", frame, "btn_rate", 110f, new Vector2(70f, -225f), setting.RateButton, "Rate");
         Button policy = NewButton("Policy", frame, "btn_policy", 110f, new Vector2(210f, -225f), setting.Policy, "Privacy");
+        VersionCorner(frame);
         setting.focusOrder = [resume, sound, music, rank, home, restart, rate, policy];
         setting.focusRing = FocusRing(frame);
         frame.gameObject.SetActive(false);

@@ -104,6 +104,7 @@ public static class MenuScene
         Button policy = NewButton("Policy", frame, "btn_policy", 110f, new Vector2(0f, -45f), setting.Policy, "Privacy");
         Button exit = NewButton("ExitButton", frame, "btn_exit", 110f, new Vector2(140f, -45f), setting.ExitButton, "Quit");
         Button resume = NewButton("ResumeButton", frame, "btn_resume", 150f, new Vector2(0f, -225f), setting.ResumeButton, "Back");
+        VersionCorner(frame);
         setting.focusOrder = [resume, sound, music, rank, rate, policy, exit];
         setting.focusRing = FocusRing(frame);
         frame.gameObject.SetActive(false);

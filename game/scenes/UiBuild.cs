@@ -53,6 +53,15 @@ public static class UiBuild
         return label;
     }
 
+    /// <summary>The game's version, small in the bottom right corner of a settings popup's frame of 620 × 740.</summary>
+    public static UIText VersionCorner(Transform frame)
+    {
+        UIText label = NewText("Version", frame, "v" + AppVersion.Text, 18f, new Vector2(160f, 24f), new Vector2(210f, -344f));
+        label.alignment = TextAlign.Right;
+        label.color = LabelColour.WithAlpha(0.55f);
+        return label;
+    }
+
     /// <summary>A round or wide sprite button with the press sound and pulse; <paramref name="caption"/> goes under it.</summary>
     public static Button NewButton(string name, Transform parent, string sprite, float size, Vector2 position, Action onClick, string? caption = null)
     {

@@ -9,7 +9,7 @@ internal sealed class GameProcess : IDisposable
     private readonly Task<string> stdout;
     private readonly Task<string> stderr;
 
-    public GameProcess(IEnumerable<string> args, string? display = null)
+    public GameProcess(IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -28,6 +28,11 @@ internal sealed class GameProcess : IDisposable
         if (display != null)
         {
             info.Environment["DISPLAY"] = display;
+        }
+
+        foreach ((string key, string value) in environment ?? new Dictionary<string, string>())
+        {
+            info.Environment[key] = value;
         }
 
         process = Process.Start(info)!;

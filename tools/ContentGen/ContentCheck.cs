@@ -21,7 +21,7 @@ internal static class ContentCheck
         }
 
         var expected = fresh.ToHashSet(StringComparer.Ordinal);
-        foreach (var folder in new[] { "Sprites", "Sounds" })
+        foreach (var folder in new[] { "Sprites", "Sounds", AppIcon.Folder })
         {
             var dir = Path.Combine(contentDir, folder);
             if (!Directory.Exists(dir))

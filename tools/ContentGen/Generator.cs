@@ -29,7 +29,7 @@ internal static class Generator
     public static float[] Synthesise(SoundDef def) =>
         def.Make(new Synth(def.SampleRate, def.Seconds) { Wrap = def.Loop });
 
-    /// <summary>Writes Sprites/ and Sounds/ under contentDir and returns the written paths relative to it.</summary>
+    /// <summary>Writes Sprites/, Sounds/ and Icon/ under contentDir and returns the written paths relative to it.</summary>
     public static IReadOnlyList<string> Write(string contentDir, IReadOnlyList<SpriteDef> sprites, IReadOnlyList<SoundDef> sounds)
     {
         var written = new List<string>();
@@ -41,6 +41,11 @@ internal static class Generator
         foreach (var def in sounds)
         {
             written.Add(Save(contentDir, Path.Combine("Sounds", def.File), Wav.Encode(Synthesise(def), def.SampleRate)));
+        }
+
+        foreach (var (relative, bytes) in AppIcon.Files())
+        {
+            written.Add(Save(contentDir, relative, bytes));
         }
 
         return written;

@@ -3,6 +3,7 @@ using Tessaplex.Game.Board;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Presentation;
 using Tessaplex.Game.Services;
+using Tessaplex.Game.Tests.Menu;
 using Utilities;
 
 namespace Tessaplex.Game.Tests.Popups;
@@ -35,6 +36,36 @@ public sealed class SettingsPopupTests
         Assert.Equal(opens, Setting.instance!.isOpen);
         Assert.Equal(opens, PopupDriver.Shows(Setting.instance));
         Assert.Equal(opens ? 1 : 0, Data.idPopup);
+    }
+
+    [Theory]
+    [InlineData("game")]
+    [InlineData("menu")]
+    public void Both_settings_popups_show_the_version_inside_their_corner(string where)
+    {
+        using var game = new GameHarness(8);
+        if (where == "menu")
+        {
+            game.OpenMenu();
+            game.TapMenu("ButtonSetting");
+        }
+        else
+        {
+            game.TapSettingsButton();
+        }
+
+        game.host.Seconds(PopupDriver.PulseSeconds);
+        Setting setting = Setting.instance!;
+        Assert.True(PopupDriver.Shows(setting));
+        GameObject label = PopupDriver.Descendant(setting.frame!.transform, "Version")!;
+        Assert.True(label.activeInHierarchy);
+        Assert.Equal("v" + AppVersion.Text, label.GetComponent<UIText>()!.text);
+
+        // Within the frame, in its lower right quarter.
+        (System.Numerics.Vector2 min, System.Numerics.Vector2 max) = label.GetComponent<RectTransform>()!.canvasBounds;
+        (System.Numerics.Vector2 fMin, System.Numerics.Vector2 fMax) = setting.frame.GetComponent<RectTransform>()!.canvasBounds;
+        System.Numerics.Vector2 mid = (fMin + fMax) * 0.5f;
+        Assert.True(min.X >= mid.X && max.X <= fMax.X && min.Y >= fMin.Y && max.Y <= mid.Y, $"label {min}..{max} in frame {fMin}..{fMax}");
     }
 
     [Fact]
