@@ -5,7 +5,8 @@ namespace Tessaplex.App;
 
 /// <summary>
 /// A logout, <c>kill</c>, a closed terminal or Ctrl+C ends the game as closing the window does: the game saves, then
-/// exits 0. The quit is handed to the game thread; a second signal ends the process at once, in case that thread is stuck.
+/// exits 0. The quit is asked of the window loop directly, never queued behind the game's posted work, which waits
+/// while a full-window ad holds the frame. A second signal ends the process at once, in case that thread is stuck.
 /// </summary>
 internal sealed class QuitSignals : IDisposable
 {
@@ -25,7 +26,7 @@ internal sealed class QuitSignals : IDisposable
 
                 context.Cancel = true;
                 Log.Info("signal " + context.Signal + ": saving and closing");
-                runtime.Post(runtime.platform.Quit);
+                runtime.platform.Quit();
             }));
         }
     }

@@ -21,7 +21,8 @@ public sealed class RaylibHost : IBackend
     private readonly Task<IAudioDevice> opening;
     private readonly EarlyImages early;
     private DrawListPainter? painter;
-    private bool quitRequested;
+    // Set from a signal's thread as well as the game's.
+    private volatile bool quitRequested;
     private bool drawing;
     private bool firstShown;
     private bool wasFocusedLastFrame;
@@ -276,6 +277,7 @@ public sealed class RaylibHost : IBackend
         return Export(image, path);
     }
 
+    /// <summary>Ends the loop after the frame under way; safe from any thread.</summary>
     public void Quit() => quitRequested = true;
 
     private static bool OnPath(string program)
