@@ -14,7 +14,8 @@ public sealed partial class Manager
     public void SaveGameData()
     {
         // Before play starts the board and tray are not dealt: a save then would replace the stored game with an empty one.
-        if (Data.isGameOver || !isPlayStarted)
+        // Once a bomb or the clock has ended the game, the second before its popup must not store it as one to resume.
+        if (Data.isGameOver || !isPlayStarted || isEnding)
         {
             return;
         }
@@ -29,6 +30,18 @@ public sealed partial class Manager
         };
         PlayerPrefs.SetString(Data.KEY_GAME_DATA, record.ToJson());
         PlayerPrefs.Flush();
+    }
+
+    /// <summary>
+    /// A drop has settled (its rockets landed, the tray refilled, the continue check run): the game is written, so a
+    /// process that is killed, or loses its display, resumes from the last move. Tutorial boards are not stored.
+    /// </summary>
+    private void SaveAfterDrop()
+    {
+        if (!Tutorial.IsRunning(Data.countHelp))
+        {
+            SaveGameData();
+        }
     }
 
     /// <summary>The stored best, then the saved game of the mode, or a new tray when there is none or it cannot be used.</summary>

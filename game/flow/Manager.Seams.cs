@@ -83,6 +83,7 @@ public sealed partial class Manager
         if (!Data.isGameOver)
         {
             CheckAbilitiContinue();
+            SaveAfterDrop();
         }
     }
 
