@@ -113,10 +113,12 @@ internal static class Program
         }
 
         runtime.scenes.LoadScene(SplashScene.Name);
-        using QuitSignals signals = new(runtime);
+        var watchdog = new QuitWatchdog(QuitWatchdog.Limit, ImmediateExit.Now);
+        using QuitSignals signals = new(runtime, watchdog);
         int code = host.Run(runtime);
         Log.Info("exit " + code.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Log.CloseFile();
+        watchdog.Finished();
         return code;
     }
 }
