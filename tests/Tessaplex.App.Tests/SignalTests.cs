@@ -67,6 +67,28 @@ public sealed class SignalTests : IDisposable
         Assert.DoesNotContain("did not close within", File.ReadAllText(logFile), StringComparison.Ordinal);
     }
 
+    // A close 0.7 s into an interstitial was once dropped; the countdown of its close button has not run out by then.
+    [WindowTheory]
+    [InlineData(0.7)]
+    [InlineData(6.0)]
+    public void AWindowCloseUnderTheInterstitialSavesAndExitsZero(double seconds)
+    {
+        File.WriteAllText(storeFile, Stored);
+        using var display = new VirtualDisplay();
+        using var game = new GameProcess(["--data-dir", data, "--authoring", "--stage", "interstitial"], display.name);
+
+        WaitForLog(game, " info house ads: house-interstitial shows ");
+        Thread.Sleep(TimeSpan.FromSeconds(seconds));
+        StillRunning(game);
+
+        var quit = Stopwatch.StartNew();
+        WindowCloser.Close(display.name, "Tessaplex");
+        Assert.Equal(0, game.WaitForExit());
+        Assert.True(quit.Elapsed < QuitWatchdog.Limit, "the quit took " + quit.Elapsed.TotalSeconds + " s");
+        string store = File.ReadAllText(storeFile).Replace("\n", "", StringComparison.Ordinal).Replace(" ", "", StringComparison.Ordinal);
+        Assert.Contains("MapData0808:{\"score\"\\:1288,", store, StringComparison.Ordinal);
+    }
+
     [WindowFact]
     public void LosingTheDisplayMidGameSavesTheGameAndExitsZero()
     {
