@@ -185,8 +185,8 @@ public sealed class RaylibHost : IBackend
 
     // The X server is gone (a logout that ends it first, a crash, the client killed from outside): no window is left
     // to close, so the game saves as on its way out and the process ends here, with 0 as for any quit the game saved
-    // for (1 when the save itself failed). The save runs only on the game thread (where GLFW makes its X calls, between frames); found anywhere else,
-    // the game is left as its last save wrote it.
+    // for (1 when the save itself failed). The save runs only on the game thread, where GLFW makes its X calls between
+    // frames; found anywhere else, the game is left as its last save wrote it.
     private static void DisplayLost(Runtime runtime, int gameThread)
     {
         int code = 0;
