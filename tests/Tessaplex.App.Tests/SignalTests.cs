@@ -43,18 +43,20 @@ public sealed class SignalTests : IDisposable
 
     // The interstitial comes over a game in progress (score 1288), the rewarded ad over the continue offer, where the
     // game is already over (its record deleted, the best of 2480 stored): either way the quit is taken under the ad,
-    // saving what the game keeps, and not left to the watchdog.
+    // saving what the game keeps, and not left to the watchdog. The rewarded ad is quit while it counts down and on
+    // its "reward earned" screen, which stays until the player closes it.
     [WindowTheory]
-    [InlineData("interstitial", "house-interstitial", "MapData0808 : {\"score\"\\: 1288,")]
-    [InlineData("rewarded", "house-rewarded", "BEST0808 : 2480 : System.Int32")]
-    public void SigtermUnderAFullWindowAdSavesAndExitsZeroAtOnce(string stage, string unit, string saved)
+    [InlineData("interstitial", "house-interstitial", 1.5, "MapData0808 : {\"score\"\\: 1288,")]
+    [InlineData("rewarded", "house-rewarded", 1.5, "BEST0808 : 2480 : System.Int32")]
+    [InlineData("rewarded", "house-rewarded", 7.0, "BEST0808 : 2480 : System.Int32")]
+    public void SigtermUnderAFullWindowAdSavesAndExitsZeroAtOnce(string stage, string unit, double seconds, string saved)
     {
         File.WriteAllText(storeFile, Stored);
         using var display = new VirtualDisplay();
         using var game = new GameProcess(["--data-dir", data, "--authoring", "--stage", stage], display.name);
 
         WaitForLog(game, " info house ads: " + unit + " shows ");
-        Thread.Sleep(TimeSpan.FromSeconds(1.5));
+        Thread.Sleep(TimeSpan.FromSeconds(seconds));
         StillRunning(game);
 
         var quit = Stopwatch.StartNew();
