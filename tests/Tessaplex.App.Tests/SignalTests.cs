@@ -117,24 +117,32 @@ public sealed class SignalTests : IDisposable
     [WindowFact]
     public void SigtermEndsAGameWhoseThreadIsStuckWithinTheWatchdogsLimit()
     {
-        // A named pipe where the store should be: opening it waits for a writer that never comes.
-        using (Process mkfifo = Process.Start("mkfifo", [storeFile]))
+        File.WriteAllText(storeFile, Stored);
+        using var display = new VirtualDisplay();
+        using var game = new GameProcess(["--data-dir", data, "--seed", "3", "--autoplay"], display.name);
+        // The bot's drops have written the game.
+        DateTime deadline = DateTime.UtcNow.AddSeconds(60);
+        while (!File.ReadAllText(storeFile).Contains("MapData0808 : {", StringComparison.Ordinal) && !game.hasExited && DateTime.UtcNow < deadline)
         {
-            mkfifo.WaitForExit();
-            Assert.Equal(0, mkfifo.ExitCode);
+            Thread.Sleep(200);
         }
 
-        using var display = new VirtualDisplay();
-        using var game = new GameProcess(["--data-dir", data], display.name);
-        WaitForLog(game, " info first frame shown");
-        Thread.Sleep(TimeSpan.FromSeconds(3));
         StillRunning(game);
 
+        // A frozen X server: the game thread waits on it for ever, in its next frame or at the latest in closing the
+        // window.
+        Assert.Equal(0, Signal(display.processId, "STOP"));
+        Thread.Sleep(TimeSpan.FromSeconds(1));
         var quit = Stopwatch.StartNew();
         Assert.Equal(0, Signal(game.id, "TERM"));
         Assert.Equal(0, game.WaitForExit(seconds: 15));
         Assert.InRange(quit.Elapsed, QuitWatchdog.Limit - TimeSpan.FromSeconds(0.5), QuitWatchdog.Limit + TimeSpan.FromSeconds(5));
         Assert.Contains(" warn the game did not close within 3 s of signal SIGTERM: leaving with the game as last saved", File.ReadAllText(logFile), StringComparison.Ordinal);
+
+        // What the drops wrote stands whole.
+        string store = File.ReadAllText(storeFile);
+        Assert.Contains("MapData0808 : {", store, StringComparison.Ordinal);
+        Assert.EndsWith("}", store[..store.IndexOf(" : System.String", store.IndexOf("MapData0808", StringComparison.Ordinal), StringComparison.Ordinal)], StringComparison.Ordinal);
     }
 
     // The output is there to read only once the game has ended.

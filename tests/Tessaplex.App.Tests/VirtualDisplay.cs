@@ -35,6 +35,9 @@ internal sealed class VirtualDisplay : IDisposable
     /// <summary>The DISPLAY value of this server.</summary>
     public string name { get; }
 
+    /// <summary>The server's process, to freeze it (SIGSTOP) under a game.</summary>
+    public int processId => server.Id;
+
     /// <summary>Ends the server (a test may end it under the game, then again when it is done).</summary>
     public void Dispose()
     {
