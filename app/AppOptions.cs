@@ -23,11 +23,10 @@ public sealed class AppOptions
                                  tutorial first)
           --autoplay             let the game play itself
           --stage NAME           with --authoring: stage a scripted position for a
-                                 documentation screenshot (preview, settings, gameover,
-                                 continue, rewarded, rockets, leaderboard, rename,
-                                 rename-rule, bombs with --mode 11, clock with --mode 9,
-                                 share), or hold
-                                 the splash (splash)
+                                 documentation screenshot (preview, settings,
+                                 interstitial, gameover, continue, rewarded, rockets,
+                                 leaderboard, rename, rename-rule, bombs with --mode 11,
+                                 clock with --mode 9, share), or hold the splash (splash)
         """;
 
     /// <summary>Holds the splash on screen instead of going on to the game (screenshots, the window benchmark).</summary>

@@ -139,7 +139,8 @@ internal static class Program
         }
 
         runtime.scenes.LoadScene(SplashScene.Name);
-        using QuitSignals signals = new(runtime);
+        var watchdog = new QuitWatchdog(QuitWatchdog.Limit, ImmediateExit.Now);
+        using QuitSignals signals = new(runtime, watchdog);
         raise = () => runtime.Post(host.Raise);
         int code = host.Run(runtime);
         if (rememberWindow && host.closedAt is WindowPlacement closed)
@@ -150,6 +151,7 @@ internal static class Program
 
         Log.Info("exit " + code.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Log.CloseFile();
+        watchdog.Finished();
         return code;
     }
 }

@@ -5,14 +5,16 @@ namespace Tessaplex.App;
 
 /// <summary>
 /// A logout, <c>kill</c>, a closed terminal or Ctrl+C ends the game as closing the window does: the game saves, then
-/// exits 0. The quit is handed to the game thread; a second signal ends the process at once, in case that thread is stuck.
+/// exits 0. The quit is asked of the window loop directly, never queued behind the game's posted work, which waits
+/// while a full-window ad holds the frame. Should the game thread be stuck, the watchdog ends the process a little
+/// later; a second signal ends it at once.
 /// </summary>
 internal sealed class QuitSignals : IDisposable
 {
     private readonly List<PosixSignalRegistration> registrations = new();
     private int received;
 
-    public QuitSignals(Runtime runtime)
+    public QuitSignals(Runtime runtime, QuitWatchdog watchdog)
     {
         foreach (PosixSignal signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
         {
@@ -23,9 +25,11 @@ internal sealed class QuitSignals : IDisposable
                     return;
                 }
 
+                // Armed before the log line: a stuck game thread may be holding the log.
                 context.Cancel = true;
+                runtime.platform.Quit();
+                watchdog.Arm("signal " + context.Signal);
                 Log.Info("signal " + context.Signal + ": saving and closing");
-                runtime.Post(runtime.platform.Quit);
             }));
         }
     }

@@ -40,6 +40,7 @@ internal sealed class GameBench : IDisposable
 
     public void Dispose()
     {
+        Utilities.PlayerPrefs.WaitForWrites();
         try
         {
             Directory.Delete(directory, recursive: true);

@@ -21,7 +21,8 @@ public sealed class RaylibHost : IBackend
     private readonly Task<IAudioDevice> opening;
     private readonly EarlyImages early;
     private DrawListPainter? painter;
-    private bool quitRequested;
+    // Set from a signal's thread as well as the game's.
+    private volatile bool quitRequested;
     private bool drawing;
     private bool firstShown;
     private bool wasFocusedLastFrame;
@@ -114,6 +115,8 @@ public sealed class RaylibHost : IBackend
     public int Run(Runtime runtime)
     {
         painter = new DrawListPainter(runtime.resources.root, early);
+        int gameThread = Environment.CurrentManagedThreadId;
+        X11Display.OnConnectionLost(() => DisplayLost(runtime, gameThread));
         var clock = Stopwatch.StartNew();
         const double period = 1.0 / TargetFps;
         double last = clock.Elapsed.TotalSeconds;
@@ -203,6 +206,38 @@ public sealed class RaylibHost : IBackend
         closedAt = placement;
         Shutdown();
         return exitCode;
+    }
+
+    // The X server is gone (a logout that ends it first, a crash, the client killed from outside): no window is left
+    // to close, so the game saves as on its way out and the process ends here, with 0 as for any quit the game saved
+    // for (1 when the save itself failed). The save runs only on the game thread, where GLFW makes its X calls between
+    // frames; found anywhere else, the game is left as its last save wrote it.
+    private static void DisplayLost(Runtime runtime, int gameThread)
+    {
+        int code = 0;
+        try
+        {
+            Log.Error("display connection lost: saving and closing");
+            if (Environment.CurrentManagedThreadId == gameThread)
+            {
+                runtime.NotifyApplicationPause(true);
+            }
+            else
+            {
+                Log.Warning("display connection lost off the game thread: the last save stands");
+            }
+
+            Log.Info("exit 0");
+            Log.CloseFile();
+        }
+        catch (Exception e)
+        {
+            code = 1;
+            Log.Exception("saving as the display went", e);
+            Log.CloseFile();
+        }
+
+        ImmediateExit.Now(code);
     }
 
     // Draws the list and presents it; with a path, saves the picture first. False when the picture was not saved.
@@ -320,6 +355,7 @@ public sealed class RaylibHost : IBackend
         return Export(image, path);
     }
 
+    /// <summary>Ends the loop after the frame under way; safe from any thread.</summary>
     public void Quit() => quitRequested = true;
 
     /// <summary>Brings the window to the front, out of the taskbar when minimised (another start asked for it).</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Tessaplex.Engine.Raylib;
@@ -42,6 +43,17 @@ internal sealed partial class X11Display : IDisposable
         }
     }
 
+    /// <summary>
+    /// Calls <paramref name="lost"/> on the thread whose X call found the connection to the display broken (the server
+    /// ended or crashed, the client was killed from outside). Xlib ends the process with 1 when the handler returns, so
+    /// <paramref name="lost"/> must end it itself.
+    /// </summary>
+    public static unsafe void OnConnectionLost(Action lost)
+    {
+        connectionLost = lost;
+        _ = XSetIOErrorHandler(&ConnectionBroken);
+    }
+
     public void Dispose()
     {
         if (display != IntPtr.Zero)
@@ -50,6 +62,18 @@ internal sealed partial class X11Display : IDisposable
             display = IntPtr.Zero;
         }
     }
+
+    private static Action? connectionLost;
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int ConnectionBroken(IntPtr display)
+    {
+        connectionLost?.Invoke();
+        return 0;
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static unsafe partial IntPtr XSetIOErrorHandler(delegate* unmanaged[Cdecl]<IntPtr, int> handler);
 
     [LibraryImport("libX11.so.6")]
     private static partial IntPtr XOpenDisplay(IntPtr name);

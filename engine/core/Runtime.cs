@@ -277,9 +277,16 @@ public sealed class Runtime
     /// <summary>The next <see cref="BuildDrawListToShow"/> shows its frame even if nothing changed (the window was exposed).</summary>
     public void RequestRedraw() => redrawRequested = true;
 
+    /// <summary>
+    /// Whether the app is in the background now (the last <see cref="NotifyApplicationPause"/> said so): a component
+    /// made while it is away reads it here, having missed the notification.
+    /// </summary>
+    public bool isApplicationPaused { get; private set; }
+
     /// <summary>The app goes to the background (true) or returns (false): every live component hears it.</summary>
     public void NotifyApplicationPause(bool paused)
     {
+        isApplicationPaused = paused;
         if (paused)
         {
             input.Cancel();

@@ -18,5 +18,6 @@ public interface IBackend
 
     bool CaptureScreen(string path);
 
+    /// <summary>Ends the run after the current frame; called from any thread.</summary>
     void Quit();
 }

@@ -69,6 +69,10 @@ public sealed class Platform
     /// <summary>Writes a PNG of the window at its pixel size; false when it could not.</summary>
     public bool CaptureScreen(string path) => backend.CaptureScreen(path);
 
+    /// <summary>
+    /// Ends the run after the frame under way, the game saving on its way out. Safe from any thread, and never held
+    /// by a tree in the foreground.
+    /// </summary>
     public void Quit() => backend.Quit();
 
     /// <summary>The identifier of this machine and user (the hash loads the system's crypto library: start-up may run it early).</summary>

@@ -13,10 +13,33 @@ public sealed partial class Manager
     /// <summary>Writes the game in progress under the mode's key; nothing once the game is over or the continue offer is open.</summary>
     public void SaveGameData()
     {
-        // Before play starts the board and tray are not dealt: a save then would replace the stored game with an empty one.
-        if (Data.isGameOver || !isPlayStarted)
+        if (StoreRecord())
         {
-            return;
+            PlayerPrefs.Flush();
+        }
+    }
+
+    /// <summary>
+    /// A drop has settled (its rockets landed, the tray refilled, the continue check run): the game is written, so a
+    /// process that is killed, or loses its display, resumes from the last move. The disk is left to the store's
+    /// worker, so the drop's frame never waits for it. Tutorial boards are not stored.
+    /// </summary>
+    private void SaveAfterDrop()
+    {
+        if (!Tutorial.IsRunning(Data.countHelp) && StoreRecord())
+        {
+            PlayerPrefs.FlushInBackground();
+        }
+    }
+
+    // The record of the current game into the store; false when there is none to keep.
+    private bool StoreRecord()
+    {
+        // Before play starts the board and tray are not dealt: a save then would replace the stored game with an empty one.
+        // Once a bomb or the clock has ended the game, the second before its popup must not store it as one to resume.
+        if (Data.isGameOver || !isPlayStarted || isEnding)
+        {
+            return false;
         }
 
         CompleteNewGame();
@@ -34,7 +57,7 @@ public sealed partial class Manager
             blocks = blocks.ConvertAll(b => b.GetBlockData()),
         };
         PlayerPrefs.SetString(Data.KEY_GAME_DATA, record.ToJson());
-        PlayerPrefs.Flush();
+        return true;
     }
 
     /// <summary>The stored best, then the saved game of the mode, or a new tray when there is none or it cannot be used.</summary>

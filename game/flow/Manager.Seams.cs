@@ -93,6 +93,7 @@ public sealed partial class Manager
         else
         {
             CheckAbilitiContinue();
+            SaveAfterDrop();
         }
     }
 

@@ -247,6 +247,7 @@ public sealed partial class Manager : Component
         if (!Data.isHaveRocketFly)
         {
             CheckAbilitiContinue();
+            SaveAfterDrop();
         }
         else if (PoolsRocket.instance?.IsFlying != true)
         {

@@ -12,7 +12,7 @@ namespace Tessaplex.Game.Scenes;
 /// <summary>Scripted positions for documentation screenshots (an authoring aid: the app accepts it only with --authoring).</summary>
 public static class ScreenshotStaging
 {
-    public static readonly string[] Names = ["preview", "settings", "gameover", "continue", "rewarded", "rockets", "leaderboard", "rename", "rename-rule", "bombs", "clock", "share"];
+    public static readonly string[] Names = ["preview", "settings", "interstitial", "gameover", "continue", "rewarded", "rockets", "leaderboard", "rename", "rename-rule", "bombs", "clock", "share"];
 
     /// <summary>Stages <paramref name="name"/> once the game scene has opened and play has started.</summary>
     public static void Register(SceneManager scenes, string name)
@@ -21,6 +21,7 @@ public static class ScreenshotStaging
         {
             "preview" => Preview,
             "settings" => Settings,
+            "interstitial" => SettingsUnderInterstitial,
             "gameover" => NewBestGameOver,
             "continue" => ContinueOffer,
             "rewarded" => RewardedAd,
@@ -137,6 +138,13 @@ public static class ScreenshotStaging
 
         Manager.instance!.SetScore(1288);
         GamePlayUI.instance!.SettingClick();
+    }
+
+    // The settings button tapped in a game under way: the interstitial comes up over the settings popup.
+    private static void SettingsUnderInterstitial()
+    {
+        Settings();
+        AdsController.instance?.ShowInterstitial();
     }
 
     // The leaderboard opened from the settings popup, its interstitial left out of the picture; with no server it

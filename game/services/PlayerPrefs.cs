@@ -38,6 +38,9 @@ public static class PlayerPrefs
     private static bool wasEncrypted;
     private static bool securityModeEnabled;
 
+    // The worker's queue of file writes, one after another.
+    private static Task writing = Task.CompletedTask;
+
     // Files whose content the load could not take whole: a dated copy is kept before a write replaces or removes them.
     private static readonly HashSet<string> filesToKeep = new(StringComparer.Ordinal);
 
@@ -71,6 +74,8 @@ public static class PlayerPrefs
             throw new ArgumentException("The device identifier must begin with 4 printable ASCII characters.", nameof(deviceUniqueIdentifier));
         }
 
+        // The next load reads the file: what is still on its way to it goes first.
+        WaitForWrites();
         dataDirectory = persistentDataPath;
         deviceId = deviceUniqueIdentifier;
         isLoaded = false;
@@ -155,29 +160,28 @@ public static class PlayerPrefs
     /// </summary>
     public static void Flush()
     {
-        Load();
-        if (!hashTableChanged)
+        WaitForWrites();
+        if (PrepareWrite() is FileWrite write)
         {
-            return;
-        }
-
-        string serializedOutput = Serialize();
-        string target = securityModeEnabled ? secureFileName : fileName;
-        string other = securityModeEnabled ? fileName : secureFileName;
-        string output = securityModeEnabled ? Encrypt(serializedOutput) : serializedOutput;
-
-        if (!DurableFile.TryReplace(target, utf8NoBom.GetBytes(output), filesToKeep.Contains(target), "PlayerPrefs"))
-        {
-            Log.Warning("PlayerPrefs::Flush() opening file for writing failed: " + target);
-            return;
-        }
-
-        filesToKeep.Remove(target);
-        if (DurableFile.TryRemove(other, filesToKeep.Contains(other), "PlayerPrefs"))
-        {
-            filesToKeep.Remove(other);
+            WriteFile(write);
         }
     }
+
+    /// <summary>
+    /// <see cref="Flush"/> with the disk left to a worker thread: the game thread only builds the text, so a slow disk
+    /// never holds a frame. Writes reach the file in the order they were asked for, and every later flush, load or
+    /// <see cref="Configure"/> waits for them.
+    /// </summary>
+    public static void FlushInBackground()
+    {
+        if (PrepareWrite() is FileWrite write)
+        {
+            writing = writing.ContinueWith(_ => WriteFile(write), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+    }
+
+    /// <summary>Returns once the writes handed to the worker are on disk (or have failed, with a warning).</summary>
+    public static void WaitForWrites() => writing.Wait();
 
     /// <summary>Takes effect at the next <see cref="Flush"/>.</summary>
     public static void EnableEncryption(bool enabled)
@@ -190,6 +194,46 @@ public static class PlayerPrefs
     {
         Load();
         return wasEncrypted;
+    }
+
+    // The file's bytes as they stand now, or null when nothing has changed.
+    private static FileWrite? PrepareWrite()
+    {
+        Load();
+        if (!hashTableChanged)
+        {
+            return null;
+        }
+
+        string serializedOutput = Serialize();
+        string output = securityModeEnabled ? Encrypt(serializedOutput) : serializedOutput;
+        return securityModeEnabled
+            ? new FileWrite(secureFileName, fileName, utf8NoBom.GetBytes(output))
+            : new FileWrite(fileName, secureFileName, utf8NoBom.GetBytes(output));
+    }
+
+    // On the game thread or the worker, never both at once: the worker runs one write at a time, a flush on the game
+    // thread first waits for it, and a load happens only with no write pending (Configure waits).
+    private static void WriteFile(FileWrite write)
+    {
+        try
+        {
+            if (!DurableFile.TryReplace(write.target, write.content, filesToKeep.Contains(write.target), "PlayerPrefs"))
+            {
+                Log.Warning("PlayerPrefs::Flush() opening file for writing failed: " + write.target);
+                return;
+            }
+
+            filesToKeep.Remove(write.target);
+            if (DurableFile.TryRemove(write.other, filesToKeep.Contains(write.other), "PlayerPrefs"))
+            {
+                filesToKeep.Remove(write.other);
+            }
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or System.Security.SecurityException)
+        {
+            Log.Warning("PlayerPrefs::Flush() writing " + write.target + " failed: " + e.Message);
+        }
     }
 
     private static void Set(string key, object value)
@@ -561,4 +605,6 @@ public static class PlayerPrefs
 
         return true;
     }
+
+    private readonly record struct FileWrite(string target, string other, byte[] content);
 }

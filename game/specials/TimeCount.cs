@@ -56,6 +56,9 @@ public sealed class TimeCount : Component
 
         instance = this;
         state = Data.state;
+
+        // A scene loaded while the window is minimised hears of it from no notification.
+        isAway = Runtime.Current.isApplicationPaused;
     }
 
     protected override void OnApplicationPause(bool paused)

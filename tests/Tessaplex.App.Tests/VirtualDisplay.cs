@@ -6,6 +6,7 @@ namespace Tessaplex.App.Tests;
 internal sealed class VirtualDisplay : IDisposable
 {
     private readonly Process server;
+    private bool isEnded;
 
     public VirtualDisplay()
     {
@@ -34,8 +35,18 @@ internal sealed class VirtualDisplay : IDisposable
     /// <summary>The DISPLAY value of this server.</summary>
     public string name { get; }
 
+    /// <summary>The server's process, to freeze it (SIGSTOP) under a game.</summary>
+    public int processId => server.Id;
+
+    /// <summary>Ends the server (a test may end it under the game, then again when it is done).</summary>
     public void Dispose()
     {
+        if (isEnded)
+        {
+            return;
+        }
+
+        isEnded = true;
         server.Kill();
         server.WaitForExit();
         server.Dispose();

@@ -88,6 +88,9 @@ internal sealed class GameHarness : IDisposable
         host.runtime.scenes.Register("Empty", static () => { });
         host.runtime.scenes.LoadScene("Empty");
         host.Frame();
+
+        // A drop's write still on its way would land in the next test's log, or make the directory again.
+        Utilities.PlayerPrefs.WaitForWrites();
         try
         {
             Directory.Delete(directory, recursive: true);

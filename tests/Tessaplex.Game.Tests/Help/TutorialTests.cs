@@ -99,25 +99,29 @@ public sealed class TutorialTests
     {
         using var game = new GameHarness(8, newPlayer: true);
         TutorialBoards.Play(game, 0, 3);
+        PlayerPrefs.WaitForWrites();
         Assert.DoesNotContain("BlockZentilblock_zentil_help : 4", StoreText(game));
+
+        // The scripted boards are no game to resume.
+        Assert.DoesNotContain("MapData0808", StoreText(game), StringComparison.Ordinal);
 
         (int i, int j) = TutorialBoards.Targets[3];
         game.Drop(1, i, j);
         Assert.Contains("BlockZentilblock_zentil_help : 4 : System.Int32", StoreText(game));
         Assert.Equal(0, GameHarness.manager.score);
 
-        // A second later the tray is dealt as in any game, and drops score again without writing the store.
+        // A second later the tray is dealt as in any game, and drops score again and are written as in any game.
         game.host.Seconds(1.1f);
         Manager m = GameHarness.manager;
         Assert.Equal([0, 1, 2], m.blocks.Select(b => b.idPosInBot).Order());
         Assert.False(hand.gameObject.activeSelf);
-        string store = StoreText(game);
         game.SetTray(0);
         (int fi, int fj) = Enumerable.Range(0, 64).Select(k => (k / 8, k % 8)).First(c => !GameHarness.Occupied(c.Item1, c.Item2));
         game.Drop(0, fi, fj);
         Assert.True(GameHarness.Occupied(fi, fj));
         Assert.Equal(1, m.score);
-        Assert.Equal(store, StoreText(game));
+        PlayerPrefs.WaitForWrites();
+        Assert.Contains("MapData0808 : {\n    \"score\"\\: 1,", StoreText(game), StringComparison.Ordinal);
     }
 
     // The tutorial is the way into the first game: asked for another mode, a new player plays it on 8 × 8 first, and

@@ -131,4 +131,75 @@ public sealed class RecordLifecycleTests
         Assert.DoesNotContain(recordKey, keys);
         Assert.Empty(keys.Intersect(AllModeKeys.Except([recordKey, bestKey])));
     }
+
+    [Theory]
+    [InlineData(8)]
+    [InlineData(9)]
+    public void Every_drop_is_written_to_the_file_so_a_process_killed_after_it_resumes_from_that_move(int mode)
+    {
+        using var game = GameHarness.WithTipsSeen(mode);
+        PlaceCells((0, 0, 2, Cell.Jewel));
+        game.SetTray(0, 0, 0);
+        game.Drop(1, 4, 4);
+        var board = BoardCells();
+        Assert.Contains((4, 4, 3, Cell.Jewel), board);
+        int score = GameHarness.manager.score;
+        float left = GameHarness.manager.CountTimeLeft;
+
+        // A new process reads the file as it was left: no pause notification, no home button. (In mode 9 the drop may
+        // have put a time bonus on the board: it comes back too.)
+        game.Reopen(mode);
+        Assert.Equal(board, BoardCells());
+        Assert.Equal([(0, 0, 3), (0, 2, 3)], Tray());
+        Assert.Equal(score, GameHarness.manager.score);
+        Assert.Equal(left, GameHarness.manager.CountTimeLeft);
+    }
+
+    [Fact]
+    public void A_drop_that_fires_a_rocket_is_written_once_its_fliers_have_landed()
+    {
+        using var game = GameHarness.WithTipsSeen(8);
+        var filled = Enumerable.Range(0, 8).Where(j => j is < 2 or > 4).Select(j => (0, j))
+            .Concat(Enumerable.Range(1, 7).Select(i => (i, 6)))
+            .Append((3, 1));
+        GameHarness.SetBoard(filled, colour: 1);
+        GameHarness.cells.CreateRocket(0, 6);
+        game.SetTray(3, 0, 0);
+        GameHarness.manager.SaveGameData();
+        byte[] before = File.ReadAllBytes(StoreFile(game));
+
+        // While they fly, the column they are clearing would come back whole from the file.
+        game.Drop(0, 0, 2);
+        Assert.True(Data.isHaveRocketFly);
+        Assert.Equal(before, File.ReadAllBytes(StoreFile(game)));
+
+        game.host.Seconds(1.7f);
+        Assert.False(Data.isHaveRocketFly);
+        game.Reopen(8);
+        Assert.Equal([(3, 1)], GameHarness.OccupiedCells());
+        Assert.Equal([(0, 1, 3), (0, 2, 3)], Tray());
+    }
+
+    [Fact]
+    public void A_bomb_that_goes_off_is_never_stored_as_a_game_to_resume()
+    {
+        using var game = GameHarness.WithTipsSeen(11);
+        PlaceCells((5, 5, 0, Cell.Bomb));
+        GameHarness.manager.CreateBomb(5, 5, 1);
+        game.SetTray(0, 0, 0);
+        GameHarness.manager.SaveGameData();
+        byte[] before = File.ReadAllBytes(StoreFile(game));
+
+        // The second between the blast and the game over: neither the drop nor leaving the app writes the lost game.
+        game.Drop(0, 2, 2);
+        Assert.True(Data.isPauseGame);
+        Assert.False(Data.isGameOver);
+        game.host.runtime.NotifyApplicationPause(true);
+        Assert.Equal(before, File.ReadAllBytes(StoreFile(game)));
+
+        game.host.runtime.NotifyApplicationPause(false);
+        game.host.Seconds(1.5f);
+        Assert.True(Data.isGameOver);
+        Assert.DoesNotContain("MapData0808B", FileKeys(game));
+    }
 }

@@ -153,6 +153,23 @@ public sealed class ClockTests
         Assert.Equal(98f, manager.CountTimeLeft);
     }
 
+    [Fact]
+    public void A_timed_game_opened_while_the_window_is_minimised_keeps_its_clock_standing_until_it_comes_back()
+    {
+        // The window goes away, then the game scene opens again: its clock is made after the notification went out.
+        using var game = new GameHarness(9, skipOpening: false);
+        Runtime.Current.NotifyApplicationPause(true);
+        game.Reopen(9, skipOpening: false);
+        Data.isTipTime = true;
+        game.host.Seconds(GameHarness.OpeningSeconds + 5f);
+        Assert.True(clock.frame.activeSelf);
+        Assert.Equal(Manager.NewGameSeconds, manager.CountTimeLeft);
+
+        Runtime.Current.NotifyApplicationPause(false);
+        game.host.Seconds(2.05f);
+        Assert.Equal(Manager.NewGameSeconds - 1f, manager.CountTimeLeft);
+    }
+
     // Row 0 lacks (0, 3); the bonus at (0, 6) is 3 cells from the piece, so it flies after 0.3 s.
     [Theory]
     [InlineData(118f, 6, 120f)]

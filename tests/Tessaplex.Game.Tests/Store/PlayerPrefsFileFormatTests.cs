@@ -164,4 +164,31 @@ public sealed class PlayerPrefsFileFormatTests : IDisposable
         Assert.Equal(floats, floats.Select((_, n) => PlayerPrefs.GetFloat("f" + n)));
         Assert.Equal(doubles, doubles.Select((_, n) => PlayerPrefs.GetDouble("d" + n)));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WritesLeftToTheWorkerReachTheFileInOrderBeforeAReloadOrAFlushOnTheGameThread(bool thenFlush)
+    {
+        store.Load();
+        for (int k = 1; k <= 30; k++)
+        {
+            PlayerPrefs.SetInt("moves", k);
+            PlayerPrefs.FlushInBackground();
+        }
+
+        if (thenFlush)
+        {
+            PlayerPrefs.SetBool("BlockZentilblock_tip_time", true);
+            PlayerPrefs.Flush();
+            Assert.Equal("moves : 30 : System.Int32 ; BlockZentilblock_tip_time : True : System.Boolean", store.ReadPlain());
+        }
+
+        // A new process reads what the last write left, with no temporary file beside it.
+        store.Load();
+        Assert.Equal(30, PlayerPrefs.GetInt("moves"));
+        Assert.Equal(thenFlush, PlayerPrefs.HasKey("BlockZentilblock_tip_time"));
+        Assert.Equal(["PlayerPrefs.txt"], Directory.GetFiles(store.Root).Select(Path.GetFileName));
+        Assert.Empty(TempStore.Problems);
+    }
 }
