@@ -45,7 +45,7 @@ public sealed partial class Manager
         CompleteNewGame();
         if (Data.isGameOver)
         {
-            return;
+            return false;
         }
 
         var record = new GameData
