@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text;
+
 namespace Tessaplex.Engine;
 
 /// <summary>
@@ -21,21 +24,20 @@ public sealed class Resources
     {
         foreach (string ext in new[] { ".json", ".txt", "" })
         {
-            string file = Path.Combine(root, path + ext);
-            if (!File.Exists(file))
+            byte[]? raw = RegularFile.Read(Path.Combine(root, path + ext), RegularFile.DefaultMaxBytes, out FileProblem problem, out string reason);
+            if (problem == FileProblem.Missing)
             {
                 continue;
             }
 
-            try
+            if (raw == null)
             {
-                return File.ReadAllText(file);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning("text resource " + path + " unreadable: " + e.Message);
+                Log.Warning("text resource " + path + " unreadable: " + reason);
                 return null;
             }
+
+            ReadOnlySpan<byte> text = raw;
+            return Encoding.UTF8.GetString(text.StartsWith("\uFEFF"u8) ? text[3..] : text);
         }
 
         return null;
@@ -65,20 +67,45 @@ public sealed class Resources
         return sprite;
     }
 
-    /// <summary>Frames "<paramref name="prefix"/>00", "…01", … for as long as they exist.</summary>
+    /// <summary>Frames "<paramref name="prefix"/>00", "…01", … up to the highest number there is.</summary>
     public Sprite[] LoadSpriteSequence(string prefix)
     {
         var frames = new List<Sprite>();
-        for (int i = 0; File.Exists(Path.Combine(root, "Sprites", prefix + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture) + ".png")); i++)
+        int last = LastFrameNumber(prefix);
+        for (int i = 0; i <= last; i++)
         {
-            // A damaged frame is left out; the others still play.
-            if (LoadSprite(prefix + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture)) is Sprite frame)
+            // A missing or damaged frame is left out (and told as any sprite is); the others still play.
+            if (LoadSprite(prefix + i.ToString("00", CultureInfo.InvariantCulture)) is Sprite frame)
             {
                 frames.Add(frame);
             }
         }
 
         return frames.ToArray();
+    }
+
+    // -1 when there is no frame at all.
+    private int LastFrameNumber(string prefix)
+    {
+        string folder = Path.Combine(root, "Sprites");
+        int last = -1;
+        try
+        {
+            foreach (string file in Directory.EnumerateFiles(folder, prefix + "*.png"))
+            {
+                string number = Path.GetFileNameWithoutExtension(file)[prefix.Length..];
+                if (number.Length == 2 && char.IsAsciiDigit(number[0]) && char.IsAsciiDigit(number[1]))
+                {
+                    last = Math.Max(last, int.Parse(number, CultureInfo.InvariantCulture));
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("sprites unreadable: " + folder + ": " + e.Message);
+        }
+
+        return last;
     }
 
     public AudioClip? LoadClip(string path)

@@ -54,8 +54,9 @@ public static class PromoPanels
         Image video = screen.AddComponent<Image>();
         video.raycastTarget = false;
 
-        // Until a clip plays, its first picture stands in the screen.
+        // Until a clip plays, its first picture stands in the screen; without one the panel art's own dark screen shows.
         video.sprite = res.LoadSprite(Clip + "00");
+        video.enabled = video.sprite != null;
 
         Button download = AddButton(body, "Download", "btn_download", new Vector2(0.5f, 0f), new Vector2(280f, 80f), new Vector2(0f, 78f));
         download.AddListener(() => control.DownLoadBtn(number));

@@ -56,6 +56,7 @@ public sealed class FrameVideoPlayer : Component, IVideoPlayer
             return;
         }
 
+        output.enabled = true;
         animation = output.gameObject.GetComponent<SkeletonAnimation>() ?? output.gameObject.AddComponent<SkeletonAnimation>();
         animation.enabled = true;
         animation.framesPerSecond = framesPerSecond;
