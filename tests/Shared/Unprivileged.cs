@@ -59,6 +59,15 @@ internal static class Unprivileged
         }
     }
 
+    /// <summary>Gives <paramref name="file"/> back to its owner to read and write.</summary>
+    public static void Allow(string file)
+    {
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+    }
+
     private static string? Probe()
     {
         if (!OperatingSystem.IsLinux())
