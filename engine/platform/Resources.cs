@@ -67,14 +67,12 @@ public sealed class Resources
         return sprite;
     }
 
-    /// <summary>Frames "<paramref name="prefix"/>00", "…01", … up to the highest number there is.</summary>
-    public Sprite[] LoadSpriteSequence(string prefix)
+    /// <summary>The <paramref name="count"/> frames "<paramref name="prefix"/>00", "…01", …; a missing or damaged one is told and left out.</summary>
+    public Sprite[] LoadSpriteSequence(string prefix, int count)
     {
-        var frames = new List<Sprite>();
-        int last = LastFrameNumber(prefix);
-        for (int i = 0; i <= last; i++)
+        var frames = new List<Sprite>(count);
+        for (int i = 0; i < count; i++)
         {
-            // A missing or damaged frame is left out (and told as any sprite is); the others still play.
             if (LoadSprite(prefix + i.ToString("00", CultureInfo.InvariantCulture)) is Sprite frame)
             {
                 frames.Add(frame);
@@ -82,30 +80,6 @@ public sealed class Resources
         }
 
         return frames.ToArray();
-    }
-
-    // -1 when there is no frame at all.
-    private int LastFrameNumber(string prefix)
-    {
-        string folder = Path.Combine(root, "Sprites");
-        int last = -1;
-        try
-        {
-            foreach (string file in Directory.EnumerateFiles(folder, prefix + "*.png"))
-            {
-                string number = Path.GetFileNameWithoutExtension(file)[prefix.Length..];
-                if (number.Length == 2 && char.IsAsciiDigit(number[0]) && char.IsAsciiDigit(number[1]))
-                {
-                    last = Math.Max(last, int.Parse(number, CultureInfo.InvariantCulture));
-                }
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("sprites unreadable: " + folder + ": " + e.Message);
-        }
-
-        return last;
     }
 
     public AudioClip? LoadClip(string path)

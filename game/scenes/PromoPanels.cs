@@ -13,6 +13,7 @@ namespace Tessaplex.Game.Scenes;
 public static class PromoPanels
 {
     public const string Clip = "promo_clip_";
+    public const int ClipFrames = 12;
     // Over the menu, under its popups' curtain.
     public const int SortingOrder = 15;
 
@@ -28,6 +29,7 @@ public static class PromoPanels
         root.AddComponent<Canvas>().sortingOrder = SortingOrder;
         FrameVideoPlayer player = root.AddComponent<FrameVideoPlayer>();
         player.clip = Clip;
+        player.frameCount = ClipFrames;
         player.isLooping = true;
         VideoControl control = root.AddComponent<VideoControl>();
         control.videoPlayer = player;

@@ -109,6 +109,33 @@ public sealed class LogTests : IDisposable
         Assert.DoesNotContain("ooo", File.ReadAllText(Path.Combine(directory, Log.OldFileName)), StringComparison.Ordinal);
     }
 
+    // Before, a rename that failed left the file log off for good, without a word.
+    [Fact]
+    public void ARotationThatCannotKeepTheOldCopyStartsTheLogOverAndSaysWhy()
+    {
+        string old = Path.Combine(directory, Log.OldFileName);
+        Directory.CreateDirectory(old);
+        File.WriteAllText(Path.Combine(old, "in the way"), "x");
+        File.WriteAllText(LogFile, new string('o', (int)Log.MaxFileBytes - 100) + "\n");
+        Log.OpenFile(directory);
+
+        string filler = new('y', Log.MaxMessageLength - 10);
+        for (int i = 0; i < 3; i++)
+        {
+            Log.Info(Letters(i) + filler);
+        }
+
+        Log.Info("still written");
+        Log.CloseFile();
+
+        string[] lines = File.ReadAllLines(LogFile);
+        Assert.DoesNotContain("ooo", lines[0], StringComparison.Ordinal);
+        Assert.Matches("^[0-9:.]+ warn the old log could not be kept as " + Log.OldFileName.Replace(".", "\\.", StringComparison.Ordinal) + " \\(.+\\); the log starts over$", lines[0]);
+        Assert.EndsWith(" info still written", lines[^1], StringComparison.Ordinal);
+        Assert.Single(Log.Lines, l => l.StartsWith("warn: the old log could not be kept", StringComparison.Ordinal));
+        Assert.True(Directory.Exists(old));
+    }
+
     [Fact]
     public void AFullDiskNeverMakesLoggingThrow()
     {

@@ -10,18 +10,10 @@ namespace Tessaplex.Game.Tests.Files;
 internal sealed class HostileContent : IDisposable
 {
     public HostileContent(string file, Hostile kind)
+        : this(Path.GetDirectoryName(file) ?? "", name => name == Path.GetFileName(file))
     {
-        root = Directory.CreateTempSubdirectory("tessaplex-hostile-content-").FullName;
-        string real = HeadlessHost.FindContent();
-        string folder = Path.GetDirectoryName(file) ?? "";
-        LinkAllBut(real, root, folder.Length == 0 ? file : folder);
-        if (folder.Length > 0)
-        {
-            Directory.CreateDirectory(Path.Combine(root, folder));
-            LinkAllBut(Path.Combine(real, folder), Path.Combine(root, folder), Path.GetFileName(file));
-        }
-
         path = Path.Combine(root, file);
+        string real = HeadlessHost.FindContent();
         string original = Path.Combine(real, file);
         if (kind == Hostile.Denied)
         {
@@ -32,29 +24,40 @@ internal sealed class HostileContent : IDisposable
         {
             HostileFile.Plant(path, kind);
         }
+    }
 
-        foreach (string d in Directory.EnumerateDirectories(root, "*", SearchOption.AllDirectories).Prepend(root))
+    /// <summary>The content without the files of <paramref name="folder"/> ("" for the top) whose names <paramref name="missing"/> picks.</summary>
+    public HostileContent(string folder, Predicate<string> missing)
+    {
+        root = Directory.CreateTempSubdirectory("tessaplex-hostile-content-").FullName;
+        Unprivileged.OpenToAll(root);
+        path = "";
+        string real = HeadlessHost.FindContent();
+        if (folder.Length == 0)
         {
-            if (new DirectoryInfo(d).LinkTarget == null)
-            {
-                Unprivileged.OpenToAll(d);
-            }
+            LinkAllBut(real, root, missing);
+            return;
         }
+
+        LinkAllBut(real, root, name => name == folder);
+        Directory.CreateDirectory(Path.Combine(root, folder));
+        Unprivileged.OpenToAll(Path.Combine(root, folder));
+        LinkAllBut(Path.Combine(real, folder), Path.Combine(root, folder), missing);
     }
 
     public string root { get; }
 
-    /// <summary>The hostile file.</summary>
+    /// <summary>The hostile file ("" when files were only left out).</summary>
     public string path { get; }
 
     public void Dispose() => Directory.Delete(root, recursive: true);
 
-    private static void LinkAllBut(string from, string to, string except)
+    private static void LinkAllBut(string from, string to, Predicate<string> except)
     {
         foreach (string entry in Directory.EnumerateFileSystemEntries(from))
         {
             string name = Path.GetFileName(entry);
-            if (name == except)
+            if (except(name))
             {
                 continue;
             }

@@ -17,7 +17,7 @@ public sealed class HostileContentTests
     {
         ["config"] = ("config.json", r => GameConfig.Load(r.root) is { packageIdentifier: var p } && p == new GameConfig().packageIdentifier ? null : "not the defaults", "config.json unreadable, using the defaults: {0}"),
         ["sprite"] = ("Sprites/cell_red.png", r => r.LoadSprite("cell_red"), "sprite not used ({0}): cell_red"),
-        ["promotion frame"] = ("Sprites/promo_clip_03.png", r => r.LoadSpriteSequence(PromoPanels.Clip).Length == 11 ? null : "not the other 11 frames", "sprite not used ({0}): promo_clip_03"),
+        ["promotion frame"] = ("Sprites/promo_clip_03.png", r => r.LoadSpriteSequence(PromoPanels.Clip, PromoPanels.ClipFrames).Length == 11 ? null : "not the other 11 frames", "sprite not used ({0}): promo_clip_03"),
         ["sound"] = ("Sounds/move.wav", r => r.LoadClip("Sounds/move"), "sound not used ({0}): Sounds/move"),
         ["tutorial board"] = ("Help/help_start_0.json", r => r.LoadText("Help/help_start_0"), "text resource Help/help_start_0 unreadable: {0}"),
     };
