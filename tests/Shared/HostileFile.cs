@@ -38,7 +38,10 @@ internal static class HostileFile
     /// Runs <paramref name="action"/> against the planted file at <paramref name="path"/>: it fails rather than hangs
     /// on a pipe, and meets a denied file as an ordinary user (every folder it writes in must be open to all).
     /// </summary>
-    public static T Meet<T>(Hostile kind, string path, Func<T> action) =>
+    public static T Meet<T>(Hostile kind, string path, Func<T> action) => Meet(kind, () => path, action);
+
+    /// <summary>The same, for a file that <paramref name="action"/> plants itself.</summary>
+    public static T Meet<T>(Hostile kind, Func<string?> path, Func<T> action) =>
         NamedPipe.WithinPatience(path, () => kind == Hostile.Denied ? Unprivileged.Run(action) : action());
 
     public static void Meet(Hostile kind, string path, Action action) => Meet(kind, path, () =>

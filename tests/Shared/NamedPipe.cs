@@ -18,14 +18,22 @@ internal static class NamedPipe
     }
 
     /// <summary><paramref name="action"/>'s result, failing when it is still blocked after <see cref="Patience"/>.</summary>
-    public static T WithinPatience<T>(string pipe, Func<T> action)
+    public static T WithinPatience<T>(string pipe, Func<T> action) => WithinPatience(() => pipe, action);
+
+    /// <summary>The same, for a pipe whose path <paramref name="action"/> itself decides (<paramref name="pipe"/> is asked only on a time-out).</summary>
+    public static T WithinPatience<T>(Func<string?> pipe, Func<T> action)
     {
         Task<T> run = Task.Factory.StartNew(action, TaskCreationOptions.LongRunning);
         if (!run.Wait(Patience))
         {
-            Release(pipe);
+            string? path = pipe();
+            if (path != null)
+            {
+                Release(path);
+            }
+
             run.Wait(Patience);
-            Assert.Fail("blocked on the named pipe " + pipe + " for " + Patience.TotalSeconds + " s");
+            Assert.Fail("blocked on the named pipe " + path + " for " + Patience.TotalSeconds + " s");
         }
 
         return run.GetAwaiter().GetResult();
