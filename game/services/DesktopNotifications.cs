@@ -24,6 +24,7 @@ public sealed class DesktopNotifications : INotificationService
     private bool keepOld;
     private bool unsaved;
     private string? lastProblem;
+    private string? toldBefore;
 
     public DesktopNotifications(string dataDirectory, IReminderDisplay display)
     {
@@ -103,6 +104,8 @@ public sealed class DesktopNotifications : INotificationService
 
     private void Load()
     {
+        toldBefore = lastProblem;
+        lastProblem = null;
         byte[]? raw = RegularFile.Read(file, RegularFile.DefaultMaxBytes, out FileProblem problem, out string reason);
         pendingList = new List<PendingNotification>();
         switch (problem)
@@ -126,7 +129,7 @@ public sealed class DesktopNotifications : INotificationService
         }
     }
 
-    // Entry by entry: one reminder with a missing text or a field of the wrong kind costs only itself.
+    // Entry by entry: one reminder with a null or a field of the wrong kind costs only itself.
     private List<PendingNotification> Parse(byte[] raw)
     {
         var read = new List<PendingNotification>();
@@ -171,6 +174,7 @@ public sealed class DesktopNotifications : INotificationService
 
             if (dropped > 0)
             {
+                keepOld = true;
                 Tell(FileName + ": " + dropped + " reminders with a null or wrongly typed field dropped, " + read.Count + " kept");
             }
         }
@@ -181,11 +185,12 @@ public sealed class DesktopNotifications : INotificationService
     // The list is read again before each change: a problem that stays is told once, not at every reading.
     private void Tell(string problem)
     {
-        if (problem != lastProblem)
+        if (problem != toldBefore)
         {
             Log.Warning(problem);
-            lastProblem = problem;
         }
+
+        lastProblem = problem;
     }
 
     private void Save()
