@@ -120,7 +120,8 @@ public sealed class NotificationTests : IDisposable
     {
         const string Good1 = """{"id": 1, "channel": "channel_id", "title": "first", "text": "t", "fireTime": "2026-05-04T09:35:00+00:00"}""";
         const string Good2 = """{"id": 3, "channel": "channel_id", "title": "second", "text": "t", "fireTime": "2026-05-04T09:45:00+00:00"}""";
-        File.WriteAllText(file, "[" + Good1 + ", " + bad + ", " + Good2 + "]");
+        string original = "[" + Good1 + ", " + bad + ", " + Good2 + "]";
+        File.WriteAllText(file, original);
         Log.Clear();
 
         DesktopNotifications service = Notifications();
@@ -130,7 +131,8 @@ public sealed class NotificationTests : IDisposable
         Assert.Equal(1, service.DeliverDue(s.clock.GetLocalNow().AddHours(1)));
         Assert.Equal(["second"], shown.titles);
         Assert.Empty(Notifications().pending);
-        Assert.Single(Log.Lines, l => l.StartsWith("warn", StringComparison.Ordinal));
+        Assert.Equal(original, File.ReadAllText(Assert.Single(Directory.GetFiles(s.dataDirectory, DesktopNotifications.FileName + ".*.bak"))));
+        Assert.Equal(2, Log.Lines.Count(l => l.StartsWith("warn", StringComparison.Ordinal)));
     }
 
     [Fact]
