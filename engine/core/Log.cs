@@ -252,6 +252,19 @@ public static class Log
     private static bool TryOpen(out string? problem)
     {
         problem = null;
+
+        // Opening a named pipe to write waits for a reader, for ever.
+        using (RegularFile.Open(filePath!, long.MaxValue, bufferSize: 0, out FileProblem kind, out string reason))
+        {
+            if (kind == FileProblem.NamedPipe)
+            {
+                DropFile();
+                retryAt = DateTime.UtcNow + RetryAfter;
+                problem = filePath + " is " + reason;
+                return false;
+            }
+        }
+
         try
         {
             FileMode mode = FileMode.Append;

@@ -8,8 +8,11 @@ public enum FileProblem
     /// <summary>Nothing at the path: a first start, not damage.</summary>
     Missing,
 
-    /// <summary>A directory, named pipe, device or socket where a file belongs: damage.</summary>
+    /// <summary>A directory, device or socket where a file belongs: damage.</summary>
     NotAFile,
+
+    /// <summary>A named pipe where a file belongs: damage, and one that even an open to write would wait on.</summary>
+    NamedPipe,
 
     /// <summary>Larger than the reader takes, or never ending: damage.</summary>
     TooLarge,

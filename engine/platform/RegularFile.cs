@@ -125,7 +125,7 @@ public static class RegularFile
             0x8000 when size > maxBytes => (FileProblem.TooLarge, TooLargeReason(maxBytes)),
             0x8000 => (FileProblem.None, ""),
             0x4000 => (FileProblem.NotAFile, "a directory, not a file"),
-            0x1000 => (FileProblem.NotAFile, "a named pipe, not a file"),
+            0x1000 => (FileProblem.NamedPipe, "a named pipe, not a file"),
             0x2000 or 0x6000 => (FileProblem.NotAFile, "a device, not a file"),
             _ => (FileProblem.NotAFile, "not a file"),
         };

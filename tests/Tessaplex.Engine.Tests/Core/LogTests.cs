@@ -136,6 +136,33 @@ public sealed class LogTests : IDisposable
         Assert.True(Directory.Exists(old));
     }
 
+    // Before, opening a named pipe to write waited for a reader: the game hung before its first line.
+    [Fact]
+    public void ANamedPipeInPlaceOfTheLogLeavesLoggingOnTheConsole()
+    {
+        Tessaplex.Tests.Shared.NamedPipe.Make(LogFile);
+        TextWriter console = Console.Out;
+        var seen = new StringWriter();
+        Console.SetOut(seen);
+        Log.ToConsole = true;
+        try
+        {
+            Tessaplex.Tests.Shared.NamedPipe.WithinPatience(LogFile, () =>
+            {
+                Log.OpenFile(directory);
+                Log.Info("on the console");
+            });
+        }
+        finally
+        {
+            Log.ToConsole = false;
+            Console.SetOut(console);
+        }
+
+        Assert.Contains("warn log file unavailable: " + LogFile + " is a named pipe, not a file", seen.ToString(), StringComparison.Ordinal);
+        Assert.Contains("info on the console", seen.ToString(), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void AFullDiskNeverMakesLoggingThrow()
     {

@@ -14,7 +14,7 @@ public sealed class RegularFileTests : IDisposable
 
     public static TheoryData<Hostile, FileProblem, string> Refused => new()
     {
-        { Hostile.Pipe, FileProblem.NotAFile, "a named pipe, not a file" },
+        { Hostile.Pipe, FileProblem.NamedPipe, "a named pipe, not a file" },
         { Hostile.Endless, FileProblem.NotAFile, "a device, not a file" },
         { Hostile.Huge, FileProblem.TooLarge, "larger than 16 MB" },
         { Hostile.Directory, FileProblem.NotAFile, "a directory, not a file" },
