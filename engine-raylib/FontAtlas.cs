@@ -18,14 +18,10 @@ internal static unsafe class FontAtlas
     /// <summary>The font, or null when the file holds no usable glyphs. The caller unloads it with UnloadFont.</summary>
     public static Font? Load(string ttf, int size, int[] codepoints)
     {
-        byte[] file;
-        try
+        byte[]? file = RegularFile.Read(ttf, RegularFile.DefaultMaxBytes, out _, out string reason);
+        if (file == null)
         {
-            file = File.ReadAllBytes(ttf);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("font not read (" + e.Message + "): " + ttf);
+            Log.Warning("font not read (" + reason + "): " + ttf);
             return null;
         }
 

@@ -252,16 +252,47 @@ public static class Log
     private static bool TryOpen(out string? problem)
     {
         problem = null;
+
+        // Opening a named pipe to write waits for a reader, for ever.
+        using (RegularFile.Open(filePath!, long.MaxValue, bufferSize: 0, out FileProblem kind, out string reason))
+        {
+            if (kind == FileProblem.NamedPipe)
+            {
+                DropFile();
+                retryAt = DateTime.UtcNow + RetryAfter;
+                problem = filePath + " is " + reason;
+                return false;
+            }
+        }
+
         try
         {
+            FileMode mode = FileMode.Append;
+            string? notKept = null;
             if (new FileInfo(filePath!) is { Exists: true, Length: > MaxFileBytes })
             {
-                File.Move(filePath!, Path.Combine(Path.GetDirectoryName(filePath)!, OldFileName), overwrite: true);
+                try
+                {
+                    File.Move(filePath!, Path.Combine(Path.GetDirectoryName(filePath)!, OldFileName), overwrite: true);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // A log that forgets its old lines is better than one that stops: the file starts over.
+                    notKept = e.Message;
+                    mode = FileMode.Create;
+                }
             }
 
-            var stream = new FileStream(filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            var stream = new FileStream(filePath!, mode, FileAccess.Write, FileShare.ReadWrite);
             fileBytes = stream.CanSeek ? stream.Length : 0;
             file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+            if (notKept != null)
+            {
+                string message = "the old log could not be kept as " + OldFileName + " (" + Sanitize(notKept) + "); the log starts over";
+                recent.Add("warn: " + message);
+                WriteLine("warn", message);
+            }
+
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -276,7 +307,16 @@ public static class Log
     private static void Rotate()
     {
         DropFile();
-        TryOpen(out _);
+        if (!TryOpen(out string? problem) && ToConsole)
+        {
+            try
+            {
+                Console.WriteLine("log file not written, trying again later: " + Sanitize(problem!));
+            }
+            catch (IOException)
+            {
+            }
+        }
     }
 
     private static void DropFile()

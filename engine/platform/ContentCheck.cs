@@ -11,7 +11,7 @@ public static class ContentCheck
 {
     public const int MaxImageSide = 8192;
 
-    private const long MaxFileBytes = 64L << 20;
+    internal const long MaxFileBytes = 64L << 20;
 
     private const int ChunkBuffer = 64 << 10;
 
@@ -369,30 +369,11 @@ public static class ContentCheck
         _ => false,
     };
 
+    // No buffer of its own: the reads are either a few header bytes or a whole chunk into the caller's buffer.
     private static string? Open(string path, out FileStream? file)
     {
-        file = null;
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                return Directory.Exists(path) ? "a directory, not a file" : "missing";
-            }
-
-            if (info.Length > MaxFileBytes)
-            {
-                return "larger than " + (MaxFileBytes >> 20) + " MB";
-            }
-
-            // No buffer of its own: the reads are either a few header bytes or a whole chunk into the caller's buffer.
-            file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return "unreadable: " + e.Message;
-        }
+        file = RegularFile.Open(path, MaxFileBytes, bufferSize: 0, out _, out string reason);
+        return file == null ? reason : null;
     }
 
     // False when the file ends first.
@@ -411,26 +392,8 @@ public static class ContentCheck
 
     private static string? Read(string path, out byte[] bytes)
     {
-        bytes = [];
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                return Directory.Exists(path) ? "a directory, not a file" : "missing";
-            }
-
-            if (info.Length > MaxFileBytes)
-            {
-                return "larger than " + (MaxFileBytes >> 20) + " MB";
-            }
-
-            bytes = File.ReadAllBytes(path);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return "unreadable: " + e.Message;
-        }
+        byte[]? read = RegularFile.Read(path, MaxFileBytes, out _, out string reason);
+        bytes = read ?? [];
+        return read == null ? reason : null;
     }
 }

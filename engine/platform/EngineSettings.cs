@@ -7,7 +7,8 @@ namespace Tessaplex.Engine;
 /// <summary>
 /// The engine's own persistent settings ("engine-settings.json" in the data directory), apart from the game's store:
 /// one JSON object of text values. Values reach the file on <see cref="Save"/>, which writes a temporary file and swaps
-/// it in. A damaged file costs only its damaged entries, and is kept as a dated copy when a save replaces it.
+/// it in. A damaged file costs only its damaged entries, and is kept as a dated copy when a save replaces it; a file
+/// this user may not read is never replaced (the settings then last for this run only).
 /// </summary>
 public sealed class EngineSettings
 {
@@ -21,6 +22,7 @@ public sealed class EngineSettings
     private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
     private readonly string file;
     private bool keepOld;
+    private bool unsaved;
     private bool changed;
 
     public EngineSettings(string directory)
@@ -59,6 +61,11 @@ public sealed class EngineSettings
     /// <summary>Writes every value; a failure is logged and the old file stays whole for the next try.</summary>
     public void Save()
     {
+        if (unsaved)
+        {
+            return;
+        }
+
         byte[] content = JsonSerializer.SerializeToUtf8Bytes(values, Indented);
         if (!DurableFile.TryReplace(file, content, keepOld, Owner))
         {
@@ -72,23 +79,24 @@ public sealed class EngineSettings
 
     private void Load()
     {
-        byte[] raw;
-        try
+        byte[]? raw = RegularFile.Read(file, RegularFile.DefaultMaxBytes, out FileProblem problem, out string reason);
+        switch (problem)
         {
-            raw = File.ReadAllBytes(file);
+            case FileProblem.None:
+                keepOld = !Read(raw!);
+                break;
+            case FileProblem.Missing:
+                break;
+            case FileProblem.Denied:
+                // Not damage: what the file holds (the player's name) must outlive this run, so it is left as it is.
+                unsaved = true;
+                Log.Warning("engine settings: " + file + " may not be read (" + reason + "); playing without saving them");
+                break;
+            default:
+                Log.Warning("engine settings unreadable, starting empty: " + file + " is " + reason);
+                keepOld = true;
+                break;
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("engine settings unreadable, starting empty: " + e.Message);
-            keepOld = true;
-            return;
-        }
-
-        keepOld = !Read(raw);
     }
 
     // Reads entry by entry, so one bad value or a cut file loses only what is bad. False when anything was dropped.

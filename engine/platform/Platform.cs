@@ -81,16 +81,10 @@ public sealed class Platform
         string machine = "";
         foreach (string f in new[] { "/etc/machine-id", "/var/lib/dbus/machine-id" })
         {
-            try
+            if (RegularFile.Read(f, 4096, out _, out _) is byte[] id)
             {
-                if (File.Exists(f))
-                {
-                    machine = File.ReadAllText(f).Trim();
-                    break;
-                }
-            }
-            catch (IOException)
-            {
+                machine = Encoding.UTF8.GetString(id).Trim();
+                break;
             }
         }
 

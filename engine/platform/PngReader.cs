@@ -33,10 +33,14 @@ public sealed class PngReader : IDisposable
     /// <summary>A reader past the file's header, or null when the file is not a PNG of a kind this reads or cannot be opened.</summary>
     public static PngReader? Open(string path)
     {
-        FileStream? file = null;
+        FileStream? file = RegularFile.Open(path, ContentCheck.MaxFileBytes, 64 << 10, out _, out _);
+        if (file == null)
+        {
+            return null;
+        }
+
         try
         {
-            file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 64 << 10);
             PngReader? reader = ReadHeader(file);
             if (reader == null)
             {
@@ -47,7 +51,7 @@ public sealed class PngReader : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            file?.Dispose();
+            file.Dispose();
             return null;
         }
     }

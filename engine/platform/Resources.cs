@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text;
+
 namespace Tessaplex.Engine;
 
 /// <summary>
@@ -21,21 +24,20 @@ public sealed class Resources
     {
         foreach (string ext in new[] { ".json", ".txt", "" })
         {
-            string file = Path.Combine(root, path + ext);
-            if (!File.Exists(file))
+            byte[]? raw = RegularFile.Read(Path.Combine(root, path + ext), RegularFile.DefaultMaxBytes, out FileProblem problem, out string reason);
+            if (problem == FileProblem.Missing)
             {
                 continue;
             }
 
-            try
+            if (raw == null)
             {
-                return File.ReadAllText(file);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning("text resource " + path + " unreadable: " + e.Message);
+                Log.Warning("text resource " + path + " unreadable: " + reason);
                 return null;
             }
+
+            ReadOnlySpan<byte> text = raw;
+            return Encoding.UTF8.GetString(text.StartsWith("\uFEFF"u8) ? text[3..] : text);
         }
 
         return null;
@@ -65,14 +67,13 @@ public sealed class Resources
         return sprite;
     }
 
-    /// <summary>Frames "<paramref name="prefix"/>00", "…01", … for as long as they exist.</summary>
-    public Sprite[] LoadSpriteSequence(string prefix)
+    /// <summary>The <paramref name="count"/> frames "<paramref name="prefix"/>00", "…01", …; a missing or damaged one is told and left out.</summary>
+    public Sprite[] LoadSpriteSequence(string prefix, int count)
     {
-        var frames = new List<Sprite>();
-        for (int i = 0; File.Exists(Path.Combine(root, "Sprites", prefix + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture) + ".png")); i++)
+        var frames = new List<Sprite>(count);
+        for (int i = 0; i < count; i++)
         {
-            // A damaged frame is left out; the others still play.
-            if (LoadSprite(prefix + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture)) is Sprite frame)
+            if (LoadSprite(prefix + i.ToString("00", CultureInfo.InvariantCulture)) is Sprite frame)
             {
                 frames.Add(frame);
             }

@@ -20,6 +20,7 @@ public static class GameTemplates
 
     // Wide enough to grab a small piece in its slot, narrow enough that slots never overlap.
     private const float PieceTouchSize = 4f;
+    private const int CrackFrames = 8;
 
     private static readonly string[] ColourNames = Enum.GetNames<mColor>();
 
@@ -141,7 +142,7 @@ public static class GameTemplates
         var sequences = new Sprite[ColourNames.Length][];
         for (int c = 0; c < sequences.Length; c++)
         {
-            sequences[c] = res.LoadSpriteSequence("crack_" + ColourNames[c] + "_");
+            sequences[c] = res.LoadSpriteSequence("crack_" + ColourNames[c] + "_", CrackFrames);
         }
 
         return new Template("Crack", root =>

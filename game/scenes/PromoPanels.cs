@@ -13,6 +13,7 @@ namespace Tessaplex.Game.Scenes;
 public static class PromoPanels
 {
     public const string Clip = "promo_clip_";
+    public const int ClipFrames = 12;
     // Over the menu, under its popups' curtain.
     public const int SortingOrder = 15;
 
@@ -28,6 +29,7 @@ public static class PromoPanels
         root.AddComponent<Canvas>().sortingOrder = SortingOrder;
         FrameVideoPlayer player = root.AddComponent<FrameVideoPlayer>();
         player.clip = Clip;
+        player.frameCount = ClipFrames;
         player.isLooping = true;
         VideoControl control = root.AddComponent<VideoControl>();
         control.videoPlayer = player;
@@ -54,8 +56,9 @@ public static class PromoPanels
         Image video = screen.AddComponent<Image>();
         video.raycastTarget = false;
 
-        // Until a clip plays, its first picture stands in the screen.
+        // Until a clip plays, its first picture stands in the screen; without one the panel art's own dark screen shows.
         video.sprite = res.LoadSprite(Clip + "00");
+        video.enabled = video.sprite != null;
 
         Button download = AddButton(body, "Download", "btn_download", new Vector2(0.5f, 0f), new Vector2(280f, 80f), new Vector2(0f, 78f));
         download.AddListener(() => control.DownLoadBtn(number));

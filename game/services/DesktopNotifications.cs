@@ -6,19 +6,25 @@ namespace Tessaplex.Game.Services;
 /// <summary>
 /// Local notifications on a desktop. Scheduling adds to a pending list kept in "notifications.json" in the data
 /// directory, so reminders outlive the process; <see cref="DeliverDue"/> (called while the game runs) takes each due
-/// reminder off the list, saves the list, and then shows it once.
+/// reminder off the list, saves the list, and then shows it once (several due at once show as the latest of them).
+/// A list this user may not read is left as it is.
 /// </summary>
 public sealed class DesktopNotifications : INotificationService
 {
     public const string FileName = "notifications.json";
 
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+    private static readonly JsonSerializerOptions Strict = new() { RespectNullableAnnotations = true };
 
     private readonly string file;
     private readonly IReminderDisplay display;
     private readonly Dictionary<string, NotificationChannel> channels = new(StringComparer.Ordinal);
     private readonly HashSet<(int, DateTimeOffset)> shown = new();
     private List<PendingNotification> pendingList = new();
+    private bool keepOld;
+    private bool unsaved;
+    private string? lastProblem;
+    private string? toldBefore;
 
     public DesktopNotifications(string dataDirectory, IReminderDisplay display)
     {
@@ -58,7 +64,7 @@ public sealed class DesktopNotifications : INotificationService
         return id;
     }
 
-    /// <summary>Shows every reminder whose time has come, each once; returns how many.</summary>
+    /// <summary>Takes every reminder whose time has come off the list and shows the latest of them; returns how many were shown (0 or 1).</summary>
     public int DeliverDue(DateTimeOffset now)
     {
         // Only this game writes the list (one game per data directory): while nothing in it is due, nothing is read.
@@ -82,39 +88,124 @@ public sealed class DesktopNotifications : INotificationService
         {
             // Kept in mind too, in case the list could not be saved without it.
             shown.Add((p.id, p.fireTime));
-            NotificationImportance importance = channels.TryGetValue(p.channel, out NotificationChannel? c) ? c.importance : NotificationImportance.Default;
-            display.Show(p, importance);
         }
 
-        return due.Count;
+        // Reminders that came due while the game was closed say the same thing: the latest one stands for them all.
+        PendingNotification latest = due[^1];
+        if (due.Count > 1)
+        {
+            Log.Info("reminders: " + (due.Count - 1) + " older ones came due while the game was closed; showing only the latest");
+        }
+
+        NotificationImportance importance = channels.TryGetValue(latest.channel, out NotificationChannel? c) ? c.importance : NotificationImportance.Default;
+        display.Show(latest, importance);
+        return 1;
     }
 
     private void Load()
     {
-        if (!File.Exists(file))
+        toldBefore = lastProblem;
+        lastProblem = null;
+        byte[]? raw = RegularFile.Read(file, RegularFile.DefaultMaxBytes, out FileProblem problem, out string reason);
+        pendingList = new List<PendingNotification>();
+        switch (problem)
         {
-            pendingList = new List<PendingNotification>();
-            return;
+            case FileProblem.None:
+                pendingList = Parse(raw!);
+                pendingList.RemoveAll(p => shown.Contains((p.id, p.fireTime)));
+                pendingList.Sort(static (a, b) => a.fireTime.CompareTo(b.fireTime));
+                break;
+            case FileProblem.Missing:
+                break;
+            case FileProblem.Denied:
+                // Not damage: the reminders in it are kept for a run that may read them.
+                unsaved = true;
+                Tell(FileName + " may not be read (" + reason + "); reminders are neither shown nor kept in this run");
+                break;
+            default:
+                keepOld = true;
+                Tell(FileName + " is damaged (" + reason + "); no reminders pending, it is kept aside at the next save");
+                break;
         }
+    }
 
+    // Entry by entry: one reminder with a null or a field of the wrong kind costs only itself.
+    private List<PendingNotification> Parse(byte[] raw)
+    {
+        var read = new List<PendingNotification>();
+        JsonDocument doc;
         try
         {
-            List<PendingNotification>? read = JsonSerializer.Deserialize<List<PendingNotification>>(File.ReadAllText(file));
-            pendingList = read?.FindAll(p => p != null && !shown.Contains((p.id, p.fireTime))) ?? new List<PendingNotification>();
-            pendingList.Sort(static (a, b) => a.fireTime.CompareTo(b.fireTime));
+            doc = JsonDocument.Parse(raw);
         }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
-            Log.Warning(FileName + " unreadable, no reminders pending: " + e.Message);
-            pendingList = new List<PendingNotification>();
+            keepOld = true;
+            Tell(FileName + " is not JSON, no reminders pending: " + e.Message);
+            return read;
         }
+
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Array)
+            {
+                keepOld = true;
+                Tell(FileName + " holds no list, no reminders pending");
+                return read;
+            }
+
+            int dropped = 0;
+            foreach (JsonElement entry in doc.RootElement.EnumerateArray())
+            {
+                try
+                {
+                    if (entry.Deserialize<PendingNotification>(Strict) is PendingNotification p)
+                    {
+                        read.Add(p);
+                        continue;
+                    }
+                }
+                catch (JsonException)
+                {
+                }
+
+                dropped++;
+            }
+
+            if (dropped > 0)
+            {
+                keepOld = true;
+                Tell(FileName + ": " + dropped + " reminders with a null or wrongly typed field dropped, " + read.Count + " kept");
+            }
+        }
+
+        return read;
+    }
+
+    // The list is read again before each change: a problem that stays is told once, not at every reading.
+    private void Tell(string problem)
+    {
+        if (problem != toldBefore)
+        {
+            Log.Warning(problem);
+        }
+
+        lastProblem = problem;
     }
 
     private void Save()
     {
-        if (!DurableFile.TryReplace(file, JsonSerializer.SerializeToUtf8Bytes(pendingList, Indented), keepOld: false, "notifications"))
+        if (unsaved)
+        {
+            return;
+        }
+
+        if (!DurableFile.TryReplace(file, JsonSerializer.SerializeToUtf8Bytes(pendingList, Indented), keepOld, "notifications"))
         {
             Log.Warning(FileName + " not saved: " + file);
+            return;
         }
+
+        keepOld = false;
     }
 }

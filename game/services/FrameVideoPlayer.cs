@@ -15,6 +15,9 @@ public sealed class FrameVideoPlayer : Component, IVideoPlayer
     private SkeletonAnimation? animation;
 
     public string clip = "";
+
+    /// <summary>How many frames the clip has, so that a missing one is noticed wherever it falls.</summary>
+    public int frameCount;
     public float framesPerSecond = 12f;
 
     public bool isPrepared => frames.Length > 0;
@@ -29,7 +32,7 @@ public sealed class FrameVideoPlayer : Component, IVideoPlayer
     {
         if (!isPrepared)
         {
-            frames = Runtime.Current.resources.LoadSpriteSequence(clip);
+            frames = Runtime.Current.resources.LoadSpriteSequence(clip, frameCount);
             if (frames.Length == 0)
             {
                 Log.Warning("video: no frames named " + clip + "00…");
@@ -56,6 +59,7 @@ public sealed class FrameVideoPlayer : Component, IVideoPlayer
             return;
         }
 
+        output.enabled = true;
         animation = output.gameObject.GetComponent<SkeletonAnimation>() ?? output.gameObject.AddComponent<SkeletonAnimation>();
         animation.enabled = true;
         animation.framesPerSecond = framesPerSecond;

@@ -55,17 +55,24 @@ public sealed class GameConfig
     {
         string file = Path.Combine(contentDirectory, FileName);
         var defaults = new GameConfig();
-        if (!File.Exists(file))
+        byte[]? raw = RegularFile.Read(file, RegularFile.DefaultMaxBytes, out FileProblem problem, out string reason);
+        if (problem == FileProblem.Missing)
         {
+            return defaults;
+        }
+
+        if (raw == null)
+        {
+            Log.Warning(FileName + " unreadable, using the defaults: " + reason);
             return defaults;
         }
 
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(File.ReadAllText(file));
+            doc = JsonDocument.Parse(raw);
         }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
             Log.Warning(FileName + " unreadable, using the defaults: " + e.Message);
             return defaults;

@@ -44,6 +44,9 @@ public static class PlayerPrefs
     // Files whose content the load could not take whole: a dated copy is kept before a write replaces or removes them.
     private static readonly HashSet<string> filesToKeep = new(StringComparer.Ordinal);
 
+    // A store file this user may not read: the process plays on without writing the store (said once, at load).
+    private static string? unsavedFile;
+
     /// <summary>
     /// The fixed first half of the encrypted file's key (4 printable ASCII characters), read at load.
     /// An encrypted file reads back only with the constant and the device it was written with.
@@ -156,7 +159,8 @@ public static class PlayerPrefs
 
     /// <summary>
     /// Writes the whole file once anything has changed in this process (and every time after that).
-    /// A failed write is logged and leaves everything as it was, so the next call tries again.
+    /// A failed write is logged and leaves everything as it was, so the next call tries again. Nothing is written
+    /// while a store file may not be read.
     /// </summary>
     public static void Flush()
     {
@@ -200,7 +204,7 @@ public static class PlayerPrefs
     private static FileWrite? PrepareWrite()
     {
         Load();
-        if (!hashTableChanged)
+        if (!hashTableChanged || unsavedFile != null)
         {
             return null;
         }
@@ -284,6 +288,7 @@ public static class PlayerPrefs
         wasEncrypted = false;
         securityModeEnabled = false;
         filesToKeep.Clear();
+        unsavedFile = null;
         fileName = dataDirectory + "/PlayerPrefs.txt";
         secureFileName = dataDirectory + "/AdvancedPlayerPrefs.txt";
         bytes = Encoding.ASCII.GetBytes(keyConstant + deviceId[..4]);
@@ -355,20 +360,23 @@ public static class PlayerPrefs
 
     private static byte[]? ReadFile(string path)
     {
-        try
+        byte[]? content = RegularFile.Read(path, RegularFile.DefaultMaxBytes, out FileProblem problem, out string reason);
+        switch (problem)
         {
-            return File.ReadAllBytes(path);
+            case FileProblem.None or FileProblem.Missing:
+                break;
+            case FileProblem.Denied:
+                // Not damage: the file may hold every best score, so nothing may replace it while it cannot be read.
+                unsavedFile ??= path;
+                Log.Warning("PlayerPrefs::Load() " + path + " may not be read (" + reason + "); playing without saving the store");
+                break;
+            default:
+                Log.Warning("PlayerPrefs::Load() " + path + " is damaged (" + reason + "); it is kept aside at the next save");
+                filesToKeep.Add(path);
+                break;
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("PlayerPrefs::Load() reading " + path + " failed: " + e.Message);
-            filesToKeep.Add(path);
-            return null;
-        }
+
+        return content;
     }
 
     private static string Serialize()

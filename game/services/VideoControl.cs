@@ -122,9 +122,9 @@ public sealed class VideoControl : Component
     protected override void Start()
     {
         EngineSettings settings = Runtime.Current.settings;
-        checkpanelLinkStore = settings.GetInt(KEY_LOAD_PANEL);
-        checkshowlinkStore = settings.GetInt(KEY_LINK_STORE2);
-        checkshowlinkStore2 = settings.GetInt(KEY_LINK_STORE);
+        checkpanelLinkStore = ReadFlag(settings, KEY_LOAD_PANEL);
+        checkshowlinkStore = ReadFlag(settings, KEY_LINK_STORE2);
+        checkshowlinkStore2 = ReadFlag(settings, KEY_LINK_STORE);
 
         if (checkpanelLinkStore == 1)
         {
@@ -157,6 +157,26 @@ public sealed class VideoControl : Component
             _ = PlayVideo2();
             Log.Info("4");
         }
+    }
+
+    // Each flag is 0 or 1. Anything else (a hand edit, a damaged file) would hide both panels for good: it counts as
+    // not set, and is removed so that it is told once.
+    private static int ReadFlag(EngineSettings settings, string key)
+    {
+        if (!settings.HasKey(key))
+        {
+            return 0;
+        }
+
+        int flag = settings.GetInt(key, -1);
+        if (flag is 0 or 1)
+        {
+            return flag;
+        }
+
+        Log.Warning("promotion: \"" + key + "\" holds \"" + settings.GetString(key) + "\", not 0 or 1; read as 0");
+        settings.DeleteKey(key);
+        return 0;
     }
 
     private async Task PlayInto(Image? image)

@@ -109,6 +109,60 @@ public sealed class LogTests : IDisposable
         Assert.DoesNotContain("ooo", File.ReadAllText(Path.Combine(directory, Log.OldFileName)), StringComparison.Ordinal);
     }
 
+    // Before, a rename that failed left the file log off for good, without a word.
+    [Fact]
+    public void ARotationThatCannotKeepTheOldCopyStartsTheLogOverAndSaysWhy()
+    {
+        string old = Path.Combine(directory, Log.OldFileName);
+        Directory.CreateDirectory(old);
+        File.WriteAllText(Path.Combine(old, "in the way"), "x");
+        File.WriteAllText(LogFile, new string('o', (int)Log.MaxFileBytes - 100) + "\n");
+        Log.OpenFile(directory);
+
+        string filler = new('y', Log.MaxMessageLength - 10);
+        for (int i = 0; i < 3; i++)
+        {
+            Log.Info(Letters(i) + filler);
+        }
+
+        Log.Info("still written");
+        Log.CloseFile();
+
+        string[] lines = File.ReadAllLines(LogFile);
+        Assert.DoesNotContain("ooo", lines[0], StringComparison.Ordinal);
+        Assert.Matches("^[0-9:.]+ warn the old log could not be kept as " + Log.OldFileName.Replace(".", "\\.", StringComparison.Ordinal) + " \\(.+\\); the log starts over$", lines[0]);
+        Assert.EndsWith(" info still written", lines[^1], StringComparison.Ordinal);
+        Assert.Single(Log.Lines, l => l.StartsWith("warn: the old log could not be kept", StringComparison.Ordinal));
+        Assert.True(Directory.Exists(old));
+    }
+
+    // Before, opening a named pipe to write waited for a reader: the game hung before its first line.
+    [Fact]
+    public void ANamedPipeInPlaceOfTheLogLeavesLoggingOnTheConsole()
+    {
+        Tessaplex.Tests.Shared.NamedPipe.Make(LogFile);
+        TextWriter console = Console.Out;
+        var seen = new StringWriter();
+        Console.SetOut(seen);
+        Log.ToConsole = true;
+        try
+        {
+            Tessaplex.Tests.Shared.NamedPipe.WithinPatience(LogFile, () =>
+            {
+                Log.OpenFile(directory);
+                Log.Info("on the console");
+            });
+        }
+        finally
+        {
+            Log.ToConsole = false;
+            Console.SetOut(console);
+        }
+
+        Assert.Contains("warn log file unavailable: " + LogFile + " is a named pipe, not a file", seen.ToString(), StringComparison.Ordinal);
+        Assert.Contains("info on the console", seen.ToString(), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void AFullDiskNeverMakesLoggingThrow()
     {

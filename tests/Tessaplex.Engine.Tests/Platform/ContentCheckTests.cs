@@ -124,7 +124,11 @@ public sealed class ContentCheckTests : IDisposable
         Assert.Null(resources.LoadClip("Sounds/bad"));
         Assert.Null(resources.LoadText("Help/help_start_0"));
         Assert.Equal(
-            ["warn: sprite not used (a directory, not a file): cell_red", "warn: sound not used (a chunk runs past the end): Sounds/bad"],
+            [
+                "warn: sprite not used (a directory, not a file): cell_red",
+                "warn: sound not used (a chunk runs past the end): Sounds/bad",
+                "warn: text resource Help/help_start_0 unreadable: a directory, not a file",
+            ],
             Log.Lines);
     }
 

@@ -1,5 +1,8 @@
 using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
+using Tessaplex.Game.Scenes;
+using Tessaplex.Game.Services;
+using Tessaplex.Tests.Shared;
 using Utilities;
 
 namespace Tessaplex.Game.Tests.Files;
@@ -41,5 +44,86 @@ public sealed class DamagedDataDirectoryTests
         Assert.Contains("BEST0808 : 4321 : System.Int32", store, StringComparison.Ordinal);
         Assert.Contains("MapData0808 : ", store, StringComparison.Ordinal);
         Assert.False(File.Exists(Path.Combine(game.dataDirectory, "AdvancedPlayerPrefs.txt")));
+    }
+
+    public static TheoryData<string, Hostile> HostileDataFiles
+    {
+        get
+        {
+            var cases = new TheoryData<string, Hostile>();
+            foreach (string file in new[] { "PlayerPrefs.txt", "AdvancedPlayerPrefs.txt", DesktopNotifications.FileName, EngineSettings.FileName })
+            {
+                cases.Add(file, Hostile.Pipe);
+                cases.Add(file, Hostile.Endless);
+            }
+
+            return cases;
+        }
+    }
+
+    // Before, a named pipe hung the start for ever and a link to /dev/zero ran out of memory.
+    [Theory]
+    [MemberData(nameof(HostileDataFiles))]
+    public void AGameStartsAndSavesOverANamedPipeOrAnEndlessFile(string file, Hostile kind)
+    {
+        Log.ToConsole = false;
+        Log.Clear();
+        string? path = null;
+        using GameHarness game = HostileFile.Meet(kind, () => path, () => new GameHarness(8, plant: dir =>
+        {
+            path = Path.Combine(dir, file);
+            HostileFile.Plant(path, kind);
+        }));
+
+        Assert.NotNull(GameHarness.manager);
+        game.host.runtime.NotifyApplicationPause(true);
+
+        Assert.Contains("MapData0808 : ", File.ReadAllText(Path.Combine(game.dataDirectory, "PlayerPrefs.txt")), StringComparison.Ordinal);
+        string reason = kind == Hostile.Pipe ? "(a named pipe, not a file)" : "(a device, not a file)";
+        Assert.Single(Log.Lines, l => l.StartsWith("warn", StringComparison.Ordinal) && l.Contains(reason.Trim('(', ')'), StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("Sprites/cell_red.png")]
+    [InlineData("Sprites/" + PromoPanels.Clip + "00.png")]
+    [InlineData("Sounds/move.wav")]
+    public void AGamePlaysOverANamedPipeInItsContent(string file)
+    {
+        Log.ToConsole = false;
+        Log.Clear();
+        using var content = new HostileContent(file, Hostile.Pipe);
+        using GameHarness game = HostileFile.Meet(Hostile.Pipe, content.path, () =>
+        {
+            var g = new GameHarness(8, contentDirectory: content.root);
+            PromoPanels.Build();
+            g.host.Seconds(2f);
+            return g;
+        });
+
+        Assert.NotNull(GameHarness.manager);
+        Assert.Single(Log.Lines, l => l.StartsWith("warn", StringComparison.Ordinal) && l.Contains("(a named pipe, not a file)", StringComparison.Ordinal));
+    }
+
+    [DeniedFact]
+    public void AStoreThatMayNotBeReadIsPlayedWithoutAndNeverReplaced()
+    {
+        Log.ToConsole = false;
+        Log.Clear();
+        string? path = null;
+        using GameHarness game = HostileFile.Meet(Hostile.Denied, () => path, () => new GameHarness(8, plant: dir =>
+        {
+            Unprivileged.OpenToAll(dir);
+            path = Path.Combine(dir, "PlayerPrefs.txt");
+            HostileFile.Plant(path, Hostile.Denied, GoodStore);
+        }));
+
+        Assert.NotNull(GameHarness.manager);
+        Assert.Equal(0, PlayerPrefs.GetInt("BEST0808"));
+        Unprivileged.Run(() => game.host.runtime.NotifyApplicationPause(true));
+
+        Unprivileged.Allow(path!);
+        Assert.Equal(GoodStore, File.ReadAllText(path!));
+        Assert.Empty(Directory.GetFiles(game.dataDirectory, "PlayerPrefs.txt*.bak"));
+        Assert.Single(Log.Lines, l => l.Contains("may not be read (permission denied); playing without saving the store", StringComparison.Ordinal));
     }
 }

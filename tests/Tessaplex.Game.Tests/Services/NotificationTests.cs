@@ -105,6 +105,55 @@ public sealed class NotificationTests : IDisposable
         Assert.Single(Notifications().pending);
     }
 
+    // Each bad entry sits between two good ones; before, a null channel or title crashed the game when it came due
+    // and a field of the wrong type lost the whole list.
+    [Theory]
+    [InlineData("""{"id": 2, "channel": null, "title": "bad", "text": "t", "fireTime": "2026-05-04T09:40:00+00:00"}""")]
+    [InlineData("""{"id": 2, "channel": "channel_id", "title": null, "text": "t", "fireTime": "2026-05-04T09:40:00+00:00"}""")]
+    [InlineData("""{"id": 2, "channel": "channel_id", "title": "bad", "text": 5, "fireTime": "2026-05-04T09:40:00+00:00"}""")]
+    [InlineData("""{"id": "2", "channel": "channel_id", "title": "bad", "text": "t", "fireTime": "2026-05-04T09:40:00+00:00"}""")]
+    [InlineData("""{"id": 2, "channel": "channel_id", "title": "bad", "text": "t", "fireTime": "soon"}""")]
+    [InlineData("""{"id": 2, "channel": "channel_id", "title": "bad", "text": "t", "fireTime": "2026-05-04T09:40:00+00:00", "largeIcon": ["x"]}""")]
+    [InlineData("null")]
+    [InlineData("5")]
+    public void AnEntryWithANullOrWronglyTypedFieldIsDroppedWithOneWarningAndTheRestKept(string bad)
+    {
+        const string Good1 = """{"id": 1, "channel": "channel_id", "title": "first", "text": "t", "fireTime": "2026-05-04T09:35:00+00:00"}""";
+        const string Good2 = """{"id": 3, "channel": "channel_id", "title": "second", "text": "t", "fireTime": "2026-05-04T09:45:00+00:00"}""";
+        string original = "[" + Good1 + ", " + bad + ", " + Good2 + "]";
+        File.WriteAllText(file, original);
+        Log.Clear();
+
+        DesktopNotifications service = Notifications();
+        Assert.Equal(["first", "second"], service.pending.Select(p => p.title));
+        Assert.Equal(["warn: notifications.json: 1 reminders with a null or wrongly typed field dropped, 2 kept"], Log.Lines.Where(l => l.StartsWith("warn", StringComparison.Ordinal)));
+
+        Assert.Equal(1, service.DeliverDue(s.clock.GetLocalNow().AddHours(1)));
+        Assert.Equal(["second"], shown.titles);
+        Assert.Empty(Notifications().pending);
+        Assert.Equal(original, File.ReadAllText(Assert.Single(Directory.GetFiles(s.dataDirectory, DesktopNotifications.FileName + ".*.bak"))));
+        Assert.Equal(2, Log.Lines.Count(l => l.StartsWith("warn", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void ManyRemindersThatCameDueWhileClosedShowAsTheLatestOne()
+    {
+        DateTimeOffset now = s.clock.GetLocalNow();
+        var list = Enumerable.Range(0, 300).Select(i => new PendingNotification { id = i + 1, channel = "channel_id", title = "r" + i, text = "t", fireTime = now.AddHours(-300 + i) }).ToList();
+        list.Add(new PendingNotification { id = 301, channel = "channel_id", title = "tomorrow", text = "t", fireTime = now.AddDays(1) });
+        File.WriteAllText(file, JsonSerializer.Serialize(list));
+        Log.Clear();
+
+        DesktopNotifications service = Notifications();
+        Assert.Equal(1, service.DeliverDue(now));
+
+        Assert.Equal(["r299"], shown.titles);
+        Assert.Equal(["tomorrow"], Notifications().pending.Select(p => p.title));
+        Assert.Contains("info: reminders: 299 older ones came due while the game was closed; showing only the latest", Log.Lines);
+        Assert.Equal(0, service.DeliverDue(now));
+        Assert.Single(shown.titles);
+    }
+
     [Fact]
     public void TheGdbusCommandQuotesEveryTextForTheBus()
     {

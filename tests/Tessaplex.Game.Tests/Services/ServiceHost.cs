@@ -10,13 +10,13 @@ internal sealed class ServiceHost : IDisposable
 {
     public const string TestScene = "ServiceTest";
 
-    public ServiceHost(GameConfig? config = null, int width = 540, int height = 960)
+    public ServiceHost(GameConfig? config = null, int width = 540, int height = 960, string? contentDirectory = null)
     {
         Log.ToConsole = false;
         Log.Clear();
         dataDirectory = Directory.CreateTempSubdirectory("tessaplex-services-").FullName;
         GameConfig.current = config ?? new GameConfig();
-        host = new HeadlessHost(dataDirectory, seed: 1, width, height);
+        host = new HeadlessHost(dataDirectory, seed: 1, width, height, contentDirectory: contentDirectory);
         GameSetup.Register(host.runtime.scenes);
         GameServices.clock = clock;
     }

@@ -108,8 +108,6 @@ public sealed class VideoControlTests : IDisposable
     [InlineData(1, 0, 0, "first")]
     [InlineData(1, 1, 0, "second")]
     [InlineData(1, 1, 1, "none")]
-    [InlineData(2, 0, 0, "none")]
-    [InlineData(-1, 0, 0, "none")]
     public void TheSelectionSwitchPicksAPanelWithoutVideo(int load, int link2, int link, string shown)
     {
         settings.SetInt(VideoControl.KEY_LOAD_PANEL, load);
@@ -120,6 +118,29 @@ public sealed class VideoControlTests : IDisposable
         Assert.Equal(shown, Shown());
         Assert.Empty(ServiceHost.Lines());
         Assert.False(((FrameVideoPlayer)control.videoPlayer!).isPlaying);
+    }
+
+    // A flag other than 0 or 1 once hid both panels for good; it now counts as unset, is told once and removed.
+    [Theory]
+    [InlineData(VideoControl.KEY_LOAD_PANEL, "2", "second")]
+    [InlineData(VideoControl.KEY_LOAD_PANEL, "-1", "second")]
+    [InlineData(VideoControl.KEY_LINK_STORE, "7", "second")]
+    [InlineData(VideoControl.KEY_LINK_STORE, "yes", "second")]
+    [InlineData(VideoControl.KEY_LINK_STORE2, "1.0", "first")]
+    public void AGarbageFlagCountsAsUnsetAndThePanelsGoOnInTurn(string key, string garbage, string shown)
+    {
+        settings.SetInt(VideoControl.KEY_LINK_STORE, key == VideoControl.KEY_LINK_STORE2 ? 1 : 0);
+        settings.SetString(key, garbage);
+        Start();
+
+        Assert.Equal(shown, Shown());
+        Assert.Equal(["warn: promotion: \"" + key + "\" holds \"" + garbage + "\", not 0 or 1; read as 0"], Log.Lines.Where(l => l.StartsWith("warn", StringComparison.Ordinal)));
+        AssertPlaysInto(shown == "first" ? control.rawImage1! : control.rawImage2!);
+
+        s.Tap(ButtonOf(shown == "first" ? control.linkStorePanel! : control.linkStorePanel2!, "Close"));
+        Start();
+        Assert.Equal(shown == "first" ? "none" : "first", Shown());
+        Assert.DoesNotContain(Log.Lines, l => l.StartsWith("warn", StringComparison.Ordinal));
     }
 
     private void AssertPlaysInto(Image image)

@@ -95,7 +95,7 @@ public sealed class PlayerPrefsDamagedFileTests : IDisposable
 
         Assert.False(PlayerPrefs.HasKey("good1"));
         string warning = Assert.Single(TempStore.Problems);
-        Assert.StartsWith("warn: PlayerPrefs::Load() reading " + store.PlainPath + " failed: ", warning, StringComparison.Ordinal);
+        Assert.Equal("warn: PlayerPrefs::Load() " + store.PlainPath + " is damaged (a directory, not a file); it is kept aside at the next save", warning);
     }
 
     [Fact]

@@ -1,0 +1,76 @@
+using Tessaplex.Engine;
+using Tessaplex.Tests.Shared;
+
+namespace Tessaplex.Game.Tests.Files;
+
+/// <summary>
+/// A content folder that is the repository's but for one hostile file: every other entry is a link to the real one,
+/// so making it costs nothing. Open to every user, so that a denied file can be met as an ordinary user.
+/// </summary>
+internal sealed class HostileContent : IDisposable
+{
+    public HostileContent(string file, Hostile kind)
+        : this(Path.GetDirectoryName(file) ?? "", name => name == Path.GetFileName(file))
+    {
+        path = Path.Combine(root, file);
+        string real = HeadlessHost.FindContent();
+        string original = Path.Combine(real, file);
+        if (kind == Hostile.Denied)
+        {
+            File.Copy(original, path);
+            Unprivileged.Deny(path);
+        }
+        else
+        {
+            HostileFile.Plant(path, kind);
+        }
+    }
+
+    /// <summary>The content without the files of <paramref name="folder"/> ("" for the top) whose names <paramref name="missing"/> picks.</summary>
+    public HostileContent(string folder, Predicate<string> missing)
+    {
+        root = Directory.CreateTempSubdirectory("tessaplex-hostile-content-").FullName;
+        Unprivileged.OpenToAll(root);
+        path = "";
+        string real = HeadlessHost.FindContent();
+        if (folder.Length == 0)
+        {
+            LinkAllBut(real, root, missing);
+            return;
+        }
+
+        LinkAllBut(real, root, name => name == folder);
+        Directory.CreateDirectory(Path.Combine(root, folder));
+        Unprivileged.OpenToAll(Path.Combine(root, folder));
+        LinkAllBut(Path.Combine(real, folder), Path.Combine(root, folder), missing);
+    }
+
+    public string root { get; }
+
+    /// <summary>The hostile file ("" when files were only left out).</summary>
+    public string path { get; }
+
+    public void Dispose() => Directory.Delete(root, recursive: true);
+
+    private static void LinkAllBut(string from, string to, Predicate<string> except)
+    {
+        foreach (string entry in Directory.EnumerateFileSystemEntries(from))
+        {
+            string name = Path.GetFileName(entry);
+            if (except(name))
+            {
+                continue;
+            }
+
+            string link = Path.Combine(to, name);
+            if (Directory.Exists(entry))
+            {
+                Directory.CreateSymbolicLink(link, entry);
+            }
+            else
+            {
+                File.CreateSymbolicLink(link, entry);
+            }
+        }
+    }
+}
