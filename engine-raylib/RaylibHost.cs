@@ -47,6 +47,7 @@ public sealed class RaylibHost : IBackend
         // The window opens hidden and small, and takes its size once the screen's is known: a size asked larger than
         // the screen would otherwise cost its whole frame buffer first.
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
+        SoftwareGl.ChooseThreads();
         InitWindow(Math.Min(options.width, RunOptions.DefaultWidth), Math.Min(options.height, RunOptions.DefaultHeight), "Tessaplex");
         if (!IsWindowReady())
         {
@@ -89,7 +90,7 @@ public sealed class RaylibHost : IBackend
     /// </summary>
     public int Run(Runtime runtime)
     {
-        painter = new DrawListPainter(runtime.resources.root, early);
+        painter = new DrawListPainter(runtime.resources.root, early) { partialShow = SoftwareGl.OpenPartialShow() };
         var clock = Stopwatch.StartNew();
         const double period = 1.0 / TargetFps;
         double last = clock.Elapsed.TotalSeconds;
@@ -98,6 +99,9 @@ public sealed class RaylibHost : IBackend
         bool wasFocused = IsWindowFocused();
         bool pointerInside = IsCursorOnScreen();
         int exitCode = 0;
+
+        // Exposed, resized or refocused, the window may have lost any part of its picture: the next frame is shown whole.
+        bool whole = true;
         for (int frame = 1; ; frame++)
         {
             double now = clock.Elapsed.TotalSeconds;
@@ -120,6 +124,7 @@ public sealed class RaylibHost : IBackend
             if (IsWindowResized() || inside != pointerInside || focused != wasFocusedLastFrame || minimised != wasMinimised)
             {
                 runtime.RequestRedraw();
+                whole = true;
             }
 
             pointerInside = inside;
@@ -138,10 +143,12 @@ public sealed class RaylibHost : IBackend
 
             if (show || capture)
             {
-                if (!Present(runtime, capture ? options.screenshotPath : null))
+                if (!Present(runtime, capture ? options.screenshotPath : null, whole))
                 {
                     exitCode = 1;
                 }
+
+                whole = false;
 
                 if (!firstShown)
                 {
@@ -180,21 +187,44 @@ public sealed class RaylibHost : IBackend
         return exitCode;
     }
 
-    // Draws the list and presents it; with a path, saves the picture first. False when the picture was not saved.
-    private bool Present(Runtime runtime, string? screenshotPath)
+    // Draws the list and presents it; with a path, saves the picture first. False when the picture was not saved. A
+    // frame that differs from the last in a few places is drawn and shown only there, unless it must be whole: a
+    // capture, or work waiting to read the frame, needs all of it.
+    private bool Present(Runtime runtime, string? screenshotPath, bool whole)
     {
         DrawList list = runtime.drawn;
         painter!.Prepare(list);
+        IReadOnlyList<(int x, int y, int width, int height)>? parts = null;
+        bool partial = !whole && screenshotPath == null && !runtime.hasEndOfFrameWaiters && painter.FindChanged(list, out parts);
         BeginDrawing();
         drawing = true;
-        painter!.Paint(list);
+        if (partial)
+        {
+            painter.PaintParts(list, parts!);
+        }
+        else
+        {
+            painter.Paint(list);
+        }
 
         // The frame is painted and not yet shown: work waiting for it (a share's capture) reads it now.
         runtime.FrameDrawn();
         bool saved = screenshotPath == null || CaptureScreen(screenshotPath);
         drawing = false;
         Rlgl.DrawRenderBatchActive();
-        SwapScreenBuffer();
+        if (partial)
+        {
+            foreach ((int x, int y, int width, int height) in parts!)
+            {
+                SoftwareGl.Show(x, y, width, height);
+            }
+        }
+        else
+        {
+            SwapScreenBuffer();
+        }
+
+        painter.Shown(list);
         return saved;
     }
 
