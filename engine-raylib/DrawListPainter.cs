@@ -44,6 +44,7 @@ internal sealed class DrawListPainter : IDisposable
 
     /// <summary>Whether the window can show a part of a frame (see <see cref="SoftwareGl.OpenPartialShow"/>).</summary>
     public bool partialShow;
+
     private Font font;
     private bool fontLoaded;
     private bool ownFont;
@@ -165,7 +166,7 @@ internal sealed class DrawListPainter : IDisposable
                 start = Backdrop(list);
             }
 
-            PaintRange(list.Items[start..], min, max);
+            PaintRange(list.Items[start..], (min, max));
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableScissorTest();
         }
@@ -182,15 +183,12 @@ internal sealed class DrawListPainter : IDisposable
 
     private void PaintFirst(DrawList list, int count) => PaintRange(list.Items[..count]);
 
-    private void PaintRange(ReadOnlySpan<DrawItem> items) => PaintRange(items, new Vector2(float.MinValue), new Vector2(float.MaxValue));
-
-    // Items wholly outside min … max (window units) are left out: a part of the window is being drawn.
-    private void PaintRange(ReadOnlySpan<DrawItem> items, Vector2 min, Vector2 max)
+    // With a part of the window (window units), items wholly outside it are left out.
+    private void PaintRange(ReadOnlySpan<DrawItem> items, (Vector2 min, Vector2 max)? part = null)
     {
-        bool all = min.X == float.MinValue;
         foreach (ref readonly DrawItem item in items)
         {
-            if (!all && DrawGeometry.TryBounds(in item, out Vector2 lo, out Vector2 hi)
+            if (part is var (min, max) && DrawGeometry.TryBounds(in item, out Vector2 lo, out Vector2 hi)
                 && (hi.X <= lo.X || hi.Y <= lo.Y || hi.X < min.X || hi.Y < min.Y || lo.X > max.X || lo.Y > max.Y))
             {
                 continue;
