@@ -128,8 +128,10 @@ internal sealed class DrawListPainter : IDisposable
 
         float sx = pw / (float)list.width;
         float sy = ph / (float)list.height;
-        foreach ((Vector2 min, Vector2 max) in damage.found)
+        // Indexed: an interface's enumerator would be garbage every frame.
+        for (int i = 0; i < damage.found.Count; i++)
         {
+            (Vector2 min, Vector2 max) = damage.found[i];
             int x0 = Math.Clamp((int)MathF.Floor(min.X * sx), 0, pw);
             int x1 = Math.Clamp((int)MathF.Ceiling(max.X * sx), 0, pw);
             int top = Math.Clamp((int)MathF.Floor(min.Y * sy), 0, ph);
@@ -149,8 +151,9 @@ internal sealed class DrawListPainter : IDisposable
         float ux = list.width / (float)GetRenderWidth();
         float uy = list.height / (float)GetRenderHeight();
         int ph = GetRenderHeight();
-        foreach ((int x, int y, int width, int height) in parts)
+        for (int i = 0; i < parts.Count; i++)
         {
+            (int x, int y, int width, int height) = parts[i];
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(x, y, width, height);

@@ -214,8 +214,9 @@ public sealed class RaylibHost : IBackend
         Rlgl.DrawRenderBatchActive();
         if (partial)
         {
-            foreach ((int x, int y, int width, int height) in parts!)
+            for (int i = 0; i < parts!.Count; i++)
             {
+                (int x, int y, int width, int height) = parts[i];
                 SoftwareGl.Show(x, y, width, height);
             }
         }
