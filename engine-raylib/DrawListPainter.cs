@@ -112,7 +112,8 @@ internal sealed class DrawListPainter : IDisposable
 
     /// <summary>
     /// After <see cref="Prepare"/>: the parts of the window, in pixels from the bottom left, where <paramref name="list"/>
-    /// differs from the picture shown, or false when the whole frame is to be drawn and shown.
+    /// differs from the picture shown (none when what changed covers no pixel), or false when the whole frame is to be
+    /// drawn and shown.
     /// </summary>
     public bool FindChanged(DrawList list, out IReadOnlyList<(int x, int y, int width, int height)> parts)
     {
@@ -142,7 +143,7 @@ internal sealed class DrawListPainter : IDisposable
             }
         }
 
-        return changed.Count > 0;
+        return true;
     }
 
     /// <summary>Draws the list only inside <paramref name="parts"/> (from <see cref="FindChanged"/>), each from the still layer up.</summary>

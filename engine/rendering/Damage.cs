@@ -25,7 +25,8 @@ public sealed class Damage
     /// <summary>
     /// Finds what changes from <paramref name="before"/> to <paramref name="after"/> among the items from
     /// <paramref name="from"/> on (those before it are the same in both); false when the whole frame must be drawn
-    /// (a new window size, a changed text, too much changed, or nothing changed to show).
+    /// (a new window size, a changed text, too much changed, or the same picture: a redraw). Changes that cover no
+    /// pixel (the band passing over empty cells) find no rectangle: nothing to draw.
     /// </summary>
     public bool Find(DrawList before, DrawList after, int from)
     {
@@ -50,6 +51,11 @@ public sealed class Damage
             tail++;
         }
 
+        if (start == n0 - tail && start == n1 - tail)
+        {
+            return false;
+        }
+
         if (!AddChanged(before, start, n0 - tail, after.width, after.height) || !AddChanged(after, start, n1 - tail, after.width, after.height))
         {
             areas.Clear();
@@ -62,7 +68,7 @@ public sealed class Damage
             share += Area(min, max);
         }
 
-        if (areas.Count == 0 || share > MaxShare * after.width * after.height)
+        if (share > MaxShare * after.width * after.height)
         {
             areas.Clear();
             return false;

@@ -69,6 +69,15 @@ public sealed class DamageTests : EngineTest
         {
             Assert.True(Inside(area, CellBox(-2f, 0f), Damage.Margin + 0.01f), $"{area} outside the crossed cell");
         }
+
+        // Past the cells it lights nothing: the frame differs (its cut pieces move), yet no pixel does.
+        band.transform.position = new Vector3(1f, 3f, -1f);
+        before = Snapshot();
+        band.transform.position += new Vector3(0.05f, 0f, 0f);
+        after = Snapshot();
+        Assert.False(before.SameLook(after));
+        Assert.True(damage.Find(before, after, 1));
+        Assert.Empty(damage.found);
     }
 
     public static TheoryData<string, Action<DamageTests>> WholeFrames => new()
