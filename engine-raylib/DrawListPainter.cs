@@ -33,6 +33,18 @@ internal sealed class DrawListPainter : IDisposable
     private readonly EarlyImages early;
     private DrawList? prepared;
     private int covered;
+
+    // The picture in the window, so the next frame can be drawn and shown only where it differs.
+    private readonly DrawList shown = new();
+    private readonly Damage damage = new();
+    private readonly List<(int x, int y, int width, int height)> changed = new();
+    private int shownCovered = -1;
+    private int shownPixelWidth;
+    private int shownPixelHeight;
+
+    /// <summary>Whether the window can show a part of a frame (see <see cref="SoftwareGl.OpenPartialShow"/>).</summary>
+    public bool partialShow;
+
     private Font font;
     private bool fontLoaded;
     private bool ownFont;
@@ -98,12 +110,94 @@ internal sealed class DrawListPainter : IDisposable
         PaintRange(list.Items[start..]);
     }
 
+    /// <summary>
+    /// After <see cref="Prepare"/>: the parts of the window, in pixels from the bottom left, where <paramref name="list"/>
+    /// differs from the picture shown (none when what changed covers no pixel), or false when the whole frame is to be
+    /// drawn and shown.
+    /// </summary>
+    public bool FindChanged(DrawList list, out IReadOnlyList<(int x, int y, int width, int height)> parts)
+    {
+        parts = changed;
+        changed.Clear();
+        int pw = GetRenderWidth();
+        int ph = GetRenderHeight();
+        if (!partialShow || !ReferenceEquals(list, prepared) || layer.madeNow || covered != shownCovered
+            || pw != shownPixelWidth || ph != shownPixelHeight || !damage.Find(shown, list, covered))
+        {
+            return false;
+        }
+
+        float sx = pw / (float)list.width;
+        float sy = ph / (float)list.height;
+        // Indexed: an interface's enumerator would be garbage every frame.
+        for (int i = 0; i < damage.found.Count; i++)
+        {
+            (Vector2 min, Vector2 max) = damage.found[i];
+            int x0 = Math.Clamp((int)MathF.Floor(min.X * sx), 0, pw);
+            int x1 = Math.Clamp((int)MathF.Ceiling(max.X * sx), 0, pw);
+            int top = Math.Clamp((int)MathF.Floor(min.Y * sy), 0, ph);
+            int bottom = Math.Clamp((int)MathF.Ceiling(max.Y * sy), 0, ph);
+            if (x1 > x0 && bottom > top)
+            {
+                changed.Add((x0, ph - bottom, x1 - x0, bottom - top));
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Draws the list only inside <paramref name="parts"/> (from <see cref="FindChanged"/>), each from the still layer up.</summary>
+    public void PaintParts(DrawList list, IReadOnlyList<(int x, int y, int width, int height)> parts)
+    {
+        float ux = list.width / (float)GetRenderWidth();
+        float uy = list.height / (float)GetRenderHeight();
+        int ph = GetRenderHeight();
+        for (int i = 0; i < parts.Count; i++)
+        {
+            (int x, int y, int width, int height) = parts[i];
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, width, height);
+            var min = new Vector2(x * ux, (ph - y - height) * uy);
+            var max = new Vector2((x + width) * ux, (ph - y) * uy);
+            int start = covered;
+            if (covered > 0)
+            {
+                layer.Draw();
+            }
+            else
+            {
+                start = Backdrop(list);
+            }
+
+            PaintRange(list.Items[start..], (min, max));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+        }
+    }
+
+    /// <summary>The list painted is now the window's picture.</summary>
+    public void Shown(DrawList list)
+    {
+        shown.CopyFrom(list);
+        shownCovered = ReferenceEquals(list, prepared) ? covered : -1;
+        shownPixelWidth = GetRenderWidth();
+        shownPixelHeight = GetRenderHeight();
+    }
+
     private void PaintFirst(DrawList list, int count) => PaintRange(list.Items[..count]);
 
-    private void PaintRange(ReadOnlySpan<DrawItem> items)
+    // With a part of the window (window units), items wholly outside it are left out.
+    private void PaintRange(ReadOnlySpan<DrawItem> items, (Vector2 min, Vector2 max)? part = null)
     {
         foreach (ref readonly DrawItem item in items)
         {
+            if (part is var (min, max) && DrawGeometry.TryBounds(in item, out Vector2 lo, out Vector2 hi)
+                && (hi.X <= lo.X || hi.Y <= lo.Y || hi.X < min.X || hi.Y < min.Y || lo.X > max.X || lo.Y > max.Y))
+            {
+                continue;
+            }
+
             PaintItem(in item);
         }
 
@@ -262,26 +356,11 @@ internal sealed class DrawListPainter : IDisposable
 
         Span<Vector4> a = stackalloc Vector4[8];
         Span<Vector4> b = stackalloc Vector4[8];
-        float hw = MathF.Abs(item.size.X) * 0.5f;
-        float hh = MathF.Abs(item.size.Y) * 0.5f;
-        (float u0, float u1) = item.size.X < 0f ? (item.uvMax.X, item.uvMin.X) : (item.uvMin.X, item.uvMax.X);
-        (float v0, float v1) = item.size.Y < 0f ? (item.uvMax.Y, item.uvMin.Y) : (item.uvMin.Y, item.uvMax.Y);
-        float turn = item.rotation * (MathF.PI / 180f);
-        float cos = MathF.Cos(turn);
-        float sin = MathF.Sin(turn);
-
-        // Corners in Raylib's order for a quad (top left, bottom left, bottom right, top right), turned about the centre.
-        a[0] = Corner(item.center, -hw, -hh, cos, sin, u0, v0);
-        a[1] = Corner(item.center, -hw, hh, cos, sin, u0, v1);
-        a[2] = Corner(item.center, hw, hh, cos, sin, u1, v1);
-        a[3] = Corner(item.center, hw, -hh, cos, sin, u1, v0);
+        DrawGeometry.Corners(in item, a);
         int n = 4;
         if (item.clipped)
         {
-            n = Cut(a, n, b, 0, item.clipMin.X, above: true);
-            n = Cut(b, n, a, 0, item.clipMax.X, above: false);
-            n = Cut(a, n, b, 1, item.clipMin.Y, above: true);
-            n = Cut(b, n, a, 1, item.clipMax.Y, above: false);
+            n = DrawGeometry.CutTo(a, b, n, item.clipMin, item.clipMax);
             if (n < 3)
             {
                 return;
@@ -311,9 +390,6 @@ internal sealed class DrawListPainter : IDisposable
         Rlgl.SetTexture(0);
     }
 
-    private static Vector4 Corner(Vector2 centre, float dx, float dy, float cos, float sin, float u, float v) =>
-        new(centre.X + dx * cos - dy * sin, centre.Y + dx * sin + dy * cos, u, v);
-
     private static void Vertex(Vector4 p, bool shaped, Vector2 maskAt, Vector2 perPixel)
     {
         Rlgl.TexCoord2f(p.Z, p.W);
@@ -323,32 +399,6 @@ internal sealed class DrawListPainter : IDisposable
         }
 
         Rlgl.Vertex2f(p.X, p.Y);
-    }
-
-    // One edge of a polygon clip: keeps the part of the outline on one side of x (axis 0) or y (axis 1) = bound.
-    private static int Cut(ReadOnlySpan<Vector4> from, int n, Span<Vector4> to, int axis, float bound, bool above)
-    {
-        int m = 0;
-        for (int i = 0; i < n; i++)
-        {
-            Vector4 cur = from[i];
-            Vector4 prev = from[(i + n - 1) % n];
-            float c = axis == 0 ? cur.X : cur.Y;
-            float p = axis == 0 ? prev.X : prev.Y;
-            bool curIn = above ? c >= bound : c <= bound;
-            bool prevIn = above ? p >= bound : p <= bound;
-            if (curIn != prevIn)
-            {
-                to[m++] = Vector4.Lerp(prev, cur, (bound - p) / (c - p));
-            }
-
-            if (curIn)
-            {
-                to[m++] = cur;
-            }
-        }
-
-        return m;
     }
 
     // Raylib draws patch borders at file size, so the patch is drawn in file pixels and scaled to the window.

@@ -50,6 +50,7 @@ public sealed class RaylibHost : IBackend
         // The window opens hidden and small, and takes its size once the screen's is known: a size asked larger than
         // the screen would otherwise cost its whole frame buffer first.
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
+        SoftwareGl.ChooseThreads();
         InitWindow(Math.Min(options.width, RunOptions.DefaultWidth), Math.Min(options.height, RunOptions.DefaultHeight), "Tessaplex");
         if (!IsWindowReady())
         {
@@ -114,7 +115,7 @@ public sealed class RaylibHost : IBackend
     /// </summary>
     public int Run(Runtime runtime)
     {
-        painter = new DrawListPainter(runtime.resources.root, early);
+        painter = new DrawListPainter(runtime.resources.root, early) { partialShow = SoftwareGl.OpenPartialShow() };
         int gameThread = Environment.CurrentManagedThreadId;
         X11Display.OnConnectionLost(() => DisplayLost(runtime, gameThread));
         var clock = Stopwatch.StartNew();
@@ -125,6 +126,9 @@ public sealed class RaylibHost : IBackend
         bool wasFocused = IsWindowFocused();
         bool pointerInside = IsCursorOnScreen();
         int exitCode = 0;
+
+        // Exposed, resized or refocused, the window may have lost any part of its picture: the next frame is shown whole.
+        bool whole = true;
         for (int frame = 1; ; frame++)
         {
             double now = clock.Elapsed.TotalSeconds;
@@ -147,6 +151,7 @@ public sealed class RaylibHost : IBackend
             if (IsWindowResized() || inside != pointerInside || focused != wasFocusedLastFrame || minimised != wasMinimised)
             {
                 runtime.RequestRedraw();
+                whole = true;
             }
 
             pointerInside = inside;
@@ -165,10 +170,12 @@ public sealed class RaylibHost : IBackend
 
             if (show || capture)
             {
-                if (!Present(runtime, capture ? options.screenshotPath : null))
+                if (!Present(runtime, capture ? options.screenshotPath : null, whole))
                 {
                     exitCode = 1;
                 }
+
+                whole = false;
 
                 if (!firstShown)
                 {
@@ -240,21 +247,45 @@ public sealed class RaylibHost : IBackend
         ImmediateExit.Now(code);
     }
 
-    // Draws the list and presents it; with a path, saves the picture first. False when the picture was not saved.
-    private bool Present(Runtime runtime, string? screenshotPath)
+    // Draws the list and presents it; with a path, saves the picture first. False when the picture was not saved. A
+    // frame that differs from the last in a few places is drawn and shown only there, unless it must be whole: a
+    // capture, or work waiting to read the frame, needs all of it.
+    private bool Present(Runtime runtime, string? screenshotPath, bool whole)
     {
         DrawList list = runtime.drawn;
         painter!.Prepare(list);
+        IReadOnlyList<(int x, int y, int width, int height)>? parts = null;
+        bool partial = !whole && screenshotPath == null && !runtime.hasEndOfFrameWaiters && painter.FindChanged(list, out parts);
         BeginDrawing();
         drawing = true;
-        painter!.Paint(list);
+        if (partial)
+        {
+            painter.PaintParts(list, parts!);
+        }
+        else
+        {
+            painter.Paint(list);
+        }
 
         // The frame is painted and not yet shown: work waiting for it (a share's capture) reads it now.
         runtime.FrameDrawn();
         bool saved = screenshotPath == null || CaptureScreen(screenshotPath);
         drawing = false;
         Rlgl.DrawRenderBatchActive();
-        SwapScreenBuffer();
+        if (partial)
+        {
+            for (int i = 0; i < parts!.Count; i++)
+            {
+                (int x, int y, int width, int height) = parts[i];
+                SoftwareGl.Show(x, y, width, height);
+            }
+        }
+        else
+        {
+            SwapScreenBuffer();
+        }
+
+        painter.Shown(list);
         return saved;
     }
 

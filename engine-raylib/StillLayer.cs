@@ -16,9 +16,13 @@ internal sealed class StillLayer : IDisposable
     private bool loaded;
     private readonly StillRun run = new();
 
+    /// <summary>Whether the last <see cref="Cover"/> made the layer again (what it shows changed).</summary>
+    public bool madeNow { get; private set; }
+
     /// <summary>How many leading items of <paramref name="list"/> the layer shows (0: none, draw them all).</summary>
     public int Cover(DrawList list, Action<DrawList, int> paint)
     {
+        madeNow = false;
         int still = run.Add(LeadingSame(list, previous));
         previous.CopyFrom(list);
         if (list.width <= 0 || list.height <= 0)
@@ -42,6 +46,7 @@ internal sealed class StillLayer : IDisposable
         }
 
         Bake(list, still, paint);
+        madeNow = true;
         run.Restart();
         return baked.count;
     }

@@ -52,6 +52,21 @@ public sealed class DrawList
         height = other.height;
     }
 
+    /// <summary>Puts the items of <paramref name="front"/> in place of the first <paramref name="replaced"/> items.</summary>
+    internal void ReplaceFront(int replaced, DrawList front)
+    {
+        int tail = count - replaced;
+        int total = front.count + tail;
+        if (items.Length < total)
+        {
+            Array.Resize(ref items, Math.Max(total, items.Length * 2));
+        }
+
+        Array.Copy(items, replaced, items, front.count, tail);
+        front.items.AsSpan(0, front.count).CopyTo(items);
+        count = total;
+    }
+
     /// <summary>Keeps only the first <paramref name="keep"/> items.</summary>
     public void Truncate(int keep) => count = Math.Clamp(keep, 0, count);
 

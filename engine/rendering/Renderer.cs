@@ -14,6 +14,12 @@ internal sealed class Renderer
     private readonly List<Graphic> graphics = new();
     private WorldKey[] keys = new WorldKey[256];
 
+    // What lay under the dimming image that is up (held), while it stays up in a window of the same size.
+    private readonly DrawList held = new();
+    private Graphic? heldUnder;
+    private Graphic? cover;
+    private int coverAt;
+
     public void Build(Runtime runtime, DrawList list)
     {
         list.Clear();
@@ -26,7 +32,30 @@ internal sealed class Renderer
             BuildWorld(runtime, cam, list);
         }
 
+        cover = null;
         BuildUi(runtime, list);
+        HoldUnderCover(list);
+    }
+
+    // Under a dimming image the picture holds still: the light sweep, or anything else moving there, costs no frames
+    // while a popup is up, and the window's still layer takes it in once.
+    private void HoldUnderCover(DrawList list)
+    {
+        if (cover == null)
+        {
+            heldUnder = null;
+            return;
+        }
+
+        if (cover != heldUnder || held.width != list.width || held.height != list.height || held.clearColor != list.clearColor)
+        {
+            held.CopyFrom(list);
+            held.Truncate(coverAt);
+            heldUnder = cover;
+            return;
+        }
+
+        list.ReplaceFront(coverAt, held);
     }
 
     private void BuildWorld(Runtime runtime, Camera cam, DrawList list)
@@ -230,6 +259,12 @@ internal sealed class Renderer
             rt.GetCanvasPlacement(out Vector2 pivotPoint, out Vector2 scale, out float rotation);
             Vector2 size = rt.rectSize * scale;
             Vector2 centre = pivotPoint + size * (new Vector2(0.5f, 0.5f) - rt.pivot);
+            if (g.hidesBelow && cover == null)
+            {
+                cover = g;
+                coverAt = list.count;
+            }
+
             ref DrawItem item = ref list.Add();
             item.color = g.color;
             item.rotation = -rotation;

@@ -66,6 +66,12 @@ public abstract partial class Tween
 
     public float elapsedTime => (float)elapsed;
 
+    /// <summary>
+    /// Changes shown per second at most, 0 for every frame: ambient motion (a bob, a sway) shown at the rate it needs
+    /// costs the window fewer frames. The tween still keeps the clock's time and ends exactly on time.
+    /// </summary>
+    public float stepRate { get; internal set; }
+
     /// <summary>Delay plus every loop; infinite for endless loops.</summary>
     public float fullDuration => loops < 0 ? float.PositiveInfinity : delay + duration * loops;
 
@@ -178,7 +184,13 @@ public abstract partial class Tween
         }
         else
         {
-            index = LoopIndex(time);
+            // Shown as at the last whole step; the value between steps stays, so the picture does not change.
+            if (stepRate > 0f)
+            {
+                run = Math.Floor(run * stepRate + Epsilon) / stepRate;
+            }
+
+            index = LoopIndex(delay + run);
             within = duration <= 0f ? 1f : (float)Math.Clamp((run - (double)index * duration) / duration, 0.0, 1.0);
         }
 

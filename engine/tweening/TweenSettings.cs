@@ -40,6 +40,14 @@ public static class TweenSettings
         return tween;
     }
 
+    /// <summary>Shows at most <paramref name="perSecond"/> changes a second (see <see cref="Tween.stepRate"/>); 0 for every frame.</summary>
+    public static T SetStepRate<T>(this T tween, float perSecond)
+        where T : Tween
+    {
+        tween.stepRate = MathF.Max(0f, perSecond);
+        return tween;
+    }
+
     /// <summary>True runs the tween on unscaled time.</summary>
     public static T SetUpdate<T>(this T tween, bool ignoreTimeScale)
         where T : Tween

@@ -43,6 +43,7 @@ public static class LeaderBoardLayout
         // Switched by its enabled state; while on it also keeps touches from what lies under it.
         lb.imageShadow = Stretch("ImageShadow", root.transform).gameObject.AddComponent<Image>();
         lb.imageShadow.color = Color.black.WithAlpha(0.62f);
+        lb.imageShadow.hidesBelow = true;
         lb.imageShadow.enabled = false;
 
         Transform frame = NewImage("Frame", root.transform, "lb_frame", new Vector2(640f, 960f), new Vector2(0f, -40f)).transform;

@@ -44,8 +44,10 @@ public static class PromoPanels
         var panel = new GameObject(name, root.transform);
         panel.AddComponent<RectTransform>().Stretch();
 
-        // Dims the menu and keeps its buttons from taking touches while a panel is up.
-        panel.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.6f);
+        // Dims the menu and keeps its buttons from taking touches while a panel is up; the menu holds still under it.
+        Image dim = panel.AddComponent<Image>();
+        dim.color = new Color(0f, 0f, 0f, 0.6f);
+        dim.hidesBelow = true;
 
         var body = new GameObject("Body", panel.transform);
         body.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), PanelSize, new Vector2(0f, 20f));

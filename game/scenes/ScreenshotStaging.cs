@@ -12,7 +12,7 @@ namespace Tessaplex.Game.Scenes;
 /// <summary>Scripted positions for documentation screenshots (an authoring aid: the app accepts it only with --authoring).</summary>
 public static class ScreenshotStaging
 {
-    public static readonly string[] Names = ["preview", "settings", "interstitial", "gameover", "continue", "rewarded", "rockets", "leaderboard", "rename", "rename-rule", "bombs", "clock", "share"];
+    public static readonly string[] Names = ["preview", "jewels", "settings", "interstitial", "gameover", "continue", "rewarded", "rockets", "leaderboard", "rename", "rename-rule", "bombs", "clock", "share"];
 
     /// <summary>Stages <paramref name="name"/> once the game scene has opened and play has started.</summary>
     public static void Register(SceneManager scenes, string name)
@@ -20,6 +20,7 @@ public static class ScreenshotStaging
         Action stage = name switch
         {
             "preview" => Preview,
+            "jewels" => Jewels,
             "settings" => Settings,
             "interstitial" => SettingsUnderInterstitial,
             "gameover" => NewBestGameOver,
@@ -121,6 +122,13 @@ public static class ScreenshotStaging
     // A game under way, paused by the settings popup.
     private static void Settings()
     {
+        Jewels();
+        GamePlayUI.instance!.SettingClick();
+    }
+
+    // A game under way with jewels on the board and nothing moving but the light sweep over them.
+    private static void Jewels()
+    {
         Cells cells = Cells.instance!;
         int[] colours = { 0, 1, 2, 3, 5, 1, 0, 2 };
         for (int j = 0; j < Data.MATRIX_N; j++)
@@ -137,7 +145,6 @@ public static class ScreenshotStaging
         }
 
         Manager.instance!.SetScore(1288);
-        GamePlayUI.instance!.SettingClick();
     }
 
     // The settings button tapped in a game under way: the interstitial comes up over the settings popup.

@@ -15,6 +15,9 @@ public static class SplashScene
     public const string Backdrop = "background";
     public const float Duration = SplashControl.WaitSeconds;
 
+    /// <summary>Positions a second the mascot's bob shows.</summary>
+    public const float MascotSteps = 20f;
+
     private static readonly string[] Jewels = ["cell_skyblue", "cell_green", "cell_pink", "cell_red", "cell_purple", "cell_orange"];
 
     /// <summary>Registers the scene; <paramref name="next"/> runs when the splash is over, else the menu opens.</summary>
@@ -49,7 +52,8 @@ public static class SplashScene
         mascotRenderer.size = new Vector2(2.4f, 2.6f);
         mascotRenderer.color = Color.white.WithAlpha(0f);
         mascotRenderer.TweenFade(1f, 0.5f).SetDelay(0.4f);
-        mascot.transform.TweenMoveY(-0.4f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        // A slow bob of a few pixels: 20 steps a second look as smooth as 60 and cost the window a third of the frames.
+        mascot.transform.TweenMoveY(-0.4f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetStepRate(MascotSteps);
 
         for (int i = 0; i < Jewels.Length; i++)
         {

@@ -40,6 +40,7 @@ public static class UiBuild
     {
         Image dim = Stretch("Dim", parent).gameObject.AddComponent<Image>();
         dim.color = Color.black.WithAlpha(alpha);
+        dim.hidesBelow = true;
         dim.gameObject.SetActive(false);
         return dim;
     }

@@ -115,7 +115,7 @@ public sealed partial class DesktopTests : IDisposable
         string said = Path.Combine(data, "notified.txt");
         File.WriteAllText(Path.Combine(bin, "notify-send"), "#!/bin/sh\nfor a in \"$@\"; do printf '%s\\n' \"$a\"; done >> '" + said + "'\n");
         File.SetUnixFileMode(Path.Combine(bin, "notify-send"), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        var path = new Dictionary<string, string> { ["PATH"] = bin + ":" + Environment.GetEnvironmentVariable("PATH") };
+        var path = new Dictionary<string, string?> { ["PATH"] = bin + ":" + Environment.GetEnvironmentVariable("PATH") };
 
         using (var game = new GameProcess(["--data-dir", Path.Combine(data, "game")], environment: path))
         {

@@ -9,7 +9,8 @@ internal sealed class GameProcess : IDisposable
     private readonly Task<string> stdout;
     private readonly Task<string> stderr;
 
-    public GameProcess(IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string>? environment = null)
+    /// <summary>Starts the game; <paramref name="environment"/> sets variables for it (a null value removes one).</summary>
+    public GameProcess(IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -30,9 +31,9 @@ internal sealed class GameProcess : IDisposable
             info.Environment["DISPLAY"] = display;
         }
 
-        foreach ((string key, string value) in environment ?? new Dictionary<string, string>())
+        foreach ((string name, string? value) in environment ?? new Dictionary<string, string?>())
         {
-            info.Environment[key] = value;
+            info.Environment[name] = value;
         }
 
         process = Process.Start(info)!;

@@ -192,4 +192,72 @@ public sealed class FramePacingTests : EngineTest
 
         Assert.Equal([30], shownAt);
     }
+    // A popup's dimming image over the scene, and a label on the popup above it.
+    private (Image dim, UIText label) Popup()
+    {
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var dimObject = new GameObject("dim", canvas.transform);
+        dimObject.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(720f, 1280f), new Vector2(360f, 640f));
+        Image dim = dimObject.AddComponent<Image>();
+        dim.color = Color.black.WithAlpha(0.5f);
+        dim.hidesBelow = true;
+        var labelObject = new GameObject("label", canvas.transform);
+        labelObject.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(200f, 40f), new Vector2(360f, 640f));
+        UIText label = labelObject.AddComponent<UIText>();
+        label.text = "Paused";
+        return (dim, label);
+    }
+
+    [Fact]
+    public void WhatMovesUnderADimmingImageIsHeldAndShownNoMoreWhileItRunsOnTime()
+    {
+        StillScene();
+        (Image dim, UIText label) = Popup();
+        float? done = null;
+        still.transform.TweenMoveX(2f, 1f).OnComplete(() => done = runtime.time.time);
+        Vector2 before = host.Draw()[0].center;
+
+        Assert.True(host.PacedFrame());
+        Assert.Equal(0, Shown(90));
+        Assert.Equal(before, runtime.drawn[0].center);
+        Assert.InRange(done!.Value, 1f, 1f + HeadlessHost.FrameStep + 1e-4f);
+        Assert.Equal(2f, still.transform.position.X, 4);
+
+        // What lies above the dimming image still shows its changes.
+        label.text = "Resumed";
+        Assert.True(host.PacedFrame());
+
+        // Gone, the scene shows as it is now.
+        dim.gameObject.SetActive(false);
+        Assert.True(host.PacedFrame());
+        Assert.NotEqual(before, runtime.drawn[0].center);
+        Assert.Equal(0, Shown(10));
+    }
+
+    [Fact]
+    public void ADimmingImageHoldsTheSceneAgainAfterAResizeAndAfterItComesBack()
+    {
+        StillScene();
+        (Image dim, _) = Popup();
+        still.transform.TweenMoveX(2f, 4f);
+        host.PacedFrame();
+        Shown(30);
+
+        // Held at the old size, the picture would be drawn for a window it no longer fits.
+        Resize(800, 1280);
+        Assert.True(host.PacedFrame());
+        Assert.Equal(800, runtime.drawn.width);
+        Assert.Equal(0, Shown(30));
+        Vector2 held = runtime.drawn[0].center;
+
+        dim.gameObject.SetActive(false);
+        host.PacedFrame();
+        dim.gameObject.SetActive(true);
+        Assert.True(host.PacedFrame());
+        Vector2 again = runtime.drawn[0].center;
+        Assert.Equal(0, Shown(30));
+        Assert.True(again.X > held.X, $"held {held.X}, again {again.X}");
+        Assert.Equal(again, runtime.drawn[0].center);
+    }
 }

@@ -205,4 +205,37 @@ public sealed class TweenTimingTests : TweenFixture
         Assert.Equal(0.25f, scaled.value, 1e-3f);
         Assert.Equal(1f, unscaled.value);
     }
+    [Theory]
+    [InlineData(-1, LoopType.Yoyo)]
+    [InlineData(3, LoopType.Restart)]
+    public void A_stepped_tween_shows_the_value_of_its_last_whole_step_and_ends_on_time(int loops, LoopType type)
+    {
+        var stepped = new Box();
+        var smooth = new Box();
+        bool done = false;
+        TweenValue(stepped, 10f, 0.4f).SetEase(Ease.InOutSine).SetLoops(loops, type).SetStepRate(20f).OnComplete(() => done = true);
+        TweenValue(smooth, 10f, 0.4f).SetEase(Ease.InOutSine).SetLoops(loops, type);
+
+        // 60 frames a second: a step of 1/20 s is three frames.
+        var smoothAt = new List<float>();
+        int changes = 0;
+        float last = stepped.value;
+        for (int frame = 0; frame < 71; frame++)
+        {
+            smoothAt.Add(smooth.value);
+            Assert.Equal(smoothAt[frame / 3 * 3], stepped.value, 1e-4f);
+            changes += stepped.value != last ? 1 : 0;
+            last = stepped.value;
+            Assert.False(done);
+            host.Frame();
+        }
+
+        Assert.InRange(changes, 20, 24);
+        if (loops > 0)
+        {
+            host.Frame();
+            Assert.True(done);
+            Assert.Equal(10f, stepped.value);
+        }
+    }
 }

@@ -67,4 +67,30 @@ public sealed class FramePacingTests
         ShownOver(game, 3f);
         Assert.Empty(ShownOver(game, 2f));
     }
+    [Fact]
+    public void The_settings_popup_over_jewels_shows_no_frames_while_the_sweeps_under_it_run_on_time()
+    {
+        using var game = new GameHarness(8);
+        GameHarness.SetBoard([(3, 0), (3, 1), (3, 2), (3, 3), (4, 4), (5, 5), (6, 6), (7, 7)]);
+        FlashLight flash = game.host.runtime.FindComponent<FlashLight>()!;
+        float opened = game.host.runtime.time.unscaledTime - GameHarness.OpeningSeconds - HeadlessHost.FrameStep;
+        ShownOver(game, 8.5f - GameHarness.OpeningSeconds);
+
+        GamePlayUI.instance!.SettingClick();
+        ShownOver(game, 1f);
+
+        // 9.5 s … 24.5 s, a whole period: the second sweep (19 s … 23 s) runs under the popup and is not shown.
+        float secondSweep = opened + FlashLight.FirstSweep + FlashLight.Period;
+        Assert.Empty(ShownOver(game, secondSweep + FlashLight.SweepTime * 0.5f - game.host.runtime.time.unscaledTime));
+        Assert.NotEqual(FlashLight.StartPosition, flash.mTransform.position);
+        Assert.True(GameHarness.cells.cells[3, 0].spriteMask!.enabled);
+        Assert.Empty(ShownOver(game, 24.5f - (game.host.runtime.time.unscaledTime - opened)));
+        Assert.Equal(FlashLight.StartPosition, flash.mTransform.position);
+
+        // Closed, the board is shown as it is: the third sweep (34 s … 38 s) is shown again.
+        Setting.instance!.ResumeButton();
+        Assert.NotEmpty(ShownOver(game, 1f));
+        ShownOver(game, 34.2f - (game.host.runtime.time.unscaledTime - opened));
+        Assert.NotEmpty(ShownOver(game, 3f));
+    }
 }
