@@ -30,38 +30,50 @@ public sealed class LeaderboardStore(Database db)
         {
             StoredPlayer? stored;
             ScoreAnswer? answer = null;
-            if (db.PrefersFewerRoundTrips)
+            using (await db.EnterReadAsync(ct).ConfigureAwait(false))
             {
-                Statement both = session.Command(PlayerAndStandingSql);
-                both.Add("g", s.Game);
-                both.Add("d", s.Device);
-                both.Add("top", topRows);
-                both.Add("around", s.Around);
-                await using DbDataReader r = await both.command.ExecuteReaderAsync(ct).ConfigureAwait(false);
-                stored = await ReadPlayerRowAsync(r, ct).ConfigureAwait(false);
-                if (stored != null && s.Score <= stored.Score)
+                if (db.PrefersFewerRoundTrips)
                 {
-                    await r.NextResultAsync(ct).ConfigureAwait(false);
-                    answer = await ReadStandingAsync(r, stored, s.Around, ct).ConfigureAwait(false);
+                    Statement both = session.Command(PlayerAndStandingSql);
+                    both.Add("g", s.Game);
+                    both.Add("d", s.Device);
+                    both.Add("top", topRows);
+                    both.Add("around", s.Around);
+                    await using DbDataReader r = await both.command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+                    stored = await ReadPlayerRowAsync(r, ct).ConfigureAwait(false);
+                    if (stored != null && s.Score <= stored.Score)
+                    {
+                        await r.NextResultAsync(ct).ConfigureAwait(false);
+                        answer = await ReadStandingAsync(r, stored, s.Around, ct).ConfigureAwait(false);
+                    }
                 }
-            }
-            else
-            {
-                stored = await ReadPlayerAsync(session, null, s.Game, s.Device, ct).ConfigureAwait(false);
-                if (stored != null && s.Score <= stored.Score)
+                else
                 {
-                    answer = await StandingAsync(session, s.Game, stored, topRows, s.Around, ct).ConfigureAwait(false);
+                    stored = await ReadPlayerAsync(session, null, s.Game, s.Device, ct).ConfigureAwait(false);
+                    if (stored != null && s.Score <= stored.Score)
+                    {
+                        answer = await StandingAsync(session, s.Game, stored, topRows, s.Around, ct).ConfigureAwait(false);
+                    }
                 }
             }
 
             if (answer is null)
             {
                 stored = await ImproveAsync(session, s, ct).ConfigureAwait(false);
-                answer = await StandingAsync(session, s.Game, stored, topRows, s.Around, ct).ConfigureAwait(false);
+                using (await db.EnterReadAsync(ct).ConfigureAwait(false))
+                {
+                    answer = await StandingAsync(session, s.Game, stored, topRows, s.Around, ct).ConfigureAwait(false);
+                }
             }
             else if (stored!.Name != s.Name || stored.Avatar != s.Avatar)
             {
-                await RenameAsync(session, null, s, ct).ConfigureAwait(false);
+                // A rename is a write like any other: it waits for its turn instead of sleeping on the busy lock.
+                await using (WriteTransaction writing = await db.BeginWriteAsync(session.connection, ct).ConfigureAwait(false))
+                {
+                    await RenameAsync(session, writing.transaction, s, ct).ConfigureAwait(false);
+                    await writing.CommitAsync(ct).ConfigureAwait(false);
+                }
+
                 answer = Renamed(answer, s);
             }
 

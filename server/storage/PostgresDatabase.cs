@@ -36,6 +36,15 @@ public sealed class PostgresDatabase : Database
 
     public override string Describe() => description;
 
+    // The network, or a server starting up, shutting down or full; a refused login or a missing database is not this.
+    public override bool IsUnreachable(Exception e) => e switch
+    {
+        PostgresException p => p.SqlState is PostgresErrorCodes.CannotConnectNow or PostgresErrorCodes.AdminShutdown
+            or PostgresErrorCodes.CrashShutdown or PostgresErrorCodes.TooManyConnections,
+        NpgsqlException => true,
+        _ => false,
+    };
+
     public override async ValueTask<DbConnection> OpenAsync(CancellationToken ct) =>
         await source.OpenConnectionAsync(ct).ConfigureAwait(false);
 

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 
 namespace Tessaplex.Server.Storage;
@@ -10,7 +11,19 @@ public sealed class SqliteDatabase : Database
 
     private static readonly TimeSpan CheckpointEvery = TimeSpan.FromSeconds(1);
 
+    /// <summary>How long a write may wait for its turn and for the file's lock before it is answered as failed.</summary>
+    public static readonly TimeSpan WriteDeadline = TimeSpan.FromSeconds(3);
+
+    // Past this the log file is cut back whenever it is reset; the reset below leaves it empty anyway.
+    private const long LogSizeLimit = 16 << 20;
+
+    private const int BusyTimeoutSeconds = 10;
+
+    // How long a reset waits for the writer's turn and for readers inside to leave; readers arriving meanwhile wait.
+    private static readonly TimeSpan ResetWait = TimeSpan.FromMilliseconds(100);
+
     private readonly SemaphoreSlim writers = new(1, 1);
+    private readonly ReaderGate readers = new();
     private readonly CancellationTokenSource stopping = new();
     private readonly Task checkpoints;
     private readonly string connectionString;
@@ -25,7 +38,7 @@ public sealed class SqliteDatabase : Database
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = true,
-            DefaultTimeout = 10,
+            DefaultTimeout = BusyTimeoutSeconds,
         }.ToString();
 
         using var c = new SqliteConnection(connectionString);
@@ -54,20 +67,36 @@ public sealed class SqliteDatabase : Database
         // Per connection; with WAL, NORMAL loses no committed data on a crash of the process, only on power loss.
         // Checkpoints (which wait for the disk) run in the background loop, not in a request's commit.
         using SqliteCommand sync = c.CreateCommand();
-        sync.CommandText = "PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0;";
+        sync.CommandText = "PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0; PRAGMA journal_size_limit = " + LogSizeLimit + ";";
         sync.ExecuteNonQuery();
         return c;
     }
 
-    public override ValueTask<WriteTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct)
+    public override async ValueTask<WriteTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct)
     {
-        // SQLite has one writer; writers of this process queue here instead of spinning on the busy file lock. The
-        // wait blocks: every SQLite call runs synchronously anyway, and an awaited hand-over would sit in the busy
-        // thread pool's queue while the lock stood idle.
-        writers.Wait(ct);
+        // SQLite has one writer; writers of this process queue here, awaiting their turn without a thread, instead of
+        // each sleeping on the busy file lock in a thread of the pool that the readers need.
+        long start = Stopwatch.GetTimestamp();
+        if (!await writers.WaitAsync(WriteDeadline, ct).ConfigureAwait(false))
+        {
+            throw new TimeoutException("no turn to write within " + WriteDeadline.TotalSeconds + " s");
+        }
+
         try
         {
-            return ValueTask.FromResult(new WriteTransaction(((SqliteConnection)connection).BeginTransaction(deferred: false), writers));
+            // Only the lock held from outside the process can still be busy: the turn's one thread waits for it, for
+            // what is left of the deadline.
+            var c = (SqliteConnection)connection;
+            TimeSpan left = WriteDeadline - Stopwatch.GetElapsedTime(start);
+            c.DefaultTimeout = Math.Max(1, (int)Math.Ceiling(left.TotalSeconds));
+            try
+            {
+                return new WriteTransaction(c.BeginTransaction(deferred: false), writers);
+            }
+            finally
+            {
+                c.DefaultTimeout = BusyTimeoutSeconds;
+            }
         }
         catch
         {
@@ -75,6 +104,9 @@ public sealed class SqliteDatabase : Database
             throw;
         }
     }
+
+    public override async ValueTask<ReaderGate.Pass> EnterReadAsync(CancellationToken ct) =>
+        await readers.EnterAsync(ct).ConfigureAwait(false);
 
     protected override async ValueTask DisposeCoreAsync()
     {
@@ -85,7 +117,17 @@ public sealed class SqliteDatabase : Database
         writers.Dispose();
     }
 
-    // Copies the log into the database file without blocking readers or the writer; a failed round is tried again.
+    /// <summary>The size of the write-ahead log file now, 0 when there is none.</summary>
+    public long LogSize()
+    {
+        var wal = new FileInfo(path + "-wal");
+        return wal.Exists ? wal.Length : 0;
+    }
+
+    // Copies the log into the database file without blocking anyone, then resets it to nothing while the server's
+    // readers and writers are held out for a moment. A passive checkpoint alone never resets it under steady load,
+    // since a reader is always inside, and the file would grow without end. The server is the file's only user, so
+    // holding its own readers out is enough; a round that finds it busy is tried again at the next tick.
     private async Task CheckpointLoopAsync()
     {
         using var timer = new PeriodicTimer(CheckpointEvery);
@@ -98,10 +140,45 @@ public sealed class SqliteDatabase : Database
                 await using SqliteCommand cmd = c.CreateCommand();
                 cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
                 await cmd.ExecuteNonQueryAsync(stopping.Token).ConfigureAwait(false);
+                if (LogSize() > 0)
+                {
+                    await ResetLogAsync(c, stopping.Token).ConfigureAwait(false);
+                }
             }
             catch (SqliteException)
             {
             }
+        }
+    }
+
+    private async Task ResetLogAsync(SqliteConnection c, CancellationToken ct)
+    {
+        if (!await writers.WaitAsync(ResetWait, ct).ConfigureAwait(false))
+        {
+            return;
+        }
+
+        try
+        {
+            if (!await readers.CloseAsync(ResetWait, ct).ConfigureAwait(false))
+            {
+                return;
+            }
+
+            try
+            {
+                await using SqliteCommand truncate = c.CreateCommand();
+                truncate.CommandText = "PRAGMA wal_checkpoint(TRUNCATE);";
+                await truncate.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            }
+            finally
+            {
+                readers.Open();
+            }
+        }
+        finally
+        {
+            writers.Release();
         }
     }
 }
