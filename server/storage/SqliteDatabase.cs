@@ -9,7 +9,7 @@ public sealed class SqliteDatabase : Database
 {
     public const string FileName = "leaderboard.db";
 
-    private static readonly TimeSpan CheckpointEvery = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan CheckpointEvery = TimeSpan.FromMilliseconds(250);
 
     /// <summary>How long a write may wait for its turn and for the file's lock before it is answered as failed.</summary>
     public static readonly TimeSpan WriteDeadline = TimeSpan.FromSeconds(3);
