@@ -21,6 +21,9 @@ public abstract class Database : IAsyncDisposable
 
     public abstract ValueTask<DbConnection> OpenAsync(CancellationToken ct);
 
+    /// <summary>Runs a piece of work that writes, in turn with the other writes where the database has one writer.</summary>
+    public virtual Task<T> WriteAsync<T>(Func<Task<T>> work, CancellationToken ct) => work();
+
     /// <summary>A transaction that may write; on SQLite it takes the write lock at once, so it never upgrades late.</summary>
     public abstract ValueTask<WriteTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct);
 

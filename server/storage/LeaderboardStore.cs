@@ -59,7 +59,7 @@ public sealed class LeaderboardStore(Database db)
 
             if (answer is null)
             {
-                stored = await ImproveAsync(session, s, ct).ConfigureAwait(false);
+                stored = await db.WriteAsync(() => ImproveAsync(session, s, ct), ct).ConfigureAwait(false);
                 using (await db.EnterReadAsync(ct).ConfigureAwait(false))
                 {
                     answer = await StandingAsync(session, s.Game, stored, topRows, s.Around, ct).ConfigureAwait(false);
@@ -68,11 +68,15 @@ public sealed class LeaderboardStore(Database db)
             else if (stored!.Name != s.Name || stored.Avatar != s.Avatar)
             {
                 // A rename is a write like any other: it waits for its turn instead of sleeping on the busy lock.
-                await using (WriteTransaction writing = await db.BeginWriteAsync(session.connection, ct).ConfigureAwait(false))
-                {
-                    await RenameAsync(session, writing.transaction, s, ct).ConfigureAwait(false);
-                    await writing.CommitAsync(ct).ConfigureAwait(false);
-                }
+                await db.WriteAsync(
+                    async () =>
+                    {
+                        await using WriteTransaction writing = await db.BeginWriteAsync(session.connection, ct).ConfigureAwait(false);
+                        await RenameAsync(session, writing.transaction, s, ct).ConfigureAwait(false);
+                        await writing.CommitAsync(ct).ConfigureAwait(false);
+                        return true;
+                    },
+                    ct).ConfigureAwait(false);
 
                 answer = Renamed(answer, s);
             }
@@ -87,7 +91,9 @@ public sealed class LeaderboardStore(Database db)
     }
 
     /// <summary>Recounts the count tree of a game from its players and brings its order counter level with them.</summary>
-    public async Task RebuildRankCountsAsync(string game, CancellationToken ct)
+    public Task RebuildRankCountsAsync(string game, CancellationToken ct) => db.WriteAsync(() => RebuildAsync(game, ct), ct);
+
+    private async Task<bool> RebuildAsync(string game, CancellationToken ct)
     {
         await using DbConnection c = await db.OpenAsync(ct).ConfigureAwait(false);
         await using WriteTransaction write = await db.BeginWriteAsync(c, ct).ConfigureAwait(false);
@@ -109,6 +115,7 @@ public sealed class LeaderboardStore(Database db)
         }
 
         await tx.CommitAsync(ct).ConfigureAwait(false);
+        return true;
     }
 
     /// <summary>The rows of the count tree of a game, level by level, for checking it against a rebuild.</summary>

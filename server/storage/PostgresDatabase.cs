@@ -61,7 +61,7 @@ public sealed class PostgresDatabase : Database
         await source.OpenConnectionAsync(ct).ConfigureAwait(false);
 
     public override async ValueTask<WriteTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct) =>
-        new(await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, ct).ConfigureAwait(false), null);
+        new(await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, ct).ConfigureAwait(false));
 
     protected override ValueTask DisposeCoreAsync() => source.DisposeAsync();
 }

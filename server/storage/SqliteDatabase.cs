@@ -1,15 +1,17 @@
+using System.Collections.Concurrent;
 using System.Data.Common;
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 
 namespace Tessaplex.Server.Storage;
 
-/// <summary>A SQLite file in write-ahead-log mode: readers never wait for the one writer.</summary>
+/// <summary>
+/// A SQLite file in write-ahead-log mode: readers never wait for the one writer, and every write runs on the writer's
+/// own thread, one after the other.
+/// </summary>
 public sealed class SqliteDatabase : Database
 {
     public const string FileName = "leaderboard.db";
-
-    private static readonly TimeSpan CheckpointEvery = TimeSpan.FromMilliseconds(250);
 
     /// <summary>How long a write may wait for its turn and for the file's lock before it is answered as failed.</summary>
     public static readonly TimeSpan WriteDeadline = TimeSpan.FromSeconds(3);
@@ -19,15 +21,21 @@ public sealed class SqliteDatabase : Database
 
     private const int BusyTimeoutSeconds = 10;
 
-    // How long a reset waits for the writer's turn and for readers inside to leave; readers arriving meanwhile wait.
+    private static readonly TimeSpan CheckpointEvery = TimeSpan.FromMilliseconds(250);
+
+    // How long a reset waits for the readers inside to leave; readers arriving meanwhile wait.
     private static readonly TimeSpan ResetWait = TimeSpan.FromMilliseconds(100);
 
-    private readonly SemaphoreSlim writers = new(1, 1);
+    private readonly BlockingCollection<Action> writes = new();
+    private readonly Thread writer;
     private readonly ReaderGate readers = new();
     private readonly CancellationTokenSource stopping = new();
     private readonly Task checkpoints;
     private readonly string connectionString;
     private readonly string path;
+
+    // When the write now running on the writer thread was asked for; only that thread touches it.
+    private long writeAsked;
 
     public SqliteDatabase(string directory)
     {
@@ -46,6 +54,8 @@ public sealed class SqliteDatabase : Database
         using SqliteCommand wal = c.CreateCommand();
         wal.CommandText = "PRAGMA journal_mode = WAL;";
         wal.ExecuteNonQuery();
+        writer = new Thread(RunWrites) { IsBackground = true, Name = "leaderboard writer" };
+        writer.Start();
         checkpoints = Task.Run(CheckpointLoopAsync);
     }
 
@@ -72,56 +82,94 @@ public sealed class SqliteDatabase : Database
         return c;
     }
 
-    public override async ValueTask<WriteTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct)
+    /// <summary>
+    /// Runs <paramref name="work"/> on the writer thread. A write waits for its turn without a thread of its own, and the
+    /// turn passes from one write to the next without a trip through the thread pool's queue, which is long when
+    /// readers keep it busy. A write whose turn comes after <see cref="WriteDeadline"/> fails with a time-out.
+    /// </summary>
+    public override Task<T> WriteAsync<T>(Func<Task<T>> work, CancellationToken ct)
     {
-        // SQLite has one writer; writers of this process queue here, awaiting their turn without a thread, instead of
-        // each sleeping on the busy file lock in a thread of the pool that the readers need.
-        long start = Stopwatch.GetTimestamp();
-        if (!await writers.WaitAsync(WriteDeadline, ct).ConfigureAwait(false))
-        {
-            throw new TimeoutException("no turn to write within " + WriteDeadline.TotalSeconds + " s");
-        }
-
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        long asked = Stopwatch.GetTimestamp();
         try
         {
-            // Only the lock held from outside the process can still be busy: the turn's one thread waits for it, for
-            // what is left of the deadline.
-            var c = (SqliteConnection)connection;
-            TimeSpan left = WriteDeadline - Stopwatch.GetElapsedTime(start);
-            c.DefaultTimeout = Math.Max(1, (int)Math.Ceiling(left.TotalSeconds));
-            try
+            writes.Add(() =>
             {
-                return new WriteTransaction(c.BeginTransaction(deferred: false), writers);
-            }
-            finally
-            {
-                c.DefaultTimeout = BusyTimeoutSeconds;
-            }
+                if (ct.IsCancellationRequested)
+                {
+                    done.TrySetCanceled(ct);
+                    return;
+                }
+
+                if (Stopwatch.GetElapsedTime(asked) > WriteDeadline)
+                {
+                    done.TrySetException(new TimeoutException("no turn to write within " + WriteDeadline.TotalSeconds + " s"));
+                    return;
+                }
+
+                writeAsked = asked;
+                try
+                {
+                    // Every SQLite call completes at once, so the work runs through here, on this thread.
+                    done.TrySetResult(work().GetAwaiter().GetResult());
+                }
+                catch (Exception e)
+                {
+                    done.TrySetException(e);
+                }
+            }, ct);
         }
-        catch
+        catch (InvalidOperationException)
         {
-            writers.Release();
-            throw;
+            done.TrySetException(new InvalidOperationException("the database is closing"));
+        }
+
+        return done.Task;
+    }
+
+    public override ValueTask<WriteTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct)
+    {
+        // Only a lock held from outside the process can be busy here: wait for it what is left of the deadline.
+        var c = (SqliteConnection)connection;
+        TimeSpan left = Thread.CurrentThread == writer ? WriteDeadline - Stopwatch.GetElapsedTime(writeAsked) : WriteDeadline;
+        c.DefaultTimeout = Math.Max(1, (int)Math.Ceiling(left.TotalSeconds));
+        try
+        {
+            return ValueTask.FromResult(new WriteTransaction(c.BeginTransaction(deferred: false)));
+        }
+        finally
+        {
+            c.DefaultTimeout = BusyTimeoutSeconds;
         }
     }
 
     public override async ValueTask<ReaderGate.Pass> EnterReadAsync(CancellationToken ct) =>
         await readers.EnterAsync(ct).ConfigureAwait(false);
 
-    protected override async ValueTask DisposeCoreAsync()
-    {
-        await stopping.CancelAsync().ConfigureAwait(false);
-        await checkpoints.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
-        stopping.Dispose();
-        SqliteConnection.ClearAllPools();
-        writers.Dispose();
-    }
-
     /// <summary>The size of the write-ahead log file now, 0 when there is none.</summary>
     public long LogSize()
     {
         var wal = new FileInfo(path + "-wal");
         return wal.Exists ? wal.Length : 0;
+    }
+
+    protected override async ValueTask DisposeCoreAsync()
+    {
+        await stopping.CancelAsync().ConfigureAwait(false);
+        await checkpoints.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+        writes.CompleteAdding();
+        writer.Join();
+        writes.Dispose();
+        stopping.Dispose();
+        SqliteConnection.ClearAllPools();
+    }
+
+    private void RunWrites()
+    {
+        foreach (Action write in writes.GetConsumingEnumerable())
+        {
+            write();
+        }
     }
 
     // Copies the log into the database file without blocking anyone, then resets it to nothing while the server's
@@ -142,43 +190,41 @@ public sealed class SqliteDatabase : Database
                 await cmd.ExecuteNonQueryAsync(stopping.Token).ConfigureAwait(false);
                 if (LogSize() > 0)
                 {
-                    await ResetLogAsync(c, stopping.Token).ConfigureAwait(false);
+                    // A turn of the writer thread, so no write of the server is under way.
+                    await WriteAsync(() => ResetLogAsync(c, stopping.Token), stopping.Token).ConfigureAwait(false);
                 }
             }
-            catch (SqliteException)
+            catch (Exception e) when (e is SqliteException or TimeoutException or InvalidOperationException)
             {
             }
         }
     }
 
-    private async Task ResetLogAsync(SqliteConnection c, CancellationToken ct)
+    private async Task<bool> ResetLogAsync(SqliteConnection c, CancellationToken ct)
     {
-        if (!await writers.WaitAsync(ResetWait, ct).ConfigureAwait(false))
+        // What was written since the first copy, copied while only writes wait, so that the reset has next to nothing
+        // left to copy while the readers are held out.
+        await using (SqliteCommand copy = c.CreateCommand())
         {
-            return;
+            copy.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
+            await copy.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        }
+
+        if (!await readers.CloseAsync(ResetWait, ct).ConfigureAwait(false))
+        {
+            return false;
         }
 
         try
         {
-            if (!await readers.CloseAsync(ResetWait, ct).ConfigureAwait(false))
-            {
-                return;
-            }
-
-            try
-            {
-                await using SqliteCommand truncate = c.CreateCommand();
-                truncate.CommandText = "PRAGMA wal_checkpoint(TRUNCATE);";
-                await truncate.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-            }
-            finally
-            {
-                readers.Open();
-            }
+            await using SqliteCommand truncate = c.CreateCommand();
+            truncate.CommandText = "PRAGMA wal_checkpoint(TRUNCATE);";
+            await truncate.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            return true;
         }
         finally
         {
-            writers.Release();
+            readers.Open();
         }
     }
 }

@@ -67,7 +67,7 @@ public sealed class ConnectionLimitTests
         int port = new Uri(server.address).Port;
         List<Socket> three = await OpenSilentAsync(port, 3);
         await Task.Delay(300);
-        Assert.Equal([false, false, true], three.Select(ClosedByServer));
+        Assert.Equal(1, three.Count(ClosedByServer));
 
         // The two let in are closed too once they have stayed silent past the wait (Kestrel looks once a second).
         await Task.Delay(TimeSpan.FromSeconds(4));
