@@ -21,7 +21,14 @@ public sealed class SqliteDatabase : Database
 
     private const int BusyTimeoutSeconds = 10;
 
-    private static readonly TimeSpan CheckpointEvery = TimeSpan.FromMilliseconds(250);
+    // The log is looked at ten times a second and reset once it holds this much, or every few seconds if it holds
+    // anything: each reset holds the readers out for some milliseconds, which costs the slowest answers when it is
+    // done often (four resets a second doubled the 99th percentile under load).
+    private const long ResetAtSize = 32 << 20;
+
+    private static readonly TimeSpan LookEvery = TimeSpan.FromMilliseconds(100);
+
+    private static readonly TimeSpan ResetEvery = TimeSpan.FromSeconds(5);
 
     // How long a reset waits for the readers inside to leave; readers arriving meanwhile wait.
     private static readonly TimeSpan ResetWait = TimeSpan.FromMilliseconds(100);
@@ -178,9 +185,17 @@ public sealed class SqliteDatabase : Database
     // holding its own readers out is enough; a round that finds it busy is tried again at the next tick.
     private async Task CheckpointLoopAsync()
     {
-        using var timer = new PeriodicTimer(CheckpointEvery);
+        using var timer = new PeriodicTimer(LookEvery);
+        long lastRound = Stopwatch.GetTimestamp();
         while (await timer.WaitForNextTickAsync(stopping.Token).ConfigureAwait(false))
         {
+            long size = LogSize();
+            if (size < ResetAtSize && (size == 0 || Stopwatch.GetElapsedTime(lastRound) < ResetEvery))
+            {
+                continue;
+            }
+
+            lastRound = Stopwatch.GetTimestamp();
             try
             {
                 await using var c = new SqliteConnection(connectionString);
@@ -188,11 +203,9 @@ public sealed class SqliteDatabase : Database
                 await using SqliteCommand cmd = c.CreateCommand();
                 cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
                 await cmd.ExecuteNonQueryAsync(stopping.Token).ConfigureAwait(false);
-                if (LogSize() > 0)
-                {
-                    // A turn of the writer thread, so no write of the server is under way.
-                    await WriteAsync(() => ResetLogAsync(c, stopping.Token), stopping.Token).ConfigureAwait(false);
-                }
+
+                // A turn of the writer thread, so no write of the server is under way.
+                await WriteAsync(() => ResetLogAsync(c, stopping.Token), stopping.Token).ConfigureAwait(false);
             }
             catch (Exception e) when (e is SqliteException or TimeoutException or InvalidOperationException)
             {

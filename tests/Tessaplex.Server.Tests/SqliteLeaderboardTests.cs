@@ -4,9 +4,9 @@ namespace Tessaplex.Server.Tests;
 
 public sealed class SqliteLeaderboardTests() : LeaderboardBehaviour(Backend.Sqlite)
 {
-    // This load writes about 70 MB of log a second, emptied four times a second: it peaked near 17 MB. Unchecked, the
-    // log grows by the whole 70 MB a second and never shrinks.
-    private const long MaxLogBytes = 32 << 20;
+    // This load writes about 70 MB of log a second; the server resets the log once it passes 32 MB, looking ten times a
+    // second, and it peaked near 50 MB. Unchecked, the log grew past 1 GB in this run and never shrank.
+    private const long MaxLogBytes = 96 << 20;
 
     [Fact]
     public async Task The_database_file_is_in_write_ahead_log_mode()
