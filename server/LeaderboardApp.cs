@@ -29,6 +29,12 @@ public static class LeaderboardApp
         // Connections refused at the cap are logged one by one; under a flood that would be a flood of lines.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.Connections", LogLevel.Error);
+        if (builder.Configuration["Logging:Console:FormatterOptions:SingleLine"] is null)
+        {
+            // One line an entry, so a count of failures or the word that the database is back reads as one line.
+            builder.Services.Configure<Microsoft.Extensions.Logging.Console.SimpleConsoleFormatterOptions>(o => o.SingleLine = true);
+        }
+
         logging?.Invoke(builder.Logging);
         builder.WebHost.ConfigureKestrel((context, kestrel) => ConfigureKestrel(kestrel, context.Configuration.GetSection("Kestrel")));
         ServerOptions options = ServerOptions.From(builder.Configuration);

@@ -44,8 +44,8 @@ public static class ProtocolQuery
                 return "a key has a broken percent escape or is not UTF-8";
             }
 
-            // Case-blind here: a reader that ignores case (a proxy, the rate limiter of another build) must not see a
-            // different value than this one.
+            // Case-blind here: a key in another case counts as a repeat, so that whatever reads the query without
+            // regard to case (the framework's own query reading does) cannot see another value than this one.
             int index = IndexOf(wanted, key);
             if (index < 0)
             {
