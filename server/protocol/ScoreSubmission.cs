@@ -90,7 +90,7 @@ public sealed record ScoreSubmission(string Device, string Game, string Mode, in
         }
 
         UnicodeCategory category = Rune.GetUnicodeCategory(r);
-        return category is UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.Surrogate
+        return category is UnicodeCategory.Control or UnicodeCategory.Format
                 or UnicodeCategory.SpaceSeparator or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator
             || IsNoncharacter(r.Value)
             || r.Value is 0x115F or 0x1160 or 0x3164 or 0xFFA0;
