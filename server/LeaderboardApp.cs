@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.HttpOverrides;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Tessaplex.Server.Protocol;
 using Tessaplex.Server.Storage;
 
@@ -9,8 +10,15 @@ namespace Tessaplex.Server;
 /// <summary>The leaderboard web application: one GET endpoint, rate limits in front, the store behind.</summary>
 public static class LeaderboardApp
 {
-    /// <summary>Builds the application and migrates its database; <paramref name="args"/> are configuration overrides.</summary>
-    public static async Task<WebApplication> CreateAsync(string[] args, CancellationToken ct = default)
+    /// <summary>The longest wait between tries to reach a database that is not there at start.</summary>
+    public static readonly TimeSpan MaxRetryWait = TimeSpan.FromSeconds(30);
+
+    /// <summary>
+    /// Builds the application and migrates its database; <paramref name="args"/> are configuration overrides and
+    /// <paramref name="logging"/> may add to the log's setup. A database that cannot be reached yet is tried again, with
+    /// longer waits, until it answers or <paramref name="ct"/> ends the wait.
+    /// </summary>
+    public static async Task<WebApplication> CreateAsync(string[] args, Action<ILoggingBuilder>? logging = null, CancellationToken ct = default)
     {
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(args);
         if (string.IsNullOrEmpty(builder.Configuration["urls"]))
@@ -18,28 +26,40 @@ public static class LeaderboardApp
             builder.WebHost.UseUrls(ServerOptions.DefaultUrl);
         }
 
+        // Connections refused at the cap are logged one by one; under a flood that would be a flood of lines.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.Connections", LogLevel.Error);
+        if (builder.Configuration["Logging:Console:FormatterOptions:SingleLine"] is null)
+        {
+            // One line an entry, so a count of failures or the word that the database is back reads as one line.
+            builder.Services.Configure<Microsoft.Extensions.Logging.Console.SimpleConsoleFormatterOptions>(o => o.SingleLine = true);
+        }
+
+        logging?.Invoke(builder.Logging);
+        builder.WebHost.ConfigureKestrel((context, kestrel) => ConfigureKestrel(kestrel, context.Configuration.GetSection("Kestrel")));
         ServerOptions options = ServerOptions.From(builder.Configuration);
         Database db = options.PostgreSql.Length > 0 ? new PostgresDatabase(options.PostgreSql) : new SqliteDatabase(options.DataDirectory);
-        try
-        {
-            await Migrations.ApplyAsync(db, options.Games, ct).ConfigureAwait(false);
-        }
-        catch
-        {
-            await db.DisposeAsync().ConfigureAwait(false);
-            throw;
-        }
 
         builder.Services.AddSingleton(options);
         // Made by factories, so the application disposes the database (its connections, its checkpoints) when it stops.
         builder.Services.AddSingleton<Database>(_ => db);
         builder.Services.AddSingleton(sp => new LeaderboardStore(sp.GetRequiredService<Database>()));
+        builder.Services.AddSingleton(sp => new FailureReport(sp.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(ScoreEndpoint)), TimeProvider.System));
         builder.Services.ConfigureHttpJsonOptions(o => o.SerializerOptions.TypeInfoResolverChain.Insert(0, ProtocolJson.Default));
         builder.Services.AddRateLimiter(o => RateLimits.Configure(o, options));
 
         WebApplication app = builder.Build();
         app.Services.GetRequiredService<LeaderboardStore>();
+        try
+        {
+            await MigrateAsync(db, options, app.Logger, ct).ConfigureAwait(false);
+        }
+        catch
+        {
+            await app.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+
         if (options.KnownProxies.Count > 0)
         {
             var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor };
@@ -59,6 +79,51 @@ public static class LeaderboardApp
         string where = db.Describe();
         ServerLog.Storage(app.Logger, db.Kind, where);
         return app;
+    }
+
+    // Defaults first, so that "--Kestrel:Limits:..." overrides them: a cap below the descriptor limit, and a silent
+    // connection (one that never sends a request, or idles between them) closed after 10 s instead of 130.
+    private static void ConfigureKestrel(KestrelServerOptions kestrel, IConfigurationSection section)
+    {
+        kestrel.Limits.MaxConcurrentConnections = ConnectionCap.ForThisProcess();
+        kestrel.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(10);
+        kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);
+        kestrel.Configure(section, reloadOnChange: false);
+        section.GetSection("Limits").Bind(kestrel.Limits);
+    }
+
+    // Once: one line when the database cannot be reached, one when it is. Anything else (a refused login, a missing
+    // database) will not mend itself and ends the start.
+    private static async Task MigrateAsync(Database db, ServerOptions options, ILogger logger, CancellationToken ct)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        TimeSpan wait = TimeSpan.FromMilliseconds(500);
+        bool said = false;
+        while (true)
+        {
+            try
+            {
+                await Migrations.ApplyAsync(db, options.Games, ct).ConfigureAwait(false);
+                break;
+            }
+            catch (Exception e) when (db.IsUnreachable(e))
+            {
+                if (!said)
+                {
+                    said = true;
+                    string reason = e.InnerException is { } inner ? e.Message + ": " + inner.Message : e.Message;
+                    ServerLog.DatabaseUnreachable(logger, db.Describe(), reason, (int)MaxRetryWait.TotalSeconds);
+                }
+
+                await Task.Delay(wait, ct).ConfigureAwait(false);
+                wait = TimeSpan.FromTicks(Math.Min(wait.Ticks * 2, MaxRetryWait.Ticks));
+            }
+        }
+
+        if (said)
+        {
+            ServerLog.DatabaseReached(logger, db.Describe(), (long)System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds);
+        }
     }
 
     /// <summary>The address the started application listens on (useful with port 0).</summary>

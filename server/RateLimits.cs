@@ -7,6 +7,8 @@ namespace Tessaplex.Server;
 /// <summary>Token buckets per client address and per device id; a request must get a token from both.</summary>
 public static class RateLimits
 {
+    private static readonly string[] DeviceKey = ["ime"];
+
     public static void Configure(RateLimiterOptions o, ServerOptions options)
     {
         var limiters = new List<PartitionedRateLimiter<HttpContext>>();
@@ -19,9 +21,7 @@ public static class RateLimits
         if (options.PerDevicePerMinute > 0)
         {
             limiters.Add(PartitionedRateLimiter.Create<HttpContext, string>(ctx =>
-                ctx.Request.Query["ime"] is { Count: 1 } ime && ime[0] is { Length: > 0 and <= ScoreSubmission.MaxIdLength } id
-                    ? Bucket(id, options.PerDevicePerMinute)
-                    : RateLimitPartition.GetNoLimiter("")));
+                Device(ctx) is { } id ? Bucket(id, options.PerDevicePerMinute) : RateLimitPartition.GetNoLimiter("")));
         }
 
         if (limiters.Count > 0)
@@ -33,6 +33,14 @@ public static class RateLimits
         o.OnRejected = (context, ct) => new ValueTask(context.HttpContext.Response.WriteAsJsonAsync(
             new ErrorAnswer("too many requests, try again later"), ProtocolJson.Default.ErrorAnswer, cancellationToken: ct));
     }
+
+    // The id exactly as the endpoint reads it: the framework's own query reading ignores case and picks among repeats,
+    // so "IME" or a second "ime" would get a bucket of its own. A query the endpoint refuses needs no device bucket.
+    private static string? Device(HttpContext ctx) =>
+        ProtocolQuery.Parse(ctx.Request.QueryString.Value ?? "", DeviceKey, out string[] v) is null
+        && v[0] is { Length: > 0 and <= ScoreSubmission.MaxIdLength } id
+            ? id
+            : null;
 
     // A full bucket of one minute's requests, refilled one token at a time.
     private static RateLimitPartition<string> Bucket(string key, int perMinute) =>

@@ -6,7 +6,7 @@ namespace Tessaplex.Server;
 /// <summary>The protocol's one request: check every value, then record and answer.</summary>
 public static class ScoreEndpoint
 {
-    public static async Task<IResult> HandleAsync(HttpContext ctx, LeaderboardStore store, ServerOptions options, ILoggerFactory logs)
+    public static async Task<IResult> HandleAsync(HttpContext ctx, LeaderboardStore store, ServerOptions options, FailureReport failures)
     {
         ScoreSubmission? s = ScoreSubmission.Read(ctx.Request.QueryString.Value ?? "", options.Games, out string error);
         if (s is null)
@@ -17,15 +17,16 @@ public static class ScoreEndpoint
         try
         {
             ScoreAnswer answer = await store.SubmitAsync(s, options.TopRows, ctx.RequestAborted).ConfigureAwait(false);
+            failures.Succeeded();
             return Results.Json(answer, ProtocolJson.Default.ScoreAnswer);
         }
         catch (OperationCanceledException) when (ctx.RequestAborted.IsCancellationRequested)
         {
             return Results.Empty;
         }
-        catch (Exception e) when (e is System.Data.Common.DbException or InvalidOperationException)
+        catch (Exception e) when (e is System.Data.Common.DbException or InvalidOperationException or TimeoutException)
         {
-            ServerLog.SubmissionFailed(logs.CreateLogger(typeof(ScoreEndpoint)), e, s.Game);
+            failures.Failed(e, s.Game);
             return Results.Json(new ErrorAnswer("the leaderboard is not available"), ProtocolJson.Default.ErrorAnswer,
                 statusCode: StatusCodes.Status503ServiceUnavailable);
         }

@@ -6,6 +6,18 @@ internal static partial class ServerLog
     [LoggerMessage(Level = LogLevel.Information, Message = "leaderboard storage: {Kind} {Where}")]
     public static partial void Storage(ILogger logger, string kind, string where);
 
-    [LoggerMessage(Level = LogLevel.Error, Message = "submission for {Game} failed")]
-    public static partial void SubmissionFailed(ILogger logger, Exception e, string game);
+    [LoggerMessage(Level = LogLevel.Error, Message = "submission for {Game} failed; further failures are counted, not traced")]
+    public static partial void SubmissionsFailing(ILogger logger, Exception e, string game);
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "{Count} more submissions failed in the last {Seconds} s ({Total} in all): {Reason}")]
+    public static partial void SubmissionsStillFailing(ILogger logger, long count, long seconds, long total, string reason);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "submissions succeed again after {Seconds} s; {Total} failed")]
+    public static partial void SubmissionsBack(ILogger logger, long seconds, long total);
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "cannot reach the database at {Where} ({Reason}); trying again, with longer waits up to {MaxSeconds} s")]
+    public static partial void DatabaseUnreachable(ILogger logger, string where, string reason, int maxSeconds);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "reached the database at {Where} after {Seconds} s")]
+    public static partial void DatabaseReached(ILogger logger, string where, long seconds);
 }

@@ -81,7 +81,15 @@ public static class LoadRun
                 BaseAddress = new Uri(address),
             };
             await RunAsync(http, clients, players, improve, TimeSpan.FromSeconds(2), 20_000, "warm-up");
+            using var sampling = new CancellationTokenSource();
+            Task<long> largestLog = store.database is SqliteDatabase sqlite ? LargestLogAsync(sqlite, sampling.Token) : Task.FromResult(-1L);
             await RunAsync(http, clients, players, improve, TimeSpan.FromSeconds(seconds), maxRequests, "measured");
+            await sampling.CancelAsync();
+            if (store.database is SqliteDatabase measured)
+            {
+                Console.WriteLine($"write-ahead log: at most {await largestLog / 1e6:F1} MB during the run, {measured.LogSize() / 1e6:F1} MB at its end");
+            }
+
             await app.StopAsync();
         }
         finally
@@ -174,6 +182,19 @@ public static class LoadRun
         Console.WriteLine($"{label}: {all.Length:N0} requests in {elapsed:F1} s = {all.Length / elapsed:N0} req/s; "
             + $"p50 {Ms(all, 0.50):F2} ms, p99 {Ms(all, 0.99):F2} ms, p99.9 {Ms(all, 0.999):F2} ms, max {Ms(all, 1):F2} ms; {failed} not 200; "
             + $"the {up.Length:N0} with a higher score: p50 {Ms(up, 0.50):F2} ms, p99 {Ms(up, 0.99):F2} ms");
+    }
+
+    // The log's size ten times a second: it must stay bounded however long the run.
+    private static async Task<long> LargestLogAsync(SqliteDatabase db, CancellationToken ct)
+    {
+        long largest = 0;
+        while (!ct.IsCancellationRequested)
+        {
+            largest = Math.Max(largest, db.LogSize());
+            await Task.Delay(100, CancellationToken.None);
+        }
+
+        return largest;
     }
 
     private static double Ms(long[] sorted, double q) =>

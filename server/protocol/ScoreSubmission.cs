@@ -24,7 +24,7 @@ public sealed record ScoreSubmission(string Device, string Game, string Mode, in
             return null;
         }
 
-        string name = v[4].Trim();
+        string name = v[4].Trim(' ');
         int score = 0, avatar = 0, around = 0;
         problem = Identifier("ime", v[0])
             ?? Identifier("name_game", v[1])
@@ -70,18 +70,33 @@ public sealed record ScoreSubmission(string Device, string Game, string Mode, in
         foreach (Rune r in name.EnumerateRunes())
         {
             count++;
-            if (Rune.IsControl(r) || IsDirectionControl(r.Value))
+            if (IsHidden(r))
             {
-                return "\"player_name\" contains control or direction characters";
+                return "\"player_name\" contains control, format, separator or invisible characters";
             }
         }
 
         return count > MaxNameLength ? "\"player_name\" is longer than " + MaxNameLength + " characters" : null;
     }
 
-    // Marks and overrides that reorder the text around them: a name could otherwise display as someone else's.
-    private static bool IsDirectionControl(int c) =>
-        c is 0x061C or 0x200E or 0x200F or (>= 0x202A and <= 0x202E) or (>= 0x2066 and <= 0x2069);
+    // What a name must not hold because it does not show as itself: controls; format characters (zero-width ones, the
+    // marks and overrides that reorder text around them so a name could display as someone else's, the BOM, tags);
+    // separators other than the plain blank; noncharacters; and the Hangul fillers, letters that draw as nothing.
+    private static bool IsHidden(Rune r)
+    {
+        if (r.Value == ' ')
+        {
+            return false;
+        }
+
+        UnicodeCategory category = Rune.GetUnicodeCategory(r);
+        return category is UnicodeCategory.Control or UnicodeCategory.Format
+                or UnicodeCategory.SpaceSeparator or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator
+            || IsNoncharacter(r.Value)
+            || r.Value is 0x115F or 0x1160 or 0x3164 or 0xFFA0;
+    }
+
+    private static bool IsNoncharacter(int c) => c is >= 0xFDD0 and <= 0xFDEF || (c & 0xFFFE) == 0xFFFE;
 
     private static string? Count(string key, string value, int max, out int result)
     {

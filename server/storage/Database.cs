@@ -21,8 +21,17 @@ public abstract class Database : IAsyncDisposable
 
     public abstract ValueTask<DbConnection> OpenAsync(CancellationToken ct);
 
+    /// <summary>Runs a piece of work that writes, in turn with the other writes where the database has one writer.</summary>
+    public virtual Task<T> WriteAsync<T>(Func<Task<T>> work, CancellationToken ct) => work();
+
     /// <summary>A transaction that may write; on SQLite it takes the write lock at once, so it never upgrades late.</summary>
     public abstract ValueTask<WriteTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct);
+
+    /// <summary>Held while statements outside a writing transaction run; a pass of no gate unless the database needs one.</summary>
+    public virtual ValueTask<ReaderGate.Pass> EnterReadAsync(CancellationToken ct) => ValueTask.FromResult(default(ReaderGate.Pass));
+
+    /// <summary>Whether <paramref name="e"/> says the database is not there (yet), as opposed to refusing this server.</summary>
+    public virtual bool IsUnreachable(Exception e) => false;
 
     /// <summary>Run first inside the migration transaction so that instances starting together migrate one at a time.</summary>
     public abstract string MigrationLockSql { get; }

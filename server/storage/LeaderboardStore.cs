@@ -30,38 +30,54 @@ public sealed class LeaderboardStore(Database db)
         {
             StoredPlayer? stored;
             ScoreAnswer? answer = null;
-            if (db.PrefersFewerRoundTrips)
+            using (await db.EnterReadAsync(ct).ConfigureAwait(false))
             {
-                Statement both = session.Command(PlayerAndStandingSql);
-                both.Add("g", s.Game);
-                both.Add("d", s.Device);
-                both.Add("top", topRows);
-                both.Add("around", s.Around);
-                await using DbDataReader r = await both.command.ExecuteReaderAsync(ct).ConfigureAwait(false);
-                stored = await ReadPlayerRowAsync(r, ct).ConfigureAwait(false);
-                if (stored != null && s.Score <= stored.Score)
+                if (db.PrefersFewerRoundTrips)
                 {
-                    await r.NextResultAsync(ct).ConfigureAwait(false);
-                    answer = await ReadStandingAsync(r, stored, s.Around, ct).ConfigureAwait(false);
+                    Statement both = session.Command(PlayerAndStandingSql);
+                    both.Add("g", s.Game);
+                    both.Add("d", s.Device);
+                    both.Add("top", topRows);
+                    both.Add("around", s.Around);
+                    await using DbDataReader r = await both.command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+                    stored = await ReadPlayerRowAsync(r, ct).ConfigureAwait(false);
+                    if (stored != null && s.Score <= stored.Score)
+                    {
+                        await r.NextResultAsync(ct).ConfigureAwait(false);
+                        answer = await ReadStandingAsync(r, stored, s.Around, ct).ConfigureAwait(false);
+                    }
                 }
-            }
-            else
-            {
-                stored = await ReadPlayerAsync(session, null, s.Game, s.Device, ct).ConfigureAwait(false);
-                if (stored != null && s.Score <= stored.Score)
+                else
                 {
-                    answer = await StandingAsync(session, s.Game, stored, topRows, s.Around, ct).ConfigureAwait(false);
+                    stored = await ReadPlayerAsync(session, null, s.Game, s.Device, ct).ConfigureAwait(false);
+                    if (stored != null && s.Score <= stored.Score)
+                    {
+                        answer = await StandingAsync(session, s.Game, stored, topRows, s.Around, ct).ConfigureAwait(false);
+                    }
                 }
             }
 
             if (answer is null)
             {
-                stored = await ImproveAsync(session, s, ct).ConfigureAwait(false);
-                answer = await StandingAsync(session, s.Game, stored, topRows, s.Around, ct).ConfigureAwait(false);
+                stored = await db.WriteAsync(() => ImproveAsync(session, s, ct), ct).ConfigureAwait(false);
+                using (await db.EnterReadAsync(ct).ConfigureAwait(false))
+                {
+                    answer = await StandingAsync(session, s.Game, stored, topRows, s.Around, ct).ConfigureAwait(false);
+                }
             }
             else if (stored!.Name != s.Name || stored.Avatar != s.Avatar)
             {
-                await RenameAsync(session, null, s, ct).ConfigureAwait(false);
+                // A rename is a write like any other: it waits for its turn instead of sleeping on the busy lock.
+                await db.WriteAsync(
+                    async () =>
+                    {
+                        await using WriteTransaction writing = await db.BeginWriteAsync(session.connection, ct).ConfigureAwait(false);
+                        await RenameAsync(session, writing.transaction, s, ct).ConfigureAwait(false);
+                        await writing.CommitAsync(ct).ConfigureAwait(false);
+                        return true;
+                    },
+                    ct).ConfigureAwait(false);
+
                 answer = Renamed(answer, s);
             }
 
@@ -75,7 +91,9 @@ public sealed class LeaderboardStore(Database db)
     }
 
     /// <summary>Recounts the count tree of a game from its players and brings its order counter level with them.</summary>
-    public async Task RebuildRankCountsAsync(string game, CancellationToken ct)
+    public Task RebuildRankCountsAsync(string game, CancellationToken ct) => db.WriteAsync(() => RebuildAsync(game, ct), ct);
+
+    private async Task<bool> RebuildAsync(string game, CancellationToken ct)
     {
         await using DbConnection c = await db.OpenAsync(ct).ConfigureAwait(false);
         await using WriteTransaction write = await db.BeginWriteAsync(c, ct).ConfigureAwait(false);
@@ -97,6 +115,7 @@ public sealed class LeaderboardStore(Database db)
         }
 
         await tx.CommitAsync(ct).ConfigureAwait(false);
+        return true;
     }
 
     /// <summary>The rows of the count tree of a game, level by level, for checking it against a rebuild.</summary>

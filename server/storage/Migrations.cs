@@ -26,7 +26,10 @@ public static class Migrations
     public static int Latest => Steps.Length;
 
     /// <summary>Applies the missing steps and registers the games; safe when several instances start at once.</summary>
-    public static async Task ApplyAsync(Database db, IEnumerable<string> games, CancellationToken ct)
+    public static Task ApplyAsync(Database db, IEnumerable<string> games, CancellationToken ct) =>
+        db.WriteAsync(() => ApplyOnceAsync(db, games, ct), ct);
+
+    private static async Task<bool> ApplyOnceAsync(Database db, IEnumerable<string> games, CancellationToken ct)
     {
         await using DbConnection c = await db.OpenAsync(ct).ConfigureAwait(false);
         await using WriteTransaction write = await db.BeginWriteAsync(c, ct).ConfigureAwait(false);
@@ -57,5 +60,6 @@ public static class Migrations
         }
 
         await write.CommitAsync(ct).ConfigureAwait(false);
+        return true;
     }
 }

@@ -1,20 +1,48 @@
+using System.Collections.Concurrent;
 using System.Data.Common;
+using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 
 namespace Tessaplex.Server.Storage;
 
-/// <summary>A SQLite file in write-ahead-log mode: readers never wait for the one writer.</summary>
+/// <summary>
+/// A SQLite file in write-ahead-log mode: readers never wait for the one writer, and every write runs on the writer's
+/// own thread, one after the other.
+/// </summary>
 public sealed class SqliteDatabase : Database
 {
     public const string FileName = "leaderboard.db";
 
-    private static readonly TimeSpan CheckpointEvery = TimeSpan.FromSeconds(1);
+    /// <summary>How long a write may wait for its turn and for the file's lock before it is answered as failed.</summary>
+    public static readonly TimeSpan WriteDeadline = TimeSpan.FromSeconds(3);
 
-    private readonly SemaphoreSlim writers = new(1, 1);
+    // Past this the log file is cut back whenever it is reset; the reset below leaves it empty anyway.
+    private const long LogSizeLimit = 16 << 20;
+
+    private const int BusyTimeoutSeconds = 10;
+
+    // The log is looked at ten times a second and reset once it holds this much, or every few seconds if it holds
+    // anything: each reset holds the readers out for some milliseconds, which costs the slowest answers when it is
+    // done often (four resets a second doubled the 99th percentile under load).
+    private const long ResetAtSize = 32 << 20;
+
+    private static readonly TimeSpan LookEvery = TimeSpan.FromMilliseconds(100);
+
+    private static readonly TimeSpan ResetEvery = TimeSpan.FromSeconds(5);
+
+    // How long a reset waits for the readers inside to leave; readers arriving meanwhile wait.
+    private static readonly TimeSpan ResetWait = TimeSpan.FromMilliseconds(100);
+
+    private readonly BlockingCollection<Action> writes = new();
+    private readonly Thread writer;
+    private readonly ReaderGate readers = new();
     private readonly CancellationTokenSource stopping = new();
     private readonly Task checkpoints;
     private readonly string connectionString;
     private readonly string path;
+
+    // When the write now running on the writer thread was asked for; only that thread touches it.
+    private long writeAsked;
 
     public SqliteDatabase(string directory)
     {
@@ -25,7 +53,7 @@ public sealed class SqliteDatabase : Database
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = true,
-            DefaultTimeout = 10,
+            DefaultTimeout = BusyTimeoutSeconds,
         }.ToString();
 
         using var c = new SqliteConnection(connectionString);
@@ -33,6 +61,8 @@ public sealed class SqliteDatabase : Database
         using SqliteCommand wal = c.CreateCommand();
         wal.CommandText = "PRAGMA journal_mode = WAL;";
         wal.ExecuteNonQuery();
+        writer = new Thread(RunWrites) { IsBackground = true, Name = "leaderboard writer" };
+        writer.Start();
         checkpoints = Task.Run(CheckpointLoopAsync);
     }
 
@@ -54,43 +84,118 @@ public sealed class SqliteDatabase : Database
         // Per connection; with WAL, NORMAL loses no committed data on a crash of the process, only on power loss.
         // Checkpoints (which wait for the disk) run in the background loop, not in a request's commit.
         using SqliteCommand sync = c.CreateCommand();
-        sync.CommandText = "PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0;";
+        sync.CommandText = "PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0; PRAGMA journal_size_limit = " + LogSizeLimit + ";";
         sync.ExecuteNonQuery();
         return c;
     }
 
-    public override ValueTask<WriteTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct)
+    /// <summary>
+    /// Runs <paramref name="work"/> on the writer thread. A write waits for its turn without a thread of its own, and the
+    /// turn passes from one write to the next without a trip through the thread pool's queue, which is long when
+    /// readers keep it busy. A write whose turn comes after <see cref="WriteDeadline"/> fails with a time-out.
+    /// </summary>
+    public override Task<T> WriteAsync<T>(Func<Task<T>> work, CancellationToken ct)
     {
-        // SQLite has one writer; writers of this process queue here instead of spinning on the busy file lock. The
-        // wait blocks: every SQLite call runs synchronously anyway, and an awaited hand-over would sit in the busy
-        // thread pool's queue while the lock stood idle.
-        writers.Wait(ct);
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        long asked = Stopwatch.GetTimestamp();
         try
         {
-            return ValueTask.FromResult(new WriteTransaction(((SqliteConnection)connection).BeginTransaction(deferred: false), writers));
+            writes.Add(() =>
+            {
+                if (ct.IsCancellationRequested)
+                {
+                    done.TrySetCanceled(ct);
+                    return;
+                }
+
+                if (Stopwatch.GetElapsedTime(asked) > WriteDeadline)
+                {
+                    done.TrySetException(new TimeoutException("no turn to write within " + WriteDeadline.TotalSeconds + " s"));
+                    return;
+                }
+
+                writeAsked = asked;
+                try
+                {
+                    // Every SQLite call completes at once, so the work runs through here, on this thread.
+                    done.TrySetResult(work().GetAwaiter().GetResult());
+                }
+                catch (Exception e)
+                {
+                    done.TrySetException(e);
+                }
+            }, ct);
         }
-        catch
+        catch (InvalidOperationException)
         {
-            writers.Release();
-            throw;
+            done.TrySetException(new InvalidOperationException("the database is closing"));
         }
+
+        return done.Task;
+    }
+
+    public override ValueTask<WriteTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct)
+    {
+        // Only a lock held from outside the process can be busy here: wait for it what is left of the deadline.
+        var c = (SqliteConnection)connection;
+        TimeSpan left = Thread.CurrentThread == writer ? WriteDeadline - Stopwatch.GetElapsedTime(writeAsked) : WriteDeadline;
+        c.DefaultTimeout = Math.Max(1, (int)Math.Ceiling(left.TotalSeconds));
+        try
+        {
+            return ValueTask.FromResult(new WriteTransaction(c.BeginTransaction(deferred: false)));
+        }
+        finally
+        {
+            c.DefaultTimeout = BusyTimeoutSeconds;
+        }
+    }
+
+    public override async ValueTask<ReaderGate.Pass> EnterReadAsync(CancellationToken ct) =>
+        await readers.EnterAsync(ct).ConfigureAwait(false);
+
+    /// <summary>The size of the write-ahead log file now, 0 when there is none.</summary>
+    public long LogSize()
+    {
+        var wal = new FileInfo(path + "-wal");
+        return wal.Exists ? wal.Length : 0;
     }
 
     protected override async ValueTask DisposeCoreAsync()
     {
         await stopping.CancelAsync().ConfigureAwait(false);
         await checkpoints.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+        writes.CompleteAdding();
+        writer.Join();
+        writes.Dispose();
         stopping.Dispose();
         SqliteConnection.ClearAllPools();
-        writers.Dispose();
     }
 
-    // Copies the log into the database file without blocking readers or the writer; a failed round is tried again.
+    private void RunWrites()
+    {
+        foreach (Action write in writes.GetConsumingEnumerable())
+        {
+            write();
+        }
+    }
+
+    // Copies the log into the database file without blocking anyone, then resets it to nothing while the server's
+    // readers and writers are held out for a moment. A passive checkpoint alone never resets it under steady load,
+    // since a reader is always inside, and the file would grow without end. The server is the file's only user, so
+    // holding its own readers out is enough; a round that finds it busy is tried again at the next tick.
     private async Task CheckpointLoopAsync()
     {
-        using var timer = new PeriodicTimer(CheckpointEvery);
+        using var timer = new PeriodicTimer(LookEvery);
+        long lastRound = Stopwatch.GetTimestamp();
         while (await timer.WaitForNextTickAsync(stopping.Token).ConfigureAwait(false))
         {
+            long size = LogSize();
+            if (size < ResetAtSize && (size == 0 || Stopwatch.GetElapsedTime(lastRound) < ResetEvery))
+            {
+                continue;
+            }
+
+            lastRound = Stopwatch.GetTimestamp();
             try
             {
                 await using var c = new SqliteConnection(connectionString);
@@ -98,10 +203,41 @@ public sealed class SqliteDatabase : Database
                 await using SqliteCommand cmd = c.CreateCommand();
                 cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
                 await cmd.ExecuteNonQueryAsync(stopping.Token).ConfigureAwait(false);
+
+                // A turn of the writer thread, so no write of the server is under way.
+                await WriteAsync(() => ResetLogAsync(c, stopping.Token), stopping.Token).ConfigureAwait(false);
             }
-            catch (SqliteException)
+            catch (Exception e) when (e is SqliteException or TimeoutException or InvalidOperationException)
             {
             }
+        }
+    }
+
+    private async Task<bool> ResetLogAsync(SqliteConnection c, CancellationToken ct)
+    {
+        // What was written since the first copy, copied while only writes wait, so that the reset has next to nothing
+        // left to copy while the readers are held out.
+        await using (SqliteCommand copy = c.CreateCommand())
+        {
+            copy.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
+            await copy.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        }
+
+        if (!await readers.CloseAsync(ResetWait, ct).ConfigureAwait(false))
+        {
+            return false;
+        }
+
+        try
+        {
+            await using SqliteCommand truncate = c.CreateCommand();
+            truncate.CommandText = "PRAGMA wal_checkpoint(TRUNCATE);";
+            await truncate.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            return true;
+        }
+        finally
+        {
+            readers.Open();
         }
     }
 }

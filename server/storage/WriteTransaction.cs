@@ -2,22 +2,12 @@ using System.Data.Common;
 
 namespace Tessaplex.Server.Storage;
 
-/// <summary>A writing transaction and whatever its database holds for it until it ends.</summary>
-public sealed class WriteTransaction(DbTransaction transaction, SemaphoreSlim? gate) : IAsyncDisposable
+/// <summary>A writing transaction, begun the way its database needs.</summary>
+public sealed class WriteTransaction(DbTransaction transaction) : IAsyncDisposable
 {
     public DbTransaction transaction { get; } = transaction;
 
     public Task CommitAsync(CancellationToken ct) => transaction.CommitAsync(ct);
 
-    public async ValueTask DisposeAsync()
-    {
-        try
-        {
-            await transaction.DisposeAsync().ConfigureAwait(false);
-        }
-        finally
-        {
-            gate?.Release();
-        }
-    }
+    public ValueTask DisposeAsync() => transaction.DisposeAsync();
 }

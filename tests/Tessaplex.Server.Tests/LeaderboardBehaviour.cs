@@ -1,3 +1,5 @@
+using System.Data.Common;
+using System.Diagnostics;
 using System.Net;
 using System.Text.Json;
 
@@ -24,8 +26,52 @@ public abstract class LeaderboardBehaviour(Backend backend)
         { "control in name", "?ime=d&name_game=Brevanto&mode_game=Normal&score=5&player_name=An%07n&avt=0&around=4" },
         { "direction override in name", "?ime=d&name_game=Brevanto&mode_game=Normal&score=5&player_name=An%E2%80%AEn&avt=0&around=4" },
         { "blank name", "?ime=d&name_game=Brevanto&mode_game=Normal&score=5&player_name=%20%20&avt=0&around=4" },
+        { "key repeated in another case", "?ime=d&IME=e&name_game=Brevanto&mode_game=Normal&score=5&player_name=Ann&avt=0&around=4" },
+        { "key repeated empty in another case", "?ime=d&Ime=&name_game=Brevanto&mode_game=Normal&score=5&player_name=Ann&avt=0&around=4" },
+        { "escape of one digit at the end", "?ime=d&name_game=Brevanto&mode_game=Normal&score=5&avt=0&around=4&player_name=Ann%2" },
+        { "escape that is not hex", "?ime=d&name_game=Brevanto&mode_game=Normal&score=5&player_name=An%G1n&avt=0&around=4" },
+        { "byte that is not UTF-8", "?ime=d&name_game=Brevanto&mode_game=Normal&score=5&player_name=An%FFn&avt=0&around=4" },
+        { "overlong UTF-8", "?ime=d&name_game=Brevanto&mode_game=Normal&score=5&player_name=An%C0%80n&avt=0&around=4" },
+        { "UTF-8 of a surrogate", "?ime=d&name_game=Brevanto&mode_game=Normal&score=5&player_name=An%ED%A0%80n&avt=0&around=4" },
+        { "broken escape in the device id", "?ime=d%FF&name_game=Brevanto&mode_game=Normal&score=5&player_name=Ann&avt=0&around=4" },
+        { "broken escape in a key", "?ime=d&name_game=Brevanto&mode_game=Normal&score=5&player_name=Ann&avt=0&around=4&x%E2=1" },
         { "query over 2 KiB", "?ime=d&name_game=Brevanto&mode_game=Normal&score=5&player_name=Ann&avt=0&around=4&pad=" + new string('x', 2048) },
     };
+
+    /// <summary>Names that do not show as themselves: each with a plain name around it, so only the character decides.</summary>
+    public static TheoryData<string, string> HiddenNames => new()
+    {
+        { "zero-width space", "An\u200Bn" },
+        { "three zero-width spaces alone", "\u200B\u200B\u200B" },
+        { "byte order mark", "\uFEFFAnn" },
+        { "word joiner", "An\u2060n" },
+        { "soft hyphen", "An\u00ADn" },
+        { "tag letter", "Ann\U000E0041" },
+        { "line separator", "An\u2028n" },
+        { "paragraph separator", "An\u2029n" },
+        { "no-break space", "An\u00A0n" },
+        { "ideographic space", "An\u3000n" },
+        { "leading no-break space", "\u00A0Ann" },
+        { "Hangul filler", "An\u3164n" },
+        { "halfwidth Hangul filler", "An\uFFA0n" },
+        { "Hangul choseong filler", "An\u115Fn" },
+        { "noncharacter U+FFFF", "An\uFFFFn" },
+        { "noncharacter U+FDD0", "An\uFDD0n" },
+        { "noncharacter U+1FFFE", "An\U0001FFFEn" },
+        { "tab", "An\tn" },
+    };
+
+    /// <summary>What the game's rename field lets a player type: Latin letters with accents, digits, blanks, "-", "_".</summary>
+    private static readonly string[] NamesTheGameSends =
+    [
+        "Ann",
+        "Zoë Łukasz-9_x",
+        "ÀÉÎÕÜ àéîõü ſ",
+        "Ħĳœ Ŀ ŉ ĸ ž 0",
+        "a b",
+        "__-__",
+        "1234567890123456",
+    ];
 
     [SkippableFact]
     public async Task Ranks_by_score_then_by_who_reached_it_first()
@@ -86,7 +132,7 @@ public abstract class LeaderboardBehaviour(Backend backend)
     public async Task Bad_input_is_refused_with_a_one_line_error_and_writes_nothing(string what, string query)
     {
         await using ServerUnderTest server = await ServerUnderTest.StartAsync(backend);
-        (HttpStatusCode status, string body) = await server.GetAsync(query);
+        (HttpStatusCode status, string body) = await server.RawGetAsync(query);
 
         Assert.True(status == HttpStatusCode.BadRequest, what + ": " + status + " " + body);
         Assert.DoesNotContain('\n', body);
@@ -94,6 +140,38 @@ public abstract class LeaderboardBehaviour(Backend backend)
         Assert.NotEmpty(doc.RootElement.GetProperty("error").GetString()!);
         Answer other = await server.SubmitAsync("other", 1);
         Assert.Equal(["Nother"], other.Top.Select(r => r.Name));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(HiddenNames))]
+    public async Task A_name_that_does_not_show_as_itself_is_refused(string what, string name)
+    {
+        await using ServerUnderTest server = await ServerUnderTest.StartAsync(backend);
+        (HttpStatusCode status, string body) = await server.GetAsync(ServerUnderTest.Query("d", 5, name));
+
+        Assert.True(status == HttpStatusCode.BadRequest, what + ": " + status + " " + body);
+        Assert.DoesNotContain('\n', body);
+        using JsonDocument doc = JsonDocument.Parse(body);
+        Assert.Contains("player_name", doc.RootElement.GetProperty("error").GetString()!, StringComparison.Ordinal);
+        Assert.Equal(["Nother"], (await server.SubmitAsync("other", 1)).Top.Select(r => r.Name));
+    }
+
+    [SkippableFact]
+    public async Task Every_name_the_game_lets_a_player_type_is_kept_as_typed()
+    {
+        await using ServerUnderTest server = await ServerUnderTest.StartAsync(backend);
+        string[] names = NamesTheGameSends;
+        for (int i = 0; i < names.Length; i++)
+        {
+            await server.SubmitAsync("d" + i, 100 - i, names[i]);
+        }
+
+        Assert.Equal(names, (await server.SubmitAsync("d0", 0, names[0])).Top.Select(r => r.Name));
+
+        // The client's encoding of blanks in form style ("+") reads the same.
+        (HttpStatusCode status, string body) = await server.GetAsync(ServerUnderTest.Query("plus", 1).Replace("player_name=Nplus", "player_name=A+b+c", StringComparison.Ordinal));
+        Assert.True(status == HttpStatusCode.OK, body);
+        Assert.Equal("A b c", JsonSerializer.Deserialize<Answer>(body)!.Top[^1].Name);
     }
 
     [SkippableFact]
@@ -131,6 +209,26 @@ public abstract class LeaderboardBehaviour(Backend backend)
         }
 
         Assert.Equal(HttpStatusCode.TooManyRequests, fresh[^1]);
+    }
+
+    [SkippableFact]
+    public async Task A_device_cannot_dodge_its_limit_with_a_second_id_in_another_case()
+    {
+        await using ServerUnderTest server = await ServerUnderTest.StartAsync(backend, "--RateLimit:PerDevicePerMinute", "2");
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.Equal(HttpStatusCode.OK, (await server.GetAsync(ServerUnderTest.Query("a", i))).status);
+        }
+
+        foreach (string second in new[] { "&IME=x", "&Ime=", "&iME=a" })
+        {
+            (HttpStatusCode status, string body) = await server.GetAsync(ServerUnderTest.Query("a", 5) + second);
+            Assert.True(status == HttpStatusCode.BadRequest, second + ": " + status + " " + body);
+        }
+
+        // The id escaped is the same device, counted in the same bucket.
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await server.GetAsync(ServerUnderTest.Query("a", 5).Replace("ime=a", "ime=%61", StringComparison.Ordinal))).status);
+        Assert.Equal([("Na", 1), ("Nb", 0)], (await server.SubmitAsync("b", 0)).Top.Select(r => (r.Name, r.Score)));
     }
 
     [SkippableFact]
@@ -239,6 +337,68 @@ public abstract class LeaderboardBehaviour(Backend backend)
     }
 
     [SkippableFact]
+    public async Task A_write_held_up_from_outside_answers_503_in_bounded_time_while_reads_go_on()
+    {
+        await using ServerUnderTest server = await ServerUnderTest.StartAsync(backend);
+        for (int i = 0; i < 20; i++)
+        {
+            await server.SubmitAsync("p" + i, 1000 + i);
+        }
+
+        List<double> usual = await ReadLatenciesAsync(server, TimeSpan.FromSeconds(1));
+
+        // The write lock taken by someone else for 10 s: the SQLite file's, or the game's counter row on PostgreSQL.
+        bool sqlite = server.store.database.Kind == "sqlite";
+        await using DbConnection outside = sqlite
+            ? new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + server.store.database.Describe())
+            : await server.store.database.OpenAsync(CancellationToken.None);
+        if (sqlite)
+        {
+            await outside.OpenAsync();
+        }
+
+        await using DbTransaction held = sqlite
+            ? ((Microsoft.Data.Sqlite.SqliteConnection)outside).BeginTransaction(deferred: false)
+            : await outside.BeginTransactionAsync();
+        if (!sqlite)
+        {
+            await using DbCommand lockRow = outside.CreateCommand();
+            lockRow.Transaction = held;
+            lockRow.CommandText = "SELECT last_seq FROM game_counters WHERE game = '" + ServerUnderTest.Game + "' FOR UPDATE";
+            await lockRow.ExecuteScalarAsync();
+        }
+
+        var hold = Stopwatch.StartNew();
+        Task<(HttpStatusCode status, double ms)>[] writes = Enumerable.Range(0, 32)
+            .Select(i => TimedGetAsync(server, ServerUnderTest.Query("w" + i, 5000 + i)))
+            .Append(TimedGetAsync(server, ServerUnderTest.Query("p0", 0, "Renamed")))
+            .ToArray();
+        List<double> during = await ReadLatenciesAsync(server, TimeSpan.FromSeconds(9.5));
+        (HttpStatusCode status, double ms)[] written = await Task.WhenAll(writes);
+        Assert.True(hold.Elapsed < TimeSpan.FromSeconds(10.5), "the lock was held only " + hold.Elapsed);
+        await held.RollbackAsync();
+
+        const double bound = 5000; // the server's 3 s deadline and some slack
+        foreach ((HttpStatusCode status, double ms) in written[..^1])
+        {
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, status);
+            Assert.InRange(ms, 0, bound);
+        }
+
+        // A rename queues like the other writes on SQLite; on PostgreSQL it locks only its own row.
+        Assert.Equal(sqlite ? HttpStatusCode.ServiceUnavailable : HttpStatusCode.OK, written[^1].status);
+        Assert.InRange(written[^1].ms, 0, bound);
+
+        double usualMedian = Quantile(usual, 0.5);
+        Assert.True(Quantile(during, 0.5) <= Math.Max(50, 4 * usualMedian),
+            $"median read {Quantile(during, 0.5):F1} ms while held against {usualMedian:F1} ms before");
+        Assert.True(Quantile(during, 0.99) <= 500, $"p99 read {Quantile(during, 0.99):F1} ms while held");
+        Assert.True(during.Count >= usual.Count, $"{during.Count} reads in 9.5 s while held against {usual.Count} in 1 s before");
+
+        Assert.Equal(5000, (await server.SubmitAsync("w0", 5000)).Score);
+    }
+
+    [SkippableFact]
     public async Task A_restart_keeps_the_ranking_and_migrates_nothing_twice()
     {
         await using ServerUnderTest server = await ServerUnderTest.StartAsync(backend);
@@ -263,4 +423,30 @@ public abstract class LeaderboardBehaviour(Backend backend)
         Assert.Equal(1, other.Position);
         Assert.Equal(10, (await server.SubmitAsync("a", 0, game: "Brevanto")).Score);
     }
+
+    // Eight clients sending lower scores (answered without writing) for the given time; every answer must be a 200.
+    private static async Task<List<double>> ReadLatenciesAsync(ServerUnderTest server, TimeSpan length)
+    {
+        var clock = Stopwatch.StartNew();
+        var all = new System.Collections.Concurrent.ConcurrentBag<double>();
+        await Task.WhenAll(Enumerable.Range(0, 8).Select(w => Task.Run(async () =>
+        {
+            for (int n = 0; clock.Elapsed < length; n++)
+            {
+                (HttpStatusCode status, double ms) = await TimedGetAsync(server, ServerUnderTest.Query("p" + ((w + n) % 20), 0));
+                Assert.Equal(HttpStatusCode.OK, status);
+                all.Add(ms);
+            }
+        })));
+        return all.Order().ToList();
+    }
+
+    private static async Task<(HttpStatusCode status, double ms)> TimedGetAsync(ServerUnderTest server, string query)
+    {
+        long start = Stopwatch.GetTimestamp();
+        (HttpStatusCode status, _) = await server.GetAsync(query);
+        return (status, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+    }
+
+    private static double Quantile(List<double> sorted, double q) => sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))];
 }

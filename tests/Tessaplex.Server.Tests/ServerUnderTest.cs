@@ -34,7 +34,10 @@ public sealed class ServerUnderTest : IAsyncDisposable
     public LeaderboardStore store => app.Services.GetRequiredService<LeaderboardStore>();
 
     /// <summary>Starts a server; <paramref name="settings"/> are extra configuration pairs. Rate limits are off unless set.</summary>
-    public static async Task<ServerUnderTest> StartAsync(Backend backend, params string[] settings)
+    public static Task<ServerUnderTest> StartAsync(Backend backend, params string[] settings) => StartAsync(backend, null, settings);
+
+    /// <summary>The same, with every log entry of the server kept in <paramref name="log"/>.</summary>
+    public static async Task<ServerUnderTest> StartAsync(Backend backend, LogCapture? log, params string[] settings)
     {
         (string[] storage, Func<Task> cleanup) = await backend.CreateAsync();
         string[] args =
@@ -42,7 +45,7 @@ public sealed class ServerUnderTest : IAsyncDisposable
             "--urls", "http://127.0.0.1:0", "--RateLimit:PerDevicePerMinute", "0", "--RateLimit:PerAddressPerMinute", "0",
             "--Logging:LogLevel:Default", "Warning", .. storage, .. settings,
         ];
-        WebApplication app = await LeaderboardApp.CreateAsync(args);
+        WebApplication app = await LeaderboardApp.CreateAsync(args, log is null ? null : log.AddTo);
         await app.StartAsync();
         return new ServerUnderTest(app, args, cleanup);
     }
@@ -79,6 +82,26 @@ public sealed class ServerUnderTest : IAsyncDisposable
     {
         using HttpResponseMessage r = await client.GetAsync(Path + query);
         return (r.StatusCode, await r.Content.ReadAsStringAsync());
+    }
+
+    /// <summary>
+    /// The query sent byte for byte as given, which an HttpClient would not do: it escapes a "%" that starts no escape.
+    /// HTTP/1.0, so the answer comes whole and unchunked before the server closes.
+    /// </summary>
+    public async Task<(HttpStatusCode status, string body)> RawGetAsync(string query)
+    {
+        var uri = new Uri(address);
+        using var tcp = new System.Net.Sockets.TcpClient();
+        await tcp.ConnectAsync(uri.Host, uri.Port);
+        await using System.Net.Sockets.NetworkStream stream = tcp.GetStream();
+        byte[] request = System.Text.Encoding.Latin1.GetBytes("GET " + Path + query + " HTTP/1.0\r\nHost: " + uri.Authority + "\r\n\r\n");
+        await stream.WriteAsync(request);
+        using var answer = new MemoryStream();
+        await stream.CopyToAsync(answer);
+        string text = System.Text.Encoding.UTF8.GetString(answer.ToArray());
+        int end = text.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+        var status = (HttpStatusCode)int.Parse(text.Split(' ')[1], CultureInfo.InvariantCulture);
+        return (status, end < 0 ? "" : text[(end + 4)..]);
     }
 
     public async ValueTask DisposeAsync()
