@@ -31,6 +31,9 @@ public sealed class RaylibHost : IBackend
     // The window's place before it went full screen: the one to keep while it is.
     private WindowPlacement? windowed;
 
+    // The size asked for on leaving full screen, until the window's resize arrives: the screen size lags a poll behind.
+    private (int width, int height)? sizeOnLeaving;
+
     public RaylibHost(RunOptions options)
     {
         this.options = options;
@@ -98,7 +101,8 @@ public sealed class RaylibHost : IBackend
             }
 
             Vector2 at = GetWindowPosition();
-            return new WindowPlacement((int)at.X, (int)at.Y, GetScreenWidth(), GetScreenHeight(), isFullScreen);
+            (int width, int height) = sizeOnLeaving ?? (GetScreenWidth(), GetScreenHeight());
+            return new WindowPlacement((int)at.X, (int)at.Y, width, height, isFullScreen);
         }
     }
 
@@ -148,6 +152,11 @@ public sealed class RaylibHost : IBackend
 
             // Raylib reports no expose: a pointer coming back, a focus change or a resize may follow one.
             bool inside = IsCursorOnScreen();
+            if (IsWindowResized())
+            {
+                sizeOnLeaving = null;
+            }
+
             if (IsWindowResized() || inside != pointerInside || focused != wasFocusedLastFrame || minimised != wasMinimised)
             {
                 runtime.RequestRedraw();
@@ -408,7 +417,9 @@ public sealed class RaylibHost : IBackend
             windowed = placement;
         }
 
+        bool leaving = isFullScreen;
         ToggleBorderlessWindowed();
+        sizeOnLeaving = leaving && windowed is { } back ? (back.width, back.height) : null;
         Log.Info(isFullScreen ? "window: full screen" : "window: back in a window");
     }
 

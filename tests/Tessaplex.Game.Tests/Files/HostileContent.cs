@@ -10,7 +10,7 @@ namespace Tessaplex.Game.Tests.Files;
 internal sealed class HostileContent : IDisposable
 {
     public HostileContent(string file, Hostile kind)
-        : this(Path.GetDirectoryName(file) ?? "", name => name == Path.GetFileName(file))
+        : this(Path.GetDirectoryName(file) ?? "", name => name == Path.GetFileName(file), copy: kind == Hostile.Denied)
     {
         path = Path.Combine(root, file);
         string real = HeadlessHost.FindContent();
@@ -28,6 +28,13 @@ internal sealed class HostileContent : IDisposable
 
     /// <summary>The content without the files of <paramref name="folder"/> ("" for the top) whose names <paramref name="missing"/> picks.</summary>
     public HostileContent(string folder, Predicate<string> missing)
+        : this(folder, missing, copy: false)
+    {
+    }
+
+    // With copy, the files beside the hostile one are copies, not links: a read as nobody cannot follow a link into a
+    // checkout that nobody may walk.
+    private HostileContent(string folder, Predicate<string> missing, bool copy)
     {
         root = Directory.CreateTempSubdirectory("tessaplex-hostile-content-").FullName;
         Unprivileged.OpenToAll(root);
@@ -35,14 +42,14 @@ internal sealed class HostileContent : IDisposable
         string real = HeadlessHost.FindContent();
         if (folder.Length == 0)
         {
-            LinkAllBut(real, root, missing);
+            LinkAllBut(real, root, missing, copy);
             return;
         }
 
-        LinkAllBut(real, root, name => name == folder);
+        LinkAllBut(real, root, name => name == folder, copyFiles: false);
         Directory.CreateDirectory(Path.Combine(root, folder));
         Unprivileged.OpenToAll(Path.Combine(root, folder));
-        LinkAllBut(Path.Combine(real, folder), Path.Combine(root, folder), missing);
+        LinkAllBut(Path.Combine(real, folder), Path.Combine(root, folder), missing, copy);
     }
 
     public string root { get; }
@@ -52,7 +59,7 @@ internal sealed class HostileContent : IDisposable
 
     public void Dispose() => Directory.Delete(root, recursive: true);
 
-    private static void LinkAllBut(string from, string to, Predicate<string> except)
+    private static void LinkAllBut(string from, string to, Predicate<string> except, bool copyFiles)
     {
         foreach (string entry in Directory.EnumerateFileSystemEntries(from))
         {
@@ -66,6 +73,10 @@ internal sealed class HostileContent : IDisposable
             if (Directory.Exists(entry))
             {
                 Directory.CreateSymbolicLink(link, entry);
+            }
+            else if (copyFiles)
+            {
+                File.Copy(entry, link);
             }
             else
             {
