@@ -6,6 +6,8 @@ namespace Tessaplex.Engine;
 /// Touches with phases derived from contacts held frame to frame, and the keys that went down this frame.
 /// A contact that appears is Began; it is Moved when its position changed, else Stationary; when it is gone it is
 /// reported once more as Ended at its last position. <see cref="Cancel"/> ends every touch as Canceled.
+/// The gamepad's d-pad and left stick read as the arrow keys, A as Enter and B as Escape, so every focus rule of the
+/// keyboard holds for it; a stick held over its dead zone repeats like a held key.
 /// </summary>
 public sealed class Input
 {
@@ -13,7 +15,17 @@ public sealed class Input
     private readonly List<Touch> previous = new();
     private readonly List<Key> keys = new();
     private readonly List<char> chars = new();
+    private readonly List<PadButton> pads = new();
     private bool cancelAll;
+    private Key stickKey;
+    private int stickHeld;
+
+    /// <summary>How far the stick must lean to count as a direction.</summary>
+    public const float StickDeadZone = 0.5f;
+
+    // In polls (60 a second): the first repeat of a held stick, then the next ones.
+    private const int StickRepeatFirst = 24;
+    private const int StickRepeatEvery = 9;
 
     /// <summary>The authoring keys of the game exist only when this is set (command line).</summary>
     public bool authoringKeys { get; set; }
@@ -23,6 +35,15 @@ public sealed class Input
     public Touch GetTouch(int index) => touches[index];
 
     public bool GetKeyDown(Key key) => keys.Contains(key);
+
+    /// <summary>Some key or gamepad button went down this frame.</summary>
+    public bool anyPress => keys.Count > 0 || pads.Count > 0;
+
+    /// <summary>A gamepad button that went down this frame.</summary>
+    public bool GetPadDown(PadButton button) => pads.Contains(button);
+
+    /// <summary>The device of the last press, key or touch; it starts as the pointer.</summary>
+    public InputDevice lastDevice { get; private set; }
 
     /// <summary>Characters typed this frame, in order.</summary>
     public IReadOnlyList<char> typedChars => chars;
@@ -83,6 +104,75 @@ public sealed class Input
         keys.AddRange(raw.keysPressed);
         chars.Clear();
         chars.AddRange(raw.typed);
+        if (keys.Count > 0 || chars.Count > 0)
+        {
+            lastDevice = InputDevice.Keyboard;
+        }
+
+        foreach (Touch t in touches)
+        {
+            if (t.phase == TouchPhase.Began)
+            {
+                lastDevice = InputDevice.Pointer;
+            }
+        }
+
+        PollPad(raw);
+    }
+
+    private void PollPad(RawInput raw)
+    {
+        pads.Clear();
+        pads.AddRange(raw.padPressed);
+        Key stick = StickDirection(raw.padStick);
+        if (stick != stickKey)
+        {
+            stickHeld = 0;
+        }
+
+        stickKey = stick;
+        if (stick != Key.None)
+        {
+            int held = stickHeld++;
+            if (held == 0 || (held >= StickRepeatFirst && (held - StickRepeatFirst) % StickRepeatEvery == 0))
+            {
+                keys.Add(stick);
+            }
+        }
+
+        foreach (PadButton b in pads)
+        {
+            Key k = b switch
+            {
+                PadButton.Up => Key.Up,
+                PadButton.Down => Key.Down,
+                PadButton.Left => Key.Left,
+                PadButton.Right => Key.Right,
+                PadButton.A => Key.Enter,
+                PadButton.B => Key.Escape,
+                _ => Key.None,
+            };
+            if (k != Key.None)
+            {
+                keys.Add(k);
+            }
+        }
+
+        if (pads.Count > 0 || stick != Key.None)
+        {
+            lastDevice = InputDevice.Gamepad;
+        }
+    }
+
+    // The stick's stronger axis past the dead zone, as an arrow key.
+    private static Key StickDirection(Vector2 s)
+    {
+        if (MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)) < StickDeadZone)
+        {
+            return Key.None;
+        }
+
+        return MathF.Abs(s.X) >= MathF.Abs(s.Y) ? (s.X > 0 ? Key.Right : Key.Left) : (s.Y > 0 ? Key.Down : Key.Up);
     }
 
     private static int IndexOf(List<Touch> list, int id)

@@ -94,7 +94,8 @@ public sealed partial class Manager : Component
     protected override void Update()
     {
         Input input = Runtime.Current.input;
-        if (input.GetKeyDown(Key.Escape))
+        // The back key first puts back a piece the keys hold.
+        if (input.GetKeyDown(Key.Escape) && PieceAim.instance?.PutBack() != true)
         {
             BackKey();
         }

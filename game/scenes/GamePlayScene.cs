@@ -115,6 +115,7 @@ public static class GamePlayScene
         var managerObject = new GameObject("Manager");
         managerObject.transform.position = ManagerPosition;
         Manager manager = managerObject.AddComponent<Manager>();
+        managerObject.AddComponent<PieceAim>();
         manager.cameraMain = camera;
         manager.board = board.transform;
         manager.bot = tray.transform;
