@@ -27,6 +27,15 @@ public sealed class TutorialGuide : Component
     /// <summary>One line per tutorial board: what to do there (the last also says that the game goes on after it).</summary>
     public string[] captions = Array.Empty<string>();
 
+    /// <summary>The line under the caption that says which keys do what the hand does, once the keyboard was used.</summary>
+    public string keyboardKeys = "";
+
+    /// <summary>The same for the gamepad.</summary>
+    public string gamepadKeys = "";
+
+    private int captionBoard = -1;
+    private InputDevice captionDevice;
+
     private readonly List<SpriteRenderer> ghostCells = new();
     private Block? piece;
     private Vector3 start;
@@ -115,9 +124,31 @@ public sealed class TutorialGuide : Component
         return new Vector3(tip.X, tip.Y + Block.LiftAboveFinger, handAt.Z + 0.1f);
     }
 
+    protected override void Update()
+    {
+        // A caption written for the finger is rewritten when the player turns to the keys or the gamepad.
+        if (captionBoard >= 0 && caption.gameObject.activeSelf && Runtime.Current.input.lastDevice != captionDevice)
+        {
+            ShowCaption(captionBoard);
+        }
+    }
+
     private void ShowCaption(int board)
     {
+        captionBoard = board;
+        captionDevice = Runtime.Current.input.lastDevice;
         string text = board >= 0 && board < captions.Length ? captions[board] : "";
+        string keys = captionDevice switch
+        {
+            InputDevice.Keyboard => keyboardKeys,
+            InputDevice.Gamepad => gamepadKeys,
+            _ => "",
+        };
+        if (text.Length > 0 && keys.Length > 0)
+        {
+            text += "\n" + keys;
+        }
+
         if (caption.text != text)
         {
             caption.text = text;

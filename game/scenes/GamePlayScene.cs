@@ -148,6 +148,8 @@ public static class GamePlayScene
             "Clear two rows with one piece",
             "Last one: clear a row, and the game goes on",
         ];
+        guide.keyboardKeys = "1 2 3 pick · arrows move · Enter drops";
+        guide.gamepadKeys = "LB RB pick · d-pad moves · A drops";
         caption.SetActive(false);
 
         var hand = new GameObject("GuideHand");
