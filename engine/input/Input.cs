@@ -16,6 +16,7 @@ public sealed class Input
     private readonly List<Key> keys = new();
     private readonly List<char> chars = new();
     private readonly List<PadButton> pads = new();
+    private readonly List<Key> queued = new();
     private bool cancelAll;
     private Key stickKey;
     private int stickHeld;
@@ -47,6 +48,9 @@ public sealed class Input
 
     /// <summary>Characters typed this frame, in order.</summary>
     public IReadOnlyList<char> typedChars => chars;
+
+    /// <summary>A key press for the next poll, as if typed (scripted positions play through the keyboard's path).</summary>
+    public void Press(Key key) => queued.Add(key);
 
     /// <summary>Ends all touches with the Canceled phase on the next poll (focus lost, window closing).</summary>
     public void Cancel() => cancelAll = true;
@@ -102,6 +106,8 @@ public sealed class Input
 
         keys.Clear();
         keys.AddRange(raw.keysPressed);
+        keys.AddRange(queued);
+        queued.Clear();
         chars.Clear();
         chars.AddRange(raw.typed);
         if (keys.Count > 0 || chars.Count > 0)

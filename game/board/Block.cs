@@ -12,6 +12,9 @@ public sealed class Block : Component
     public const float LiftAboveFinger = 2.6f;
     private const float MoveTime = 0.1f;
 
+    // A piece held by the keys sits this far (in cells) up and right of its landing cells, so the shadows show beside it.
+    private static readonly Vector3 KeyLift = new(0.3f, 0.35f, 0f);
+
     private static readonly Color Dimmed = Color.FromBytes(120, 120, 120);
 
     public int id;
@@ -243,7 +246,7 @@ public sealed class Block : Component
         bool lifting = !isEffectMove;
         transform.KillTweens();
         isEffectMove = true;
-        Vector3 cell = Data.MatrixToPos(i, j);
+        Vector3 cell = Data.MatrixToPos(i, j) + (KeyLift * Data.DISTANCE_BLOCK);
         Vector3 anchor = trans[0].localPosition * Data.SCALE_MOVE;
         var at = new Vector3(cell.X - anchor.X, cell.Y - anchor.Y, transform.position.Z);
         transform.TweenMove(at, MoveTime);

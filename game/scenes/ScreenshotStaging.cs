@@ -12,7 +12,7 @@ namespace Tessaplex.Game.Scenes;
 /// <summary>Scripted positions for documentation screenshots (an authoring aid: the app accepts it only with --authoring).</summary>
 public static class ScreenshotStaging
 {
-    public static readonly string[] Names = ["preview", "settings", "gameover", "continue", "rewarded", "rockets", "leaderboard", "rename", "bombs", "clock", "share"];
+    public static readonly string[] Names = ["preview", "settings", "gameover", "continue", "rewarded", "rockets", "leaderboard", "rename", "bombs", "clock", "share", "keys"];
 
     /// <summary>Stages <paramref name="name"/> once the game scene has opened and play has started.</summary>
     public static void Register(SceneManager scenes, string name)
@@ -29,6 +29,7 @@ public static class ScreenshotStaging
             "rename" => Rename,
             "bombs" => Bombs,
             "clock" => ClockAndBonus,
+            "keys" => KeyboardAim,
 
             // The share with its screenshot, so the toast shows over the game.
             "share" => static () => Share.instance?.ShareClick(isShareImage: true),
@@ -278,6 +279,18 @@ public static class ScreenshotStaging
     // Row 3 short of two cells, and a purple L held by an unseen finger where its foot would fill them.
     private static void Preview()
     {
+        Block piece = PreviewBoard();
+        Vector3 anchor = piece.trans[0].localPosition * Data.SCALE_MOVE;
+        // Held a little up and right of the landing cells (still nearest to them), so the shadows show beside it.
+        Vector3 finger = Data.MatrixToPos(3, 2) + new Vector3(0.38f, 0.3f, 0f) - anchor - new Vector3(0f, Block.LiftAboveFinger, 0f);
+        var at = new Vector2(finger.X, finger.Y);
+        Tween.DelayedCall(0.7f, () => piece.Down(at));
+        Tween.DelayedCall(1f, () => piece.Drag(at));
+    }
+
+    // The preview's board and tray; the L in the middle slot.
+    private static Block PreviewBoard()
+    {
         Cells cells = Cells.instance!;
         Manager manager = Manager.instance!;
         int[] colours = { 0, 1, 2, 3, 5, 1, 0, 2 };
@@ -299,11 +312,19 @@ public static class ScreenshotStaging
         manager.blocks.Add(piece);
         manager.blocks.Add(manager.CreateBlock(3, 2, 0));
         manager.BlocksIn();
-        Vector3 anchor = piece.trans[0].localPosition * Data.SCALE_MOVE;
-        // Held a little up and right of the landing cells (still nearest to them), so the shadows show beside it.
-        Vector3 finger = Data.MatrixToPos(3, 2) + new Vector3(0.38f, 0.3f, 0f) - anchor - new Vector3(0f, Block.LiftAboveFinger, 0f);
-        var at = new Vector2(finger.X, finger.Y);
-        Tween.DelayedCall(0.7f, () => piece.Down(at));
-        Tween.DelayedCall(1f, () => piece.Drag(at));
+        return piece;
+    }
+
+    // The preview's board with the L picked by the keys (2) where it first fits and walked onto the gap in row 3 by the arrows.
+    private static void KeyboardAim()
+    {
+        PreviewBoard();
+        Input input = Runtime.Current.input;
+        Key[] presses = [Key.Digit2, Key.Down, Key.Down, Key.Right, Key.Right];
+        for (int k = 0; k < presses.Length; k++)
+        {
+            Key key = presses[k];
+            Tween.DelayedCall(1.2f + (0.15f * k), () => input.Press(key));
+        }
     }
 }

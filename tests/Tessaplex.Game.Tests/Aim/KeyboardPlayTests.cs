@@ -3,6 +3,7 @@ using Tessaplex.Engine;
 using Tessaplex.Game.Board;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Presentation;
+using Tessaplex.Rules;
 using static Tessaplex.Game.Tests.Aim.AimDriver;
 using Tessaplex.Game.Tests.Popups;
 using static Tessaplex.Game.Tests.Preview.PreviewProbe;
@@ -32,10 +33,10 @@ public sealed class KeyboardPlayTests
         Assert.Equal(8, ShownMarks().Count);
         Assert.All(ShownMarks(), m => Assert.Equal(7, CellOf(m).i));
 
-        // Where the piece stands is where a finger would hold it, less the lift above the finger.
+        // The piece stands nearest the cells it aims at, as under a finger, a little off them so the shadows show.
         Block piece = GameHarness.Slot(0);
-        Assert.Equal(Data.MatrixToPos(7, 6).X, piece.trans[0].position.X, 3);
-        Assert.Equal(Data.MatrixToPos(7, 6).Y, piece.trans[0].position.Y, 3);
+        Assert.Equal(new BPoint(7, 6, 1), Data.PosToMatrix(piece.trans[0].position));
+        Assert.NotEqual(Data.MatrixToPos(7, 6).X, piece.trans[0].position.X, 2);
     }
 
     [Theory]
