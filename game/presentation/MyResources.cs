@@ -11,6 +11,10 @@ public sealed class MyResources : Component
     public Sprite? spriteNet;
     public Sprite? spriteCellTime;
     public Sprite?[] spriteCellFront = new Sprite?[6];
+
+    /// <summary>The jewels by colour as plain tiles and with their shapes; <see cref="spriteCellFront"/> is one of the two.</summary>
+    public Sprite?[] spriteCellPlain = new Sprite?[6];
+    public Sprite?[] spriteCellShape = new Sprite?[6];
     public Sprite?[] endsName = new Sprite?[3];
 
     protected override void Awake()
@@ -23,6 +27,9 @@ public sealed class MyResources : Component
 
         instance = this;
     }
+
+    /// <summary>Chooses the jewel set that board, tray and preview draw from.</summary>
+    public void UseShapes(bool shapes) => Array.Copy(shapes ? spriteCellShape : spriteCellPlain, spriteCellFront, spriteCellFront.Length);
 
     protected override void OnDestroy()
     {

@@ -64,8 +64,11 @@ public static class GamePlayScene
         sprites.spriteCellTime = res.LoadSprite("cell_end_time");
         for (int c = 0; c < 6; c++)
         {
-            sprites.spriteCellFront[c] = GameTemplates.Jewel(c);
+            sprites.spriteCellPlain[c] = GameTemplates.Jewel(c);
+            sprites.spriteCellShape[c] = GameTemplates.ShapedJewel(c);
         }
+
+        sprites.UseShapes(Data.isShapes != 0);
 
         sprites.endsName[0] = res.LoadSprite("caption_no_moves");
         sprites.endsName[1] = res.LoadSprite("caption_time_up");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
+using Tessaplex.Game.Tests.Popups;
 using Tessaplex.Rules;
 
 namespace Tessaplex.Game.Tests.Aim;
@@ -9,12 +10,6 @@ namespace Tessaplex.Game.Tests.Aim;
 internal static class AimDriver
 {
     public static PieceAim aim => PieceAim.instance!;
-
-    public static void Press(this GameHarness game, Key key)
-    {
-        game.host.PressKey(key);
-        game.host.Frame();
-    }
 
     public static void Press(this GameHarness game, PadButton button)
     {

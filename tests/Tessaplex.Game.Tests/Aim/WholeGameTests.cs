@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
+using Tessaplex.Game.Tests.Popups;
 using static Tessaplex.Game.Tests.Aim.AimDriver;
 
 namespace Tessaplex.Game.Tests.Aim;
