@@ -12,7 +12,7 @@ namespace Tessaplex.Game.Scenes;
 /// <summary>Scripted positions for documentation screenshots (an authoring aid: the app accepts it only with --authoring).</summary>
 public static class ScreenshotStaging
 {
-    public static readonly string[] Names = ["preview", "settings", "gameover", "continue", "rewarded", "rockets", "leaderboard", "rename", "bombs", "clock", "share", "keys"];
+    public static readonly string[] Names = ["preview", "settings", "gameover", "continue", "rewarded", "rockets", "leaderboard", "rename", "bombs", "clock", "share", "keys", "jewels", "shapes"];
 
     /// <summary>Stages <paramref name="name"/> once the game scene has opened and play has started.</summary>
     public static void Register(SceneManager scenes, string name)
@@ -30,6 +30,17 @@ public static class ScreenshotStaging
             "bombs" => Bombs,
             "clock" => ClockAndBonus,
             "keys" => KeyboardAim,
+            "jewels" => JewelBoard,
+
+            // The same board with the jewel shapes switched on as the settings switch them.
+            "shapes" => static () =>
+            {
+                JewelBoard();
+                if (Data.isShapes == 0)
+                {
+                    Setting.instance?.ShapesButton();
+                }
+            },
 
             // The share with its screenshot, so the toast shows over the game.
             "share" => static () => Share.instance?.ShareClick(isShareImage: true),
@@ -103,6 +114,28 @@ public static class ScreenshotStaging
                 }
             }
         }
+    }
+
+    // Every colour beside every other on a nearly full board, and all six colours in the tray: what a player who
+    // cannot tell some colours apart has to read.
+    private static void JewelBoard()
+    {
+        Cells cells = Cells.instance!;
+        for (int i = 0; i < Data.MATRIX_N; i++)
+        {
+            for (int j = 0; j < Data.MATRIX_N; j++)
+            {
+                bool gap = (i * 5 + j * 3) % 11 == 0;
+                cells.SetActiveCell(!gap, (i + j * 2 + (i / 2)) % 6, gap ? Cell.Empty : Cell.Jewel, i, j);
+            }
+        }
+
+        Manager manager = Manager.instance!;
+        manager.ResetBlock();
+        manager.blocks.Add(manager.CreateBlock(5, 0, 1));
+        manager.blocks.Add(manager.CreateBlock(9, 1, 3));
+        manager.blocks.Add(manager.CreateBlock(3, 2, 5));
+        manager.BlocksIn();
     }
 
     // The pictures are of a game: a new player's first game would open on a tutorial board, under the staged cells.
