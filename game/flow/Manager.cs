@@ -251,7 +251,7 @@ public sealed partial class Manager : Component
     {
         foreach (Block block in blocks)
         {
-            block.transform.TweenMoveX(Data.POS_BLOCK_BOT[block.idPosInBot], 0.5f);
+            block.transform.TweenMoveX(Data.POS_BLOCK_BOT[block.idPosInBot], Motion.Travel(0.5f));
         }
     }
 
@@ -286,8 +286,8 @@ public sealed partial class Manager : Component
         blackOut.TweenFade(0f, 0.5f).OnComplete(() =>
         {
             SoundManager.PlaySound("Down", 0.7f);
-            board.TweenMoveY(BoardRestY, 0.5f).SetEase(Ease.OutBack);
-            bot.TweenMoveY(TrayRestY, 0.5f).SetEase(Ease.OutBack);
+            board.TweenMoveY(BoardRestY, Motion.Travel(0.5f)).SetEase(Ease.OutBack);
+            bot.TweenMoveY(TrayRestY, Motion.Travel(0.5f)).SetEase(Ease.OutBack);
             blackOut.gameObject.SetActive(false);
         });
         return 1f;
