@@ -89,7 +89,7 @@ public static class GamePopups
         NewImage("BestPlate", frame, "panel_value", new Vector2(300f, 84f), new Vector2(0f, -70f)).raycastTarget = false;
         over.txtHighScore = NewText("Best", frame, "0", 56f, new Vector2(280f, 76f), new Vector2(0f, -70f));
         over.txtHighScore.color = Color.FromHex("#FFE27A");
-        over.txtReason = NewText("Reason", frame, "", 28f, new Vector2(560f, 36f), new Vector2(0f, -136f));
+        over.txtReason = NewText("Reason", frame, "", 32f, new Vector2(560f, 36f), new Vector2(0f, -136f));
         over.txtReason.color = LabelColour;
         over.reasons = ["No piece fits the board", "The clock ran out", "A bomb went off"];
         Image badge = NewImage("NewBest", frame, "badge_new_best", new Vector2(250f, 90f), new Vector2(205f, 165f));

@@ -68,7 +68,8 @@ public static class UiBuild
         button.AddListener(onClick);
         if (caption != null)
         {
-            UIText label = NewText(name + "Caption", parent, caption, 24f, new Vector2(size + 40f, 32f), position - new Vector2(0f, size * 0.5f + 22f));
+            // 32 canvas units: 16 px in the smallest window the game supports (360 × 640).
+            UIText label = NewText(name + "Caption", parent, caption, 32f, new Vector2(size + 60f, 40f), position - new Vector2(0f, size * 0.5f + 26f));
             label.color = LabelColour;
         }
 
