@@ -193,9 +193,15 @@ public sealed class PieceAim : Component
         }
 
         PutBack();
-        if (manager.blockTouched == piece)
+
+        // The keys take the tray from a finger: a piece it holds goes home, unless it is the one picked.
+        if (manager.blockTouched is Block fingers)
         {
             manager.LetGoOfTouch();
+            if (fingers != piece)
+            {
+                fingers.PutBack();
+            }
         }
 
         (int i, int j) = FirstFit(piece);

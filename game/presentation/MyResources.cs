@@ -28,8 +28,19 @@ public sealed class MyResources : Component
         instance = this;
     }
 
+    /// <summary>Loads the shaped jewel of a colour; they are loaded only once the shapes are switched on.</summary>
+    public Func<int, Sprite?>? loadShape;
+
     /// <summary>Chooses the jewel set that board, tray and preview draw from.</summary>
-    public void UseShapes(bool shapes) => Array.Copy(shapes ? spriteCellShape : spriteCellPlain, spriteCellFront, spriteCellFront.Length);
+    public void UseShapes(bool shapes)
+    {
+        for (int c = 0; shapes && c < spriteCellShape.Length; c++)
+        {
+            spriteCellShape[c] ??= loadShape?.Invoke(c);
+        }
+
+        Array.Copy(shapes ? spriteCellShape : spriteCellPlain, spriteCellFront, spriteCellFront.Length);
+    }
 
     protected override void OnDestroy()
     {

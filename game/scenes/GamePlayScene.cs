@@ -65,8 +65,9 @@ public static class GamePlayScene
         for (int c = 0; c < 6; c++)
         {
             sprites.spriteCellPlain[c] = GameTemplates.Jewel(c);
-            sprites.spriteCellShape[c] = GameTemplates.ShapedJewel(c);
         }
+
+        sprites.loadShape = GameTemplates.ShapedJewel;
 
         sprites.UseShapes(Data.isShapes != 0);
 

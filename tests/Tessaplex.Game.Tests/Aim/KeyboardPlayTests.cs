@@ -253,6 +253,25 @@ public sealed class KeyboardPlayTests
     }
 
     [Fact]
+    public void A_piece_picked_by_key_while_a_finger_holds_another_sends_the_finger_piece_home()
+    {
+        using var game = new GameHarness(8);
+        GameHarness.SetBoard([]);
+        game.SetTray(5, 5, 0);
+        game.Hold(1, 2, 2);
+
+        game.Press(Key.Digit1);
+        Assert.Same(GameHarness.Slot(0), aim.heldBlock);
+        Assert.Null(GameHarness.manager.blockTouched);
+        Assert.Equal(4, ShownShadows().Count);
+        game.host.TouchUp();
+        game.host.Seconds(0.3f);
+        Block other = GameHarness.Slot(1);
+        Assert.Equal(other.HomePosition, other.transform.position);
+        Assert.Empty(GameHarness.OccupiedCells());
+    }
+
+    [Fact]
     public void Keys_do_nothing_during_the_opening_or_after_the_game_is_over()
     {
         using var game = new GameHarness(8, skipOpening: false);

@@ -26,8 +26,9 @@ public sealed class JewelShapeTests
         game.SetTray([5, 3, 0], colour: 2);
         Assert.Equal(0, Data.isShapes);
         Assert.True(BoardAndTrayDraw(res.spriteCellPlain));
-        Assert.All(res.spriteCellShape, s => Assert.NotNull(s));
-        Assert.Equal(6, res.spriteCellShape.Concat(res.spriteCellPlain).Distinct().Count() / 2);
+
+        // Nothing of the shapes is loaded while they are off.
+        Assert.All(res.spriteCellShape, s => Assert.Null(s));
 
         game.Back();
         Setting setting = Setting.instance!;
@@ -35,6 +36,7 @@ public sealed class JewelShapeTests
         game.Click(setting, "ShapesButton");
         Assert.False(setting.sprShapesOff.activeSelf);
         Assert.True(BoardAndTrayDraw(res.spriteCellShape));
+        Assert.Equal(12, res.spriteCellShape.Concat(res.spriteCellPlain).Distinct().Count(s => s != null));
         Assert.Equal(1, PlayerPrefs.GetInt(Data.KEY_SHAPES));
 
         // A dropped piece and a new deal come in the shaped set too.
