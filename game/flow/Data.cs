@@ -107,7 +107,9 @@ public static class Data
         isSound = PlayerPrefs.GetInt(KEY_SOUND, 1);
         isMusic = PlayerPrefs.GetInt(KEY_MUSIC, 1);
         isShapes = PlayerPrefs.GetInt(KEY_SHAPES, 0);
-        isReducedMotion = PlayerPrefs.GetInt(KEY_REDUCED_MOTION, 0);
+        // A first run starts the switch where the desktop's own setting is; the store keeps it from then on.
+        bool desktop = !PlayerPrefs.HasKey(KEY_REDUCED_MOTION) && Runtime.Current.platform.desktopReducedMotion;
+        isReducedMotion = PlayerPrefs.GetInt(KEY_REDUCED_MOTION, desktop ? 1 : 0);
         countHelp = PlayerPrefs.GetInt(KEY_HELP, 0);
         isTipBoomb = PlayerPrefs.GetBool(KEY_TIP_BOOMB, false);
         isTipTime = PlayerPrefs.GetBool(KEY_TIP_TIME, false);
