@@ -24,10 +24,13 @@ public sealed class TutorialGuide : Component
     public Transform ghost = null!;
     public TextLabel caption = null!;
 
+    /// <summary>Under the board: which keys or buttons do what the hand does, once the keyboard or a gamepad was used.</summary>
+    public TextLabel? keysCaption;
+
     /// <summary>One line per tutorial board: what to do there (the last also says that the game goes on after it).</summary>
     public string[] captions = Array.Empty<string>();
 
-    /// <summary>The line under the caption that says which keys do what the hand does, once the keyboard was used.</summary>
+    /// <summary>The keys' line for the keyboard.</summary>
     public string keyboardKeys = "";
 
     /// <summary>The same for the gamepad.</summary>
@@ -112,6 +115,7 @@ public sealed class TutorialGuide : Component
         if (!Tutorial.IsRunning(Data.countHelp))
         {
             caption.gameObject.SetActive(false);
+            keysCaption?.gameObject.SetActive(false);
         }
     }
 
@@ -144,9 +148,15 @@ public sealed class TutorialGuide : Component
             InputDevice.Gamepad => gamepadKeys,
             _ => "",
         };
-        if (text.Length > 0 && keys.Length > 0)
+        if (keysCaption != null)
         {
-            text += "\n" + keys;
+            bool shown = text.Length > 0 && keys.Length > 0;
+            if (shown && keysCaption.text != keys)
+            {
+                keysCaption.text = keys;
+            }
+
+            keysCaption.gameObject.SetActive(shown);
         }
 
         if (caption.text != text)

@@ -37,6 +37,9 @@ public static class GamePlayScene
     // The tutorial's caption line, between the score labels and the board's frame (its top at y 4.39).
     private const float CaptionY = 4.72f;
 
+    // Between the frame's lower edge and the tray.
+    private const float KeysCaptionY = -3.17f;
+
     public static void Build()
     {
         Resources res = Runtime.Current.resources;
@@ -152,6 +155,14 @@ public static class GamePlayScene
             "Clear two rows with one piece",
             "Last one: clear a row, and the game goes on",
         ];
+        var keys = new GameObject("KeysCaption", board);
+        keys.transform.localPosition = new Vector3(0f, KeysCaptionY - Manager.BoardRestY, -1f);
+        guide.keysCaption = keys.AddComponent<TextLabel>();
+        guide.keysCaption.fontSize = 0.34f;
+        guide.keysCaption.alignment = TextAlign.Center;
+        guide.keysCaption.outline = 0.03f;
+        guide.keysCaption.color = Color.FromHex("#FFF1B8");
+        keys.SetActive(false);
         guide.keyboardKeys = "1 2 3 pick · arrows move · Enter drops";
         guide.gamepadKeys = "LB RB pick · d-pad moves · A drops";
         caption.SetActive(false);

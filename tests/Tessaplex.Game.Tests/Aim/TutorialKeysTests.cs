@@ -15,11 +15,10 @@ public sealed class TutorialKeysTests
     {
         using var game = new GameHarness(8, newPlayer: true);
         TutorialGuide guide = TutorialGuide.instance!;
-        Assert.Equal(guide.captions[0], guide.caption.text);
+        Assert.Equal((guide.captions[0], null), Shown(guide));
 
         game.Press(Key.Tab);
-        Assert.Equal(guide.captions[0] + "\n" + guide.keyboardKeys, guide.caption.text);
-        Assert.True(guide.caption.gameObject.activeSelf);
+        Assert.Equal((guide.captions[0], guide.keyboardKeys), Shown(guide));
 
         // The scripted board takes only its own cell, so the piece starts right there.
         Assert.Equal((5, 3), AimedCell());
@@ -28,11 +27,21 @@ public sealed class TutorialKeysTests
         Assert.Equal(1, Data.countHelp);
 
         game.host.Seconds(1.5f);
-        Assert.Equal(guide.captions[1] + "\n" + guide.keyboardKeys, guide.caption.text);
+        Assert.Equal((guide.captions[1], guide.keyboardKeys), Shown(guide));
         game.Press(PadButton.Left);
-        Assert.Equal(guide.captions[1] + "\n" + guide.gamepadKeys, guide.caption.text);
+        Assert.Equal((guide.captions[1], guide.gamepadKeys), Shown(guide));
 
         game.host.Tap(new Vector2(5f, 5f));
-        Assert.Equal(guide.captions[1], guide.caption.text);
+        Assert.Equal((guide.captions[1], null), Shown(guide));
+
+        // The tutorial over, neither line stays.
+        Data.countHelp = Rules.Tutorial.Boards;
+        guide.Hide();
+        Assert.Equal((null, null), Shown(guide));
     }
+
+    // The caption over the board and the keys' line under it, as shown (null when hidden).
+    private static (string? caption, string? keys) Shown(TutorialGuide guide) => (
+        guide.caption.gameObject.activeSelf ? guide.caption.text : null,
+        guide.keysCaption!.gameObject.activeSelf ? guide.keysCaption.text : null);
 }
