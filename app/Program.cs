@@ -116,6 +116,7 @@ internal static class Program
             deviceIdentifier = deviceId.Result,
             seed = parsed.seed,
             authoringKeys = parsed.authoring,
+            desktopConfigDirectory = RuntimeOptions.DefaultDesktopConfigDirectory(),
         });
 
         GameSetup.Register(runtime.scenes);

@@ -358,6 +358,11 @@ public sealed class RaylibHost : IBackend
                 raw.typed.AddRange(char.ConvertFromUtf32(c));
             }
         }
+
+        if (IsGamepadAvailable(0))
+        {
+            PadMap.Poll(raw);
+        }
     }
 
     public void OpenUrl(string url)

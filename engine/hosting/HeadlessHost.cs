@@ -4,7 +4,7 @@ namespace Tessaplex.Engine;
 
 /// <summary>
 /// The engine without window, GPU or audio device, for tests and simulations. Time moves only when told
-/// (frames of 1/60 s, or seconds); touches and keys are injected and take effect on the next frame.
+/// (frames of 1/60 s, or seconds); touches, keys and a gamepad are injected and take effect on the next frame.
 /// </summary>
 public sealed class HeadlessHost : IBackend
 {
@@ -14,6 +14,7 @@ public sealed class HeadlessHost : IBackend
     private readonly List<Key> keys = new();
     private readonly List<Key> held = new();
     private readonly List<char> chars = new();
+    private readonly List<PadButton> pads = new();
     private readonly SilentAudio headlessAudio = new(record: true, available: true);
 
     /// <param name="contentDirectory">Where the content comes from; the repository's content/ when null.</param>
@@ -140,6 +141,12 @@ public sealed class HeadlessHost : IBackend
 
     public void Type(string text) => chars.AddRange(text);
 
+    /// <summary>A gamepad button pressed before the next frame.</summary>
+    public void PressPad(PadButton button) => pads.Add(button);
+
+    /// <summary>Where the simulated gamepad's left stick leans from now on (x right, y down).</summary>
+    public Vector2 padStick { get; set; }
+
     public void PollInput(RawInput raw)
     {
         foreach ((int id, Vector2 pos) in contacts)
@@ -150,8 +157,11 @@ public sealed class HeadlessHost : IBackend
         raw.keysPressed.AddRange(keys);
         raw.keysHeld.AddRange(held);
         raw.typed.AddRange(chars);
+        raw.padPressed.AddRange(pads);
+        raw.padStick = padStick;
         keys.Clear();
         chars.Clear();
+        pads.Clear();
     }
 
     public void OpenUrl(string url) => openedUrls.Add(url);

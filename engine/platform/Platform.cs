@@ -16,7 +16,14 @@ public sealed class Platform
         temporaryCachePath = options.cacheDirectory;
         packageIdentifier = options.packageIdentifier;
         deviceUniqueIdentifier = options.deviceIdentifier ?? DeriveDeviceId();
+        desktopConfigDirectory = options.desktopConfigDirectory;
     }
+
+    /// <summary>Where the desktop keeps its settings; null when none is read (tests).</summary>
+    public string? desktopConfigDirectory { get; }
+
+    /// <summary>The desktop has animations turned off (read each time it is asked).</summary>
+    public bool desktopReducedMotion => DesktopMotion.AsksReducedMotion(desktopConfigDirectory);
 
     public string persistentDataPath { get; }
 

@@ -21,6 +21,9 @@ public sealed class RuntimeOptions
 
     public bool authoringKeys { get; init; }
 
+    /// <summary>The desktop's settings folder, read for its reduced-motion wish; none in tests.</summary>
+    public string? desktopConfigDirectory { get; init; }
+
     /// <summary>The default data directory: TESSAPLEX_DATA_DIR, else $XDG_DATA_HOME/tessaplex, else ~/.local/share/tessaplex.</summary>
     public static string DefaultDataDirectory()
     {
@@ -33,6 +36,14 @@ public sealed class RuntimeOptions
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg, "tessaplex");
+    }
+
+    /// <summary>$XDG_CONFIG_HOME, else ~/.config.</summary>
+    public static string DefaultDesktopConfigDirectory()
+    {
+        string? xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".config") : xdg;
     }
 
     public static string DefaultCacheDirectory()

@@ -12,6 +12,9 @@ public sealed class Block : Component
     public const float LiftAboveFinger = 2.6f;
     private const float MoveTime = 0.1f;
 
+    // A piece held by the keys sits this far (in cells) up and right of its landing cells, so the shadows show beside it.
+    private static readonly Vector3 KeyLift = new(0.3f, 0.35f, 0f);
+
     private static readonly Color Dimmed = Color.FromBytes(120, 120, 120);
 
     public int id;
@@ -227,10 +230,51 @@ public sealed class Block : Component
         }
     }
 
-    // Works out the board cells under the piece and refreshes the preview when the anchor cell changes.
-    private void SetMove()
+    /// <summary>
+    /// Holds the piece with its anchor over board cell (i, j), as a finger would hold it there, with the same preview;
+    /// <see cref="Up"/> then drops it as a finger's release does.
+    /// </summary>
+    public void Aim(int i, int j)
     {
-        bPointFirst = Data.PosToMatrix(trans[0].position);
+        if (Data.isPauseGame)
+        {
+            isEffectMove = false;
+            SendHome();
+            return;
+        }
+
+        bool lifting = !isEffectMove;
+        transform.KillTweens();
+        isEffectMove = true;
+        Vector3 cell = Data.MatrixToPos(i, j) + (KeyLift * Data.DISTANCE_BLOCK);
+        Vector3 anchor = trans[0].localPosition * Data.SCALE_MOVE;
+        var at = new Vector3(cell.X - anchor.X, cell.Y - anchor.Y, transform.position.Z);
+        transform.TweenMove(at, MoveTime);
+        transform.TweenScale(Data.SCALE_MOVE, MoveTime);
+        SetMove(new BPoint(i, j, 1));
+        if (lifting && Tutorial.IsRunning(Data.countHelp))
+        {
+            Manager.instance?.SetGuilHand(false);
+        }
+    }
+
+    /// <summary>Puts a held piece back in its slot without a drop; on the first tutorial boards the hand shows again, as after a miss.</summary>
+    public void PutBack()
+    {
+        isEffectMove = false;
+        SendHome();
+        if (Tutorial.GuidesAfterMiss(Data.countHelp))
+        {
+            Manager.instance?.SetGuilHand(true);
+        }
+    }
+
+    private void SetMove() => SetMove(Data.PosToMatrix(trans[0].position));
+
+    // Works out the board cells under the piece and refreshes the preview when the anchor cell changes.
+    private void SetMove(BPoint anchorCell)
+    {
+        bPointFirst = anchorCell;
         if (bPointFirst.x == bPointFirstCurent.x && bPointFirst.y == bPointFirstCurent.y)
         {
             return;

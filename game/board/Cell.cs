@@ -77,6 +77,15 @@ public sealed class Cell : Component
         isAbilityFull = true;
     }
 
+    /// <summary>Draws the jewel again from the current set (the shapes switched on or off).</summary>
+    public void Repaint()
+    {
+        if (status != Empty)
+        {
+            sprFront.Sprite = MyResources.instance?.spriteCellFront[IdSprite];
+        }
+    }
+
     public void Reset()
     {
         sprFront.color = Color.clear;

@@ -28,7 +28,7 @@ public sealed partial class Cells
                 countCell++;
                 Transform cell = cells[i, j].transform;
                 float delay = Runtime.Current.effectsRandom.Range(0.1f, 0.3f);
-                cell.ShakeRotation(1.5f, new Vector3(0f, 0f, 10f), 10, 90f, fadeOut: false).SetDelay(delay).OnComplete(() =>
+                cell.ShakeRotation(1.5f, new Vector3(0f, 0f, Motion.reduced ? 0f : 10f), 10, 90f, fadeOut: false).SetDelay(delay).OnComplete(() =>
                 {
                     countCell--;
                     Runtime.Current.tweens.Kill(cell);

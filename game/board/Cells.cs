@@ -180,4 +180,13 @@ public sealed partial class Cells : Component
             }
         }
     }
+
+    /// <summary>Every jewel on the board drawn again from the current set.</summary>
+    public void Repaint()
+    {
+        foreach (Cell cell in cells)
+        {
+            cell.Repaint();
+        }
+    }
 }

@@ -18,6 +18,8 @@ public static class Data
     public const string KEY_HELP = "BlockZentilblock_zentil_help";
     public const string KEY_TIP_BOOMB = "BlockZentilblock_tip_boomb";
     public const string KEY_TIP_TIME = "BlockZentilblock_tip_time";
+    public const string KEY_SHAPES = "jewel_shapes";
+    public const string KEY_REDUCED_MOTION = "reduced_motion";
     public const string KEY_NAME_PLAYER = "Name";
     public const string GAME_MODE = "Normal";
     public const string CHILD_ROOT = "get_send_score";
@@ -47,6 +49,12 @@ public static class Data
     public static int idPopup;
     public static int isSound;
     public static int isMusic;
+
+    /// <summary>Each jewel colour also carries its own shape (off unless the player turns it on).</summary>
+    public static int isShapes;
+
+    /// <summary>No screen shake, light sweep or large flights; the game's timings stay as they are.</summary>
+    public static int isReducedMotion;
     public static string namePlayer = "";
     public static bool isHaveRocketFly;
     public static int countHelp;
@@ -104,6 +112,10 @@ public static class Data
 
         isSound = PlayerPrefs.GetInt(KEY_SOUND, 1);
         isMusic = PlayerPrefs.GetInt(KEY_MUSIC, 1);
+        isShapes = PlayerPrefs.GetInt(KEY_SHAPES, 0);
+        // A first run starts the switch where the desktop's own setting is; the store keeps it from then on.
+        bool desktop = !PlayerPrefs.HasKey(KEY_REDUCED_MOTION) && Runtime.Current.platform.desktopReducedMotion;
+        isReducedMotion = PlayerPrefs.GetInt(KEY_REDUCED_MOTION, desktop ? 1 : 0);
         countHelp = PlayerPrefs.GetInt(KEY_HELP, 0);
         isTipBoomb = PlayerPrefs.GetBool(KEY_TIP_BOOMB, false);
         isTipTime = PlayerPrefs.GetBool(KEY_TIP_TIME, false);

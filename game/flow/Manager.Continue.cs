@@ -129,8 +129,8 @@ public sealed partial class Manager
                 return;
             }
 
-            board.TweenMoveY(GameOverBoardY, 0.5f).SetEase(Ease.InBack);
-            bot.TweenMoveY(GameOverTrayY, 0.5f).SetEase(Ease.InBack).OnComplete(() =>
+            board.TweenMoveY(GameOverBoardY, Motion.Travel(0.5f)).SetEase(Ease.InBack).SetDelay(Motion.Wait(0.5f));
+            bot.TweenMoveY(GameOverTrayY, Motion.Travel(0.5f)).SetEase(Ease.InBack).SetDelay(Motion.Wait(0.5f)).OnComplete(() =>
             {
                 ResetBlock();
                 PoolsBlockEnd.instance?.PoolObject();

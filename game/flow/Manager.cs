@@ -96,7 +96,8 @@ public sealed partial class Manager : Component
         Input input = Runtime.Current.input;
 
         // Until play has started the key has nothing to act on: a popup number left by the last game must not route it.
-        if (input.GetKeyDown(Key.Escape) && isPlayStarted)
+        // Once it has, the key first puts back a piece the keys hold.
+        if (input.GetKeyDown(Key.Escape) && isPlayStarted && PieceAim.instance?.PutBack() != true)
         {
             BackKey();
         }
@@ -262,7 +263,7 @@ public sealed partial class Manager : Component
     {
         foreach (Block block in blocks)
         {
-            block.transform.TweenMoveX(Data.POS_BLOCK_BOT[block.idPosInBot], 0.5f);
+            block.transform.TweenMoveX(Data.POS_BLOCK_BOT[block.idPosInBot], Motion.Travel(0.5f));
         }
     }
 
@@ -297,8 +298,8 @@ public sealed partial class Manager : Component
         blackOut.TweenFade(0f, 0.5f).OnComplete(() =>
         {
             SoundManager.PlaySound("Down", 0.7f);
-            board.TweenMoveY(BoardRestY, 0.5f).SetEase(Ease.OutBack);
-            bot.TweenMoveY(TrayRestY, 0.5f).SetEase(Ease.OutBack);
+            board.TweenMoveY(BoardRestY, Motion.Travel(0.5f)).SetEase(Ease.OutBack);
+            bot.TweenMoveY(TrayRestY, Motion.Travel(0.5f)).SetEase(Ease.OutBack);
             blackOut.gameObject.SetActive(false);
         });
         return 1f;

@@ -27,6 +27,11 @@ public sealed class FlashLight : Component
 
     public void LaunchProjectile()
     {
+        if (Motion.reduced)
+        {
+            return;
+        }
+
         Cells.instance?.SetSpriteMask(true);
         if (sweep == null)
         {

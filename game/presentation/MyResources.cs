@@ -11,6 +11,10 @@ public sealed class MyResources : Component
     public Sprite? spriteNet;
     public Sprite? spriteCellTime;
     public Sprite?[] spriteCellFront = new Sprite?[6];
+
+    /// <summary>The jewels by colour as plain tiles and with their shapes; <see cref="spriteCellFront"/> is one of the two.</summary>
+    public Sprite?[] spriteCellPlain = new Sprite?[6];
+    public Sprite?[] spriteCellShape = new Sprite?[6];
     public Sprite?[] endsName = new Sprite?[3];
 
     protected override void Awake()
@@ -22,6 +26,20 @@ public sealed class MyResources : Component
         }
 
         instance = this;
+    }
+
+    /// <summary>Loads the shaped jewel of a colour; they are loaded only once the shapes are switched on.</summary>
+    public Func<int, Sprite?>? loadShape;
+
+    /// <summary>Chooses the jewel set that board, tray and preview draw from.</summary>
+    public void UseShapes(bool shapes)
+    {
+        for (int c = 0; shapes && c < spriteCellShape.Length; c++)
+        {
+            spriteCellShape[c] ??= loadShape?.Invoke(c);
+        }
+
+        Array.Copy(shapes ? spriteCellShape : spriteCellPlain, spriteCellFront, spriteCellFront.Length);
     }
 
     protected override void OnDestroy()

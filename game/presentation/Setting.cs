@@ -12,6 +12,8 @@ public sealed class Setting : PopupBase
 
     public GameObject? sprSoundOff;
     public GameObject? sprMusicOff;
+    public GameObject? sprShapesOff;
+    public GameObject? sprMotionOff;
 
     protected override bool pausesCountdown => true;
 
@@ -30,6 +32,8 @@ public sealed class Setting : PopupBase
     {
         sprSoundOff?.SetActive(Data.isSound <= 0);
         sprMusicOff?.SetActive(Data.isMusic <= 0);
+        sprShapesOff?.SetActive(Data.isShapes <= 0);
+        sprMotionOff?.SetActive(Data.isReducedMotion > 0);
     }
 
     protected override void OnDestroy()
@@ -135,4 +139,28 @@ public sealed class Setting : PopupBase
     }
 
     public void ExitButton() => Runtime.Current.platform.Quit();
+
+    /// <summary>Turns the jewel shapes on or off; the board and the tray take the other set at once.</summary>
+    public void ShapesButton()
+    {
+        Data.isShapes = Data.isShapes == 0 ? 1 : 0;
+        sprShapesOff?.SetActive(Data.isShapes <= 0);
+        PlayerPrefs.SetInt(Data.KEY_SHAPES, Data.isShapes);
+        PlayerPrefs.Flush();
+        MyResources.instance?.UseShapes(Data.isShapes != 0);
+        Board.Cells.instance?.Repaint();
+        foreach (Board.Block block in Manager.instance?.blocks ?? [])
+        {
+            block.SetSprites();
+        }
+    }
+
+    /// <summary>Turns reduced motion on or off.</summary>
+    public void MotionButton()
+    {
+        Data.isReducedMotion = Data.isReducedMotion == 0 ? 1 : 0;
+        sprMotionOff?.SetActive(Data.isReducedMotion > 0);
+        PlayerPrefs.SetInt(Data.KEY_REDUCED_MOTION, Data.isReducedMotion);
+        PlayerPrefs.Flush();
+    }
 }

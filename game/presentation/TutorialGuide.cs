@@ -24,8 +24,20 @@ public sealed class TutorialGuide : Component
     public Transform ghost = null!;
     public TextLabel caption = null!;
 
+    /// <summary>Under the board: which keys or buttons do what the hand does, once the keyboard or a gamepad was used.</summary>
+    public TextLabel? keysCaption;
+
     /// <summary>One line per tutorial board: what to do there (the last also says that the game goes on after it).</summary>
     public string[] captions = Array.Empty<string>();
+
+    /// <summary>The keys' line for the keyboard.</summary>
+    public string keyboardKeys = "";
+
+    /// <summary>The same for the gamepad.</summary>
+    public string gamepadKeys = "";
+
+    private int captionBoard = -1;
+    private InputDevice captionDevice;
 
     private readonly List<SpriteRenderer> ghostCells = new();
     private Block? piece;
@@ -103,6 +115,7 @@ public sealed class TutorialGuide : Component
         if (!Tutorial.IsRunning(Data.countHelp))
         {
             caption.gameObject.SetActive(false);
+            keysCaption?.gameObject.SetActive(false);
         }
     }
 
@@ -115,9 +128,37 @@ public sealed class TutorialGuide : Component
         return new Vector3(tip.X, tip.Y + Block.LiftAboveFinger, handAt.Z + 0.1f);
     }
 
+    protected override void Update()
+    {
+        // A caption written for the finger is rewritten when the player turns to the keys or the gamepad.
+        if (captionBoard >= 0 && caption.gameObject.activeSelf && Runtime.Current.input.lastDevice != captionDevice)
+        {
+            ShowCaption(captionBoard);
+        }
+    }
+
     private void ShowCaption(int board)
     {
+        captionBoard = board;
+        captionDevice = Runtime.Current.input.lastDevice;
         string text = board >= 0 && board < captions.Length ? captions[board] : "";
+        string keys = captionDevice switch
+        {
+            InputDevice.Keyboard => keyboardKeys,
+            InputDevice.Gamepad => gamepadKeys,
+            _ => "",
+        };
+        if (keysCaption != null)
+        {
+            bool shown = text.Length > 0 && keys.Length > 0;
+            if (shown && keysCaption.text != keys)
+            {
+                keysCaption.text = keys;
+            }
+
+            keysCaption.gameObject.SetActive(shown);
+        }
+
         if (caption.text != text)
         {
             caption.text = text;

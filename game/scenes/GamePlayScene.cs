@@ -37,6 +37,9 @@ public static class GamePlayScene
     // The tutorial's caption line, between the score labels and the board's frame (its top at y 4.39).
     private const float CaptionY = 4.72f;
 
+    // Between the frame's lower edge and the tray.
+    private const float KeysCaptionY = -3.17f;
+
     public static void Build()
     {
         Resources res = Runtime.Current.resources;
@@ -67,8 +70,12 @@ public static class GamePlayScene
         sprites.spriteCellTime = res.LoadSprite("cell_end_time");
         for (int c = 0; c < 6; c++)
         {
-            sprites.spriteCellFront[c] = GameTemplates.Jewel(c);
+            sprites.spriteCellPlain[c] = GameTemplates.Jewel(c);
         }
+
+        sprites.loadShape = GameTemplates.ShapedJewel;
+
+        sprites.UseShapes(Data.isShapes != 0);
 
         sprites.endsName[0] = res.LoadSprite("caption_no_moves");
         sprites.endsName[1] = res.LoadSprite("caption_time_up");
@@ -118,6 +125,7 @@ public static class GamePlayScene
         var managerObject = new GameObject("Manager");
         managerObject.transform.position = ManagerPosition;
         Manager manager = managerObject.AddComponent<Manager>();
+        managerObject.AddComponent<PieceAim>();
         manager.cameraMain = camera;
         manager.board = board.transform;
         manager.bot = tray.transform;
@@ -139,7 +147,7 @@ public static class GamePlayScene
         var caption = new GameObject("Caption", board);
         caption.transform.localPosition = new Vector3(0f, CaptionY - Manager.BoardRestY, -1f);
         guide.caption = caption.AddComponent<TextLabel>();
-        guide.caption.fontSize = 0.3f;
+        guide.caption.fontSize = 0.34f;
         guide.caption.alignment = TextAlign.Center;
         guide.caption.outline = 0.03f;
         guide.caption.color = Color.FromHex("#FFF1B8");
@@ -150,6 +158,16 @@ public static class GamePlayScene
             "Clear two rows with one piece",
             "Last one: clear a row, and the game goes on",
         ];
+        var keys = new GameObject("KeysCaption", board);
+        keys.transform.localPosition = new Vector3(0f, KeysCaptionY - Manager.BoardRestY, -1f);
+        guide.keysCaption = keys.AddComponent<TextLabel>();
+        guide.keysCaption.fontSize = 0.34f;
+        guide.keysCaption.alignment = TextAlign.Center;
+        guide.keysCaption.outline = 0.03f;
+        guide.keysCaption.color = Color.FromHex("#FFF1B8");
+        keys.SetActive(false);
+        guide.keyboardKeys = "1 2 3 pick · arrows move · Enter drops";
+        guide.gamepadKeys = "LB RB pick · d-pad moves · A drops";
         caption.SetActive(false);
 
         var hand = new GameObject("GuideHand");
@@ -210,7 +228,7 @@ public static class GamePlayScene
         var bar = new GameObject("ScoreBar");
         GamePlayUI ui = bar.AddComponent<GamePlayUI>();
         ui.txtScore = Label(bar.transform, "Score", new Vector3(0f, 5.45f, -1f), 0.9f, "0");
-        Label(bar.transform, "BestTitle", new Vector3(-2.6f, 5.8f, -1f), 0.3f, "BEST");
+        Label(bar.transform, "BestTitle", new Vector3(-2.6f, 5.8f, -1f), 0.34f, "BEST");
         ui.txtBest = Label(bar.transform, "Best", new Vector3(-2.6f, 5.35f, -1f), 0.45f, "0");
 
         var button = new GameObject("ButtonSetting", bar.transform);

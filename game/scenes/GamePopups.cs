@@ -44,22 +44,26 @@ public static class GamePopups
         RectTransform root = Stretch("Setting", canvas);
         Setting setting = root.gameObject.AddComponent<Setting>();
         setting.blackImage = Dim(root.transform, DimAlpha);
-        Transform frame = NewImage("Frame", root.transform, "popup_body", new Vector2(620f, 740f), Vector2.Zero).transform;
+        Transform frame = NewImage("Frame", root.transform, "popup_body", new Vector2(620f, 900f), Vector2.Zero).transform;
         setting.frame = frame.gameObject;
-        NewImage("Title", frame, "title_paused", new Vector2(400f, 90f), new Vector2(0f, 295f)).raycastTarget = false;
+        NewImage("Title", frame, "title_paused", new Vector2(400f, 90f), new Vector2(0f, 375f)).raycastTarget = false;
 
-        Button resume = NewButton("ResumeButton", frame, "btn_resume", 160f, new Vector2(0f, 160f), setting.ResumeButton, "Resume");
-        Button sound = NewButton("SoundButton", frame, "btn_sound", 120f, new Vector2(-170f, -35f), setting.SoundButton, "Sound");
+        Button resume = NewButton("ResumeButton", frame, "btn_resume", 160f, new Vector2(0f, 240f), setting.ResumeButton, "Resume");
+        Button sound = NewButton("SoundButton", frame, "btn_sound", 120f, new Vector2(-170f, 45f), setting.SoundButton, "Sound");
         setting.sprSoundOff = Overlay(sound, "btn_sound_off");
-        Button music = NewButton("MusicButton", frame, "btn_music", 120f, new Vector2(0f, -35f), setting.MusicButton, "Music");
+        Button music = NewButton("MusicButton", frame, "btn_music", 120f, new Vector2(0f, 45f), setting.MusicButton, "Music");
         setting.sprMusicOff = Overlay(music, "btn_music_off");
-        Button rank = NewButton("RankButton", frame, "btn_rank", 120f, new Vector2(170f, -35f), setting.RankButton, "Ranking");
-        Button home = NewButton("HomeButton", frame, "btn_home", 110f, new Vector2(-210f, -225f), setting.HomeButton, "Home");
-        Button restart = NewButton("ReSetButton", frame, "btn_replay", 110f, new Vector2(-70f, -225f), setting.ReSetButton, "Restart");
-        Button rate = NewButton("RateButton", frame, "btn_rate", 110f, new Vector2(70f, -225f), setting.RateButton, "Rate");
-        Button policy = NewButton("Policy", frame, "btn_policy", 110f, new Vector2(210f, -225f), setting.Policy, "Privacy");
-        VersionCorner(frame);
-        setting.focusOrder = [resume, sound, music, rank, home, restart, rate, policy];
+        Button rank = NewButton("RankButton", frame, "btn_rank", 120f, new Vector2(170f, 45f), setting.RankButton, "Ranking");
+        Button shapes = NewButton("ShapesButton", frame, "btn_shapes", 120f, new Vector2(-85f, -140f), setting.ShapesButton, "Shapes");
+        setting.sprShapesOff = Overlay(shapes, "btn_shapes_off");
+        Button motion = NewButton("MotionButton", frame, "btn_motion", 120f, new Vector2(85f, -140f), setting.MotionButton, "Motion");
+        setting.sprMotionOff = Overlay(motion, "btn_motion_off");
+        Button home = NewButton("HomeButton", frame, "btn_home", 110f, new Vector2(-210f, -320f), setting.HomeButton, "Home");
+        Button restart = NewButton("ReSetButton", frame, "btn_replay", 110f, new Vector2(-70f, -320f), setting.ReSetButton, "Restart");
+        Button rate = NewButton("RateButton", frame, "btn_rate", 110f, new Vector2(70f, -320f), setting.RateButton, "Rate");
+        Button policy = NewButton("Policy", frame, "btn_policy", 110f, new Vector2(210f, -320f), setting.Policy, "Privacy");
+        VersionCorner(frame, 900f);
+        setting.focusOrder = [resume, sound, music, rank, shapes, motion, home, restart, rate, policy];
         setting.focusRing = FocusRing(frame);
         frame.gameObject.SetActive(false);
     }
@@ -86,7 +90,7 @@ public static class GamePopups
         NewImage("BestPlate", frame, "panel_value", new Vector2(300f, 84f), new Vector2(0f, -70f)).raycastTarget = false;
         over.txtHighScore = NewText("Best", frame, "0", 56f, new Vector2(280f, 76f), new Vector2(0f, -70f));
         over.txtHighScore.color = Color.FromHex("#FFE27A");
-        over.txtReason = NewText("Reason", frame, "", 28f, new Vector2(560f, 36f), new Vector2(0f, -136f));
+        over.txtReason = NewText("Reason", frame, "", 32f, new Vector2(560f, 36f), new Vector2(0f, -136f));
         over.txtReason.color = LabelColour;
         over.reasons = ["No piece fits the board", "The clock ran out", "A bomb went off"];
         Image badge = NewImage("NewBest", frame, "badge_new_best", new Vector2(250f, 90f), new Vector2(205f, 165f));

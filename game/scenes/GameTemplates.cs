@@ -26,6 +26,9 @@ public static class GameTemplates
 
     public static Sprite? Jewel(int colour) => Runtime.Current.resources.LoadSprite("cell_" + ColourNames[colour]);
 
+    /// <summary>The jewel of <paramref name="colour"/> with its own shape on it.</summary>
+    public static Sprite? ShapedJewel(int colour) => Runtime.Current.resources.LoadSprite("cell_" + ColourNames[colour] + "_shape");
+
     public static Template Cell() => new("Cell", root =>
     {
         SpriteRenderer face = root.AddComponent<SpriteRenderer>();

@@ -12,7 +12,7 @@ namespace Tessaplex.Game.Scenes;
 /// <summary>Scripted positions for documentation screenshots (an authoring aid: the app accepts it only with --authoring).</summary>
 public static class ScreenshotStaging
 {
-    public static readonly string[] Names = ["preview", "jewels", "settings", "interstitial", "gameover", "continue", "rewarded", "rockets", "leaderboard", "rename", "rename-rule", "bombs", "clock", "share"];
+    public static readonly string[] Names = ["preview", "jewels", "settings", "interstitial", "gameover", "continue", "rewarded", "rockets", "leaderboard", "rename", "rename-rule", "bombs", "clock", "share", "keys", "palette", "shapes"];
 
     /// <summary>Stages <paramref name="name"/> once the game scene has opened and play has started.</summary>
     public static void Register(SceneManager scenes, string name)
@@ -32,6 +32,18 @@ public static class ScreenshotStaging
             "rename-rule" => RenameRule,
             "bombs" => Bombs,
             "clock" => ClockAndBonus,
+            "keys" => KeyboardAim,
+            "palette" => JewelBoard,
+
+            // The same board with the jewel shapes switched on as the settings switch them.
+            "shapes" => static () =>
+            {
+                JewelBoard();
+                if (Data.isShapes == 0)
+                {
+                    Setting.instance?.ShapesButton();
+                }
+            },
 
             // The share with its screenshot, so the toast shows over the game.
             "share" => static () => Share.instance?.ShareClick(isShareImage: true),
@@ -108,6 +120,28 @@ public static class ScreenshotStaging
                 }
             }
         }
+    }
+
+    // Every colour beside every other on a nearly full board, and all six colours in the tray: what a player who
+    // cannot tell some colours apart has to read.
+    private static void JewelBoard()
+    {
+        Cells cells = Cells.instance!;
+        for (int i = 0; i < Data.MATRIX_N; i++)
+        {
+            for (int j = 0; j < Data.MATRIX_N; j++)
+            {
+                bool gap = (i * 5 + j * 3) % 11 == 0;
+                cells.SetActiveCell(!gap, (i + j * 2 + (i / 2)) % 6, gap ? Cell.Empty : Cell.Jewel, i, j);
+            }
+        }
+
+        Manager manager = Manager.instance!;
+        manager.ResetBlock();
+        manager.blocks.Add(manager.CreateBlock(5, 0, 1));
+        manager.blocks.Add(manager.CreateBlock(9, 1, 3));
+        manager.blocks.Add(manager.CreateBlock(3, 2, 5));
+        manager.BlocksIn();
     }
 
     // The pictures are of a game: a new player's first game would open on a tutorial board, under the staged cells.
@@ -310,6 +344,18 @@ public static class ScreenshotStaging
     // Row 3 short of two cells, and a purple L held by an unseen finger where its foot would fill them.
     private static void Preview()
     {
+        Block piece = PreviewBoard();
+        Vector3 anchor = piece.trans[0].localPosition * Data.SCALE_MOVE;
+        // Held a little up and right of the landing cells (still nearest to them), so the shadows show beside it.
+        Vector3 finger = Data.MatrixToPos(3, 2) + new Vector3(0.38f, 0.3f, 0f) - anchor - new Vector3(0f, Block.LiftAboveFinger, 0f);
+        var at = new Vector2(finger.X, finger.Y);
+        Tween.DelayedCall(0.7f, () => piece.Down(at));
+        Tween.DelayedCall(1f, () => piece.Drag(at));
+    }
+
+    // The preview's board and tray; the L in the middle slot.
+    private static Block PreviewBoard()
+    {
         Cells cells = Cells.instance!;
         Manager manager = Manager.instance!;
         int[] colours = { 0, 1, 2, 3, 5, 1, 0, 2 };
@@ -331,11 +377,19 @@ public static class ScreenshotStaging
         manager.blocks.Add(piece);
         manager.blocks.Add(manager.CreateBlock(3, 2, 0));
         manager.BlocksIn();
-        Vector3 anchor = piece.trans[0].localPosition * Data.SCALE_MOVE;
-        // Held a little up and right of the landing cells (still nearest to them), so the shadows show beside it.
-        Vector3 finger = Data.MatrixToPos(3, 2) + new Vector3(0.38f, 0.3f, 0f) - anchor - new Vector3(0f, Block.LiftAboveFinger, 0f);
-        var at = new Vector2(finger.X, finger.Y);
-        Tween.DelayedCall(0.7f, () => piece.Down(at));
-        Tween.DelayedCall(1f, () => piece.Drag(at));
+        return piece;
+    }
+
+    // The preview's board with the L picked by the keys (2) where it first fits and walked onto the gap in row 3 by the arrows.
+    private static void KeyboardAim()
+    {
+        PreviewBoard();
+        Input input = Runtime.Current.input;
+        Key[] presses = [Key.Digit2, Key.Down, Key.Down, Key.Right, Key.Right];
+        for (int k = 0; k < presses.Length; k++)
+        {
+            Key key = presses[k];
+            Tween.DelayedCall(1.2f + (0.15f * k), () => input.Press(key));
+        }
     }
 }

@@ -54,10 +54,10 @@ public static class UiBuild
         return label;
     }
 
-    /// <summary>The game's version, small in the bottom right corner of a settings popup's frame of 620 × 740.</summary>
-    public static UIText VersionCorner(Transform frame)
+    /// <summary>The game's version, small in the bottom right corner of a settings popup's frame (620 wide, <paramref name="frameHeight"/> tall).</summary>
+    public static UIText VersionCorner(Transform frame, float frameHeight = 740f)
     {
-        UIText label = NewText("Version", frame, "v" + AppVersion.Text, 18f, new Vector2(160f, 24f), new Vector2(210f, -344f));
+        UIText label = NewText("Version", frame, "v" + AppVersion.Text, 32f, new Vector2(160f, 40f), new Vector2(210f, 32f - frameHeight / 2f));
         label.alignment = TextAlign.Right;
         label.color = LabelColour.WithAlpha(0.55f);
         return label;
@@ -78,7 +78,8 @@ public static class UiBuild
         button.AddListener(onClick);
         if (caption != null)
         {
-            UIText label = NewText(name + "Caption", parent, caption, 24f, new Vector2(size + 40f, 32f), position - new Vector2(0f, size * 0.5f + 22f));
+            // 32 canvas units: 16 px in the smallest window the game supports (360 × 640).
+            UIText label = NewText(name + "Caption", parent, caption, 32f, new Vector2(size + 60f, 40f), position - new Vector2(0f, size * 0.5f + 26f));
             label.color = LabelColour;
         }
 

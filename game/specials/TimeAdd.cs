@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
+using Tessaplex.Game.Presentation;
 using Tessaplex.Rules;
 
 namespace Tessaplex.Game.Specials;
@@ -47,8 +48,8 @@ public sealed class TimeAdd : Component
         float flight = Clock.FlightSeconds(top);
         float landing = wait + Clock.HopSeconds + Clock.PauseSeconds + flight;
         Transform t = transform;
-        t.TweenMoveY(top.Y, Clock.HopSeconds).SetEase(Ease.OutBounce).SetDelay(wait);
-        t.TweenMove(Clock.Target, flight).SetDelay(wait + Clock.HopSeconds + Clock.PauseSeconds);
+        t.TweenMoveY(top.Y, Motion.Travel(Clock.HopSeconds)).SetEase(Ease.OutBounce).SetDelay(wait + Motion.Wait(Clock.HopSeconds));
+        t.TweenMove(Clock.Target, Motion.Travel(flight)).SetDelay(wait + Clock.HopSeconds + Clock.PauseSeconds + Motion.Wait(flight));
         Tween.DelayedCall(landing, () => TimeCount.instance?.AddTime(Count), target: t);
         Tween.DelayedCall(landing + Clock.LabelSeconds, () =>
         {

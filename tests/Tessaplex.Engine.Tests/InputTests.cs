@@ -95,4 +95,96 @@ public sealed class InputTests : EngineTest
         Assert.False(input.GetKeyDown(Key.Escape));
         Assert.Empty(input.typedChars);
     }
+
+    [Theory]
+    [InlineData(PadButton.Up, Key.Up)]
+    [InlineData(PadButton.Down, Key.Down)]
+    [InlineData(PadButton.Left, Key.Left)]
+    [InlineData(PadButton.Right, Key.Right)]
+    [InlineData(PadButton.A, Key.Enter)]
+    [InlineData(PadButton.B, Key.Escape)]
+    public void GamepadButtonsReadAsTheKeysOfTheFocusRulesForOneFrame(PadButton button, Key key)
+    {
+        host.PressPad(button);
+        host.Frame();
+        Assert.True(input.GetPadDown(button));
+        Assert.True(input.GetKeyDown(key));
+        Assert.Equal(InputDevice.Gamepad, input.lastDevice);
+
+        host.Frame();
+        Assert.False(input.GetPadDown(button));
+        Assert.False(input.GetKeyDown(key));
+    }
+
+    [Fact]
+    public void TheShouldersAndStartAreTheirOwnButtons()
+    {
+        host.PressPad(PadButton.RightShoulder);
+        host.Frame();
+        Assert.True(input.GetPadDown(PadButton.RightShoulder));
+        Assert.True(input.anyPress);
+        Assert.False(input.GetKeyDown(Key.Tab));
+    }
+
+    [Fact]
+    public void AHeldStickPressesOnceThenRepeatsLikeAHeldKey()
+    {
+        // Under the dead zone nothing; then one Right, repeats after 24 polls and every 9 after.
+        host.padStick = new Vector2(0.4f, 0.1f);
+        host.Frame();
+        Assert.False(input.anyPress);
+
+        host.padStick = new Vector2(0.9f, -0.3f);
+        var pressedAt = new List<int>();
+        for (int frame = 0; frame < 50; frame++)
+        {
+            host.Frame();
+            if (input.GetKeyDown(Key.Right))
+            {
+                pressedAt.Add(frame);
+            }
+
+            Assert.False(input.GetKeyDown(Key.Up));
+        }
+
+        Assert.Equal([0, 24, 33, 42], pressedAt);
+
+        // A turn to another direction presses that one at once.
+        host.padStick = new Vector2(0.2f, -0.8f);
+        host.Frame();
+        Assert.True(input.GetKeyDown(Key.Up));
+        host.Frame();
+        Assert.False(input.GetKeyDown(Key.Up));
+
+        // Let go and lean again: a fresh press.
+        host.padStick = Vector2.Zero;
+        host.Frame();
+        host.padStick = new Vector2(0f, -0.8f);
+        host.Frame();
+        Assert.True(input.GetKeyDown(Key.Up));
+    }
+
+    [Fact]
+    public void TheLastDeviceUsedIsTheOneThatPressedLast()
+    {
+        Assert.Equal(InputDevice.Pointer, input.lastDevice);
+        host.PressKey(Key.Left);
+        host.Frame();
+        Assert.Equal(InputDevice.Keyboard, input.lastDevice);
+
+        // A finger held down does not take the cursor back; only a new touch does.
+        host.TouchDown(new Vector2(5f, 5f));
+        host.Frame();
+        Assert.Equal(InputDevice.Pointer, input.lastDevice);
+        host.Type("x");
+        host.Frame();
+        Assert.Equal(InputDevice.Keyboard, input.lastDevice);
+        host.TouchMove(new Vector2(9f, 9f));
+        host.Frame();
+        Assert.Equal(InputDevice.Keyboard, input.lastDevice);
+
+        host.PressPad(PadButton.Start);
+        host.Frame();
+        Assert.Equal(InputDevice.Gamepad, input.lastDevice);
+    }
 }

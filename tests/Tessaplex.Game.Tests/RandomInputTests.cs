@@ -268,12 +268,12 @@ public sealed class RandomInputTests
         return cells == null || cells.cells.Length == 0 || cells.cells[0, 0] == null ? null : BoardProblem(m, cells);
     }
 
-    // Each cell shows what its model holds: a jewel of its colour or the empty net (not while a drag previews a clear,
-    // nor while the ending fades the board), and every special in the model has its object on that cell.
+    // Each cell shows what its model holds: a jewel of its colour or the empty net (not while a piece held by a finger
+    // or by the keys previews a clear, nor while the ending fades the board), and every special in the model has its object on that cell.
     private static string? BoardProblem(Manager m, Cells cells)
     {
         MyResources res = MyResources.instance!;
-        bool settled = !m.isBlockTouched && !Data.isGameOver;
+        bool settled = !m.isBlockTouched && PieceAim.instance?.heldBlock == null && !Data.isGameOver;
         int n = Data.MATRIX_N;
         for (int i = 0; i < n; i++)
         {

@@ -34,6 +34,10 @@ internal static class UiSprites
         yield return Ui("btn_sound_off", 200, 200, "Settings: shown over btn_sound when sound is off (sprSoundOff)", c => Round(c, 200, Hex(0x6A6F9A), (g, x, y, s) => { Icons.Speaker(g, x, y, s, SKColors.White, false); Icons.Slash(g, x, y, s); }));
         yield return Ui("btn_music", 200, 200, "Settings: music switch", c => Round(c, 200, Purple, (g, x, y, s) => Icons.Note(g, x, y, s, SKColors.White)));
         yield return Ui("btn_music_off", 200, 200, "Settings: shown over btn_music when music is off (sprMusicOff)", c => Round(c, 200, Hex(0x6A6F9A), (g, x, y, s) => { Icons.Note(g, x, y, s, SKColors.White); Icons.Slash(g, x, y, s); }));
+        yield return Ui("btn_shapes", 200, 200, "Settings: jewel-shape switch, shown when the shapes are on", c => Round(c, 200, Green, ShapesIcon));
+        yield return Ui("btn_shapes_off", 200, 200, "Settings: shown over btn_shapes when the shapes are off (sprShapesOff)", c => Round(c, 200, Hex(0x6A6F9A), (g, x, y, s) => { ShapesIcon(g, x, y, s); Icons.Slash(g, x, y, s); }));
+        yield return Ui("btn_motion", 200, 200, "Settings: reduced-motion switch, shown with full motion", c => Round(c, 200, Orange, MotionIcon));
+        yield return Ui("btn_motion_off", 200, 200, "Settings: shown over btn_motion when motion is reduced (sprMotionOff)", c => Round(c, 200, Hex(0x6A6F9A), (g, x, y, s) => { MotionIcon(g, x, y, s); Icons.Slash(g, x, y, s); }));
         yield return Ui("btn_home", 200, 200, "Home button", c => Round(c, 200, Orange, (g, x, y, s) => Icons.Home(g, x, y, s, SKColors.White, Dark(Orange, 0.1f))));
         yield return Ui("btn_replay", 200, 200, "Replay / restart button", c => Round(c, 200, Green, (g, x, y, s) => Icons.Replay(g, x, y, s, SKColors.White)));
         yield return Ui("btn_resume", 200, 200, "Resume / play button", c => Round(c, 200, Green, (g, x, y, s) => Icons.Play(g, x + (s * 0.04f), y, s, SKColors.White)));
@@ -175,6 +179,27 @@ internal static class UiSprites
 
         using var ring = Stroke(Hex(0xFFF3B0), 10);
         c.DrawCircle(128, 128, 104, ring);
+    }
+
+    // Three of the jewel shapes.
+    private static void ShapesIcon(SKCanvas c, float x, float y, float s)
+    {
+        JewelGlyphs.Draw(c, 0, x - (s * 0.26f), y - (s * 0.2f), s * 0.42f, SKColors.White, Ink.WithAlpha(160));
+        JewelGlyphs.Draw(c, 1, x + (s * 0.26f), y - (s * 0.2f), s * 0.42f, SKColors.White, Ink.WithAlpha(160));
+        JewelGlyphs.Draw(c, 4, x, y + (s * 0.24f), s * 0.46f, SKColors.White, Ink.WithAlpha(160));
+    }
+
+    // A ball and the arc it flies along.
+    private static void MotionIcon(SKCanvas c, float x, float y, float s)
+    {
+        using var arc = Stroke(SKColors.White, s * 0.09f);
+        arc.PathEffect = SKPathEffect.CreateDash([s * 0.12f, s * 0.09f], 0);
+        using var path = new SKPath();
+        path.MoveTo(x - (s * 0.42f), y + (s * 0.3f));
+        path.QuadTo(x - (s * 0.1f), y - (s * 0.5f), x + (s * 0.2f), y - (s * 0.05f));
+        c.DrawPath(path, arc);
+        using var ball = Fill(SKColors.White);
+        c.DrawCircle(x + (s * 0.28f), y + (s * 0.12f), s * 0.17f, ball);
     }
 
     private static void Round(SKCanvas c, float size, SKColor col, Action<SKCanvas, float, float, float> icon)

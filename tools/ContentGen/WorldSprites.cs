@@ -48,6 +48,13 @@ internal static class WorldSprites
             yield return World($"cell_{name}", Cell, Cell, $"Jewel tile, colour index {i} ({name}): board cells, pieces and shadows", c => Jewel(c, col, null));
         }
 
+        for (var i = 0; i < Jewels.Length; i++)
+        {
+            var (name, col) = Jewels[i];
+            var colour = i;
+            yield return World($"cell_{name}_shape", Cell, Cell, $"Jewel tile {i} ({name}) with its own shape, for the jewel-shape setting", c => Jewel(c, col, g => JewelGlyphs.Draw(g, colour, Cell / 2f, Cell / 2f, Cell * 0.46f, JewelGlyphs.Face, JewelGlyphs.Rim)));
+        }
+
         yield return World("cell_empty", Cell, Cell, "Empty-cell net (spriteNet); also the face during the clear preview", EmptyCell);
         yield return World("board_frame", 1440, 1440, "Board frame; its inner well is 6.8 × 6.8 world units, for 8 × 8 and 10 × 10 boards", BoardFrame);
         yield return World("cell_end", Cell, Cell, "End-of-game tile, default (modes 8 and 10)", c => Jewel(c, Hex(0x7C84B0), null));

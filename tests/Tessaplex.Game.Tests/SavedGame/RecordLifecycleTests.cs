@@ -88,7 +88,7 @@ public sealed class RecordLifecycleTests
     }
 
     [Fact]
-    public void A_fresh_install_writes_the_five_start_up_keys_with_its_first_flush()
+    public void A_fresh_install_writes_the_seven_start_up_keys_with_its_first_flush()
     {
         using var game = new GameHarness(8, newPlayer: true);
         Assert.False(File.Exists(StoreFile(game)));
@@ -103,11 +103,13 @@ public sealed class RecordLifecycleTests
             "BlockZentilblock_zentil_help : 0 : System.Int32",
             "BlockZentilblock_tip_boomb : False : System.Boolean",
             "BlockZentilblock_tip_time : False : System.Boolean",
+            "jewel_shapes : 0 : System.Int32",
+            "reduced_motion : 0 : System.Int32",
         });
 
         // A new player is in the tutorial, which reads no best score.
         Assert.Equal(["BlockZentilblock3d_key_music", "BlockZentilblock3d_key_sound", "BlockZentilblock_tip_boomb",
-            "BlockZentilblock_tip_time", "BlockZentilblock_zentil_help", "MapData0808"], FileKeys(game).Order(StringComparer.Ordinal));
+            "BlockZentilblock_tip_time", "BlockZentilblock_zentil_help", "MapData0808", "jewel_shapes", "reduced_motion"], FileKeys(game).Order(StringComparer.Ordinal));
     }
 
     [Theory]

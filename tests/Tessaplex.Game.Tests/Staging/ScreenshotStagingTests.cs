@@ -66,4 +66,15 @@ public sealed class ScreenshotStagingTests
         Assert.Equal(mode, Data.idTypeGame);
         Assert.Equal(score, GameHarness.manager.score);
     }
+
+    [Fact]
+    public void The_keys_staging_aims_the_L_by_the_keyboard_onto_the_gap_with_its_preview()
+    {
+        using var game = new GameHarness(8, skipOpening: false, stage: "keys");
+        game.host.Seconds(6f);
+        Assert.Same(GameHarness.Slot(1), PieceAim.instance!.heldBlock);
+        Assert.Equal(new BPoint(3, 2, 1), PieceAim.instance.aimCell);
+        Assert.Equal(4, Preview.PreviewProbe.ShownShadows().Count);
+        Assert.Equal(GameHarness.N, Preview.PreviewProbe.ShownMarks().Count);
+    }
 }
