@@ -144,10 +144,11 @@ public sealed class Round
         }
         else
         {
-            foreach (SpecialKind kind in SpecialKinds.All)
+            // Indexed loops here and below: an interface's enumerator would be allocated on every drop.
+            for (int k = 0; k < SpecialKinds.All.Count; k++)
             {
                 placed.Clear();
-                kind.AfterQuietDrop(State, random, placed);
+                SpecialKinds.All[k].AfterQuietDrop(State, random, placed);
                 foreach (BPoint p in placed)
                 {
                     o.spawned.Add(new SpecialCell(p.x, p.y, Board.Status(p.x, p.y), Board.Counter(p.x, p.y)));
@@ -156,9 +157,9 @@ public sealed class Round
         }
 
         bool exploded = false;
-        foreach (SpecialKind kind in SpecialKinds.All)
+        for (int k = 0; k < SpecialKinds.All.Count; k++)
         {
-            exploded = exploded || kind.AfterDrop(State);
+            exploded = exploded || SpecialKinds.All[k].AfterDrop(State);
         }
 
         if (SpecialKinds.Bomb.InMode(Mode))
@@ -485,19 +486,19 @@ public sealed class Round
     private void ClearLines(Outcome o)
     {
         int n = Board.Size;
-        foreach (int r in o.lines.Rows)
+        for (int k = 0; k < o.lines.rows.Count; k++)
         {
             for (int j = 0; j < n; j++)
             {
-                marked[r * n + j] = true;
+                marked[o.lines.rows[k] * n + j] = true;
             }
         }
 
-        foreach (int c in o.lines.Columns)
+        for (int k = 0; k < o.lines.columns.Count; k++)
         {
             for (int i = 0; i < n; i++)
             {
-                marked[i * n + c] = true;
+                marked[i * n + o.lines.columns[k]] = true;
             }
         }
 

@@ -111,6 +111,7 @@ public sealed class RoundTurnTests
             [Rounds.Single, Rounds.DominoLying, Rounds.Square3]);
         Outcome o = round.Drop(0, 0, 1);
         Assert.Equal(new Verdict(VerdictKind.Single, 0b010, 1, 7, 5), o.Verdict);
+        Assert.Equal([false, true, false], new[] { 0, 1, 2 }.Select(o.Verdict.Fits));
     }
 
     [Fact]
