@@ -79,9 +79,6 @@ public sealed class Round
     /// <summary>The clock is running: a timed game being played, no popup open and the window there.</summary>
     public bool ClockRuns => Mode.HasClock && Phase == RoundPhase.Playing && !clockPaused && !away;
 
-    /// <summary>Nothing is on its way: no rocket or flier, no bonus flying to the clock. A save then loses nothing.</summary>
-    public bool IsSettled => pending.Count == 0;
-
     /// <summary>A new game on <paramref name="seed"/>: empty board, a fresh tray, the clock full and starting, the continue not used.</summary>
     public void Restart(int seed)
     {
@@ -297,7 +294,7 @@ public sealed class Round
         return happened;
     }
 
-    /// <summary>The round as it is saved. Bonuses and fliers on their way are not part of it (see <see cref="IsSettled"/>).</summary>
+    /// <summary>The round as it is saved, with what is on its way due from the moment of the save.</summary>
     public SavedRound Save()
     {
         var record = new SavedRound
@@ -335,6 +332,15 @@ public sealed class Round
         foreach (TrayPiece piece in tray)
         {
             record.blocks.Add(new SavedPiece { id = piece.Id, idPosInBot = piece.Slot, idTypeJewel = piece.Colour });
+        }
+
+        record.pending = new List<SavedEvent>(pending.Count);
+        for (int k = 0; k < pending.Count; k++)
+        {
+            int first = FirstPending(k);
+            (pending[k], pending[first]) = (pending[first], pending[k]);
+            Pending p = pending[k];
+            record.pending.Add(new SavedEvent { kind = p.Kind.ToString(), due = Math.Max(p.Due - Now, 0), i = p.I, j = p.J, value = p.Value });
         }
 
         return record;
@@ -378,6 +384,14 @@ public sealed class Round
         else
         {
             Seed = record.seed;
+        }
+
+        // In the order they were scheduled, so what falls due together keeps its order.
+        foreach (SavedEvent e in record.pending ?? [])
+        {
+            PendingKind kind = Enum.Parse<PendingKind>(e.kind);
+            Schedule(e.due, kind, e.i, e.j, e.value);
+            airborne += kind is PendingKind.Fire or PendingKind.Land ? 1 : 0;
         }
 
         ContinueUsed = record.continueUsed;
@@ -664,10 +678,10 @@ public sealed class Round
     private void Schedule(double due, PendingKind kind, int i, int j, int value) =>
         pending.Add(new Pending(due, sequence++, kind, i, j, value));
 
-    private int FirstPending()
+    private int FirstPending(int from = 0)
     {
         int first = -1;
-        for (int k = 0; k < pending.Count; k++)
+        for (int k = from; k < pending.Count; k++)
         {
             Pending p = pending[k];
             if (first < 0 || p.Due < pending[first].Due || (p.Due == pending[first].Due && p.Sequence < pending[first].Sequence))
@@ -692,7 +706,7 @@ public sealed class Round
         return -1;
     }
 
-    private enum PendingKind
+    internal enum PendingKind
     {
         Credit,
         Fire,

@@ -3,7 +3,8 @@ namespace Tessaplex.Rules;
 /// <summary>
 /// A round as it is saved, field for field the game's record (score, the mode's counters, the occupied cells, the
 /// tray) plus what it takes to go on exactly as before: the game's seed, the random stream's position and whether
-/// the continue was used. A record without the added fields (an older save) still loads, on a fresh stream.
+/// the continue was used, and what was on its way (bonuses, rockets, fliers). A record without the added fields (an
+/// older save) still loads, on a fresh stream.
 /// </summary>
 public sealed class SavedRound
 {
@@ -18,6 +19,10 @@ public sealed class SavedRound
     public int seed;
     public uint[]? random;
     public bool continueUsed;
+    public List<SavedEvent>? pending;
+
+    /// <summary>Nothing saved is due later than this after the save: the longest a bonus or a chain of fliers takes.</summary>
+    public const double LatestDue = 60;
 
     /// <summary>Null when a board of <paramref name="size"/> and the tray can hold the record; otherwise what is wrong with it.</summary>
     public string? Problem(int size)
@@ -85,6 +90,15 @@ public sealed class SavedRound
         if (random is not null && (random.Length != 4 || Array.TrueForAll(random, w => w == 0)))
         {
             return "the random state is not four words, not all 0";
+        }
+
+        foreach (SavedEvent? e in pending ?? [])
+        {
+            if (e is null || Array.IndexOf(Enum.GetNames<Round.PendingKind>(), e.kind) < 0 || !double.IsFinite(e.due) || e.due < 0 || e.due > LatestDue
+                || e.i < 0 || e.i >= size || e.j < 0 || e.j >= size || e.value < 0)
+            {
+                return "a pending event " + (e is null ? "null" : "\"" + e.kind + "\" at " + e.due + " s on (" + e.i + ", " + e.j + ")") + " cannot be";
+            }
         }
 
         return null;

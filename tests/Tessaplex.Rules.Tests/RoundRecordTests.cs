@@ -5,18 +5,20 @@ public sealed class RoundRecordTests
 {
     [Theory]
     [InlineData(10, 5)]
-    [InlineData(11, 31)]
-    [InlineData(9, 23)]
+    [InlineData(11, 24)]
+    [InlineData(9, 5)]
     public void A_loaded_round_holds_what_was_saved_and_draws_on_where_the_stream_stopped(int mode, int seed)
     {
+        // Saved just after a drop that fired rockets, so the fliers are saved too.
         var sim = new Simulator(mode, seed);
-        for (int k = 0; k < 15 || !sim.Round.IsSettled; k++)
+        for (int k = 0; k < 15 || !sim.Round.IsFlying; k++)
         {
             sim.Elapse(0.4);
-            Assert.True(sim.PlayBot());
+            Assert.True(sim.PlayBot(), "move " + k);
         }
 
         SavedRound record = sim.Round.Save();
+        Assert.NotEmpty(record.pending!);
         var loaded = new Round(GameModes.Get(mode), seed + 1);
         Assert.Null(loaded.Load(record, 999));
 
@@ -33,15 +35,18 @@ public sealed class RoundRecordTests
         Assert.Equal(saved.Tray, loaded.Tray);
         Assert.Equal((saved.Score, saved.State.CountStep, saved.State.TimeLeft, saved.Seed), (loaded.Score, loaded.State.CountStep, loaded.State.TimeLeft, loaded.Seed));
 
-        // The same drops from here spawn and deal the same: the stream went on from where it was saved.
+        // The same drops from here spawn and deal the same: the stream went on from where it was saved, the fliers fly on.
+        // The loaded clock starts again 2 s on, as the saved one does when the window comes back.
+        saved.SetAway(true);
+        saved.SetAway(false);
         var bot = new Bot();
         for (int k = 0; k < 10 && saved.Phase == RoundPhase.Playing; k++)
         {
             Assert.True(bot.Choose(saved.Board, saved.Tray, Tutorial.Boards, out int slot, out int i, out int j));
             Assert.True(saved.Drop(slot, i, j).Accepted);
             Assert.True(loaded.Drop(slot, i, j).Accepted);
-            saved.Elapse(0.01);
-            loaded.Elapse(0.01);
+            saved.Elapse(0.3);
+            loaded.Elapse(0.3);
             Assert.Equal(saved.Tray, loaded.Tray);
             Assert.Equal(saved.Board.ToString(), loaded.Board.ToString());
         }
@@ -85,6 +90,13 @@ public sealed class RoundRecordTests
         { "an unknown shape", r => r.blocks[0].id = PieceShapes.shapes.Length },
         { "a stream of three words", r => r.random = [1, 2, 3] },
         { "a stream stuck at 0", r => r.random = [0, 0, 0, 0] },
+        { "a null pending event", r => r.pending = [null!] },
+        { "a pending event of no kind", r => r.pending = [new SavedEvent { kind = "Explode" }] },
+        { "a pending event named by number", r => r.pending = [new SavedEvent { kind = "7" }] },
+        { "a pending event in the past", r => r.pending = [new SavedEvent { kind = "Land", due = -1 }] },
+        { "a pending event never due", r => r.pending = [new SavedEvent { kind = "Land", due = double.PositiveInfinity }] },
+        { "a pending event too far off", r => r.pending = [new SavedEvent { kind = "Credit", due = SavedRound.LatestDue + 1, value = 5 }] },
+        { "a flier off the board", r => r.pending = [new SavedEvent { kind = "Reach", i = 8 }] },
     };
 
     [Theory]

@@ -18,6 +18,9 @@ public sealed class RoundReplayTests
         Resumed,
     }
 
+    // A resume's slot: the record was saved with fliers in the air.
+    private const int InFlight = 1;
+
     private readonly record struct Logged(double Time, Entry Entry, int Slot = 0, int I = 0, int J = 0);
 
     [Theory]
@@ -33,7 +36,7 @@ public sealed class RoundReplayTests
 
         Assert.Equal(RoundPhase.Over, played.Phase);
         Assert.Contains(log, e => e.Entry == Entry.Continue);
-        Assert.Contains(log, e => e.Entry == Entry.Resumed);
+        Assert.Contains(log, e => e.Entry == Entry.Resumed && e.Slot == InFlight);
         Assert.True(log.Count(e => e.Entry == Entry.Drop) > 20);
 
         Round replay = Replay(m, seed, log);
@@ -43,7 +46,7 @@ public sealed class RoundReplayTests
     }
 
     // The bot plays without waiting for fliers to land, at uneven times; the round it plays in is replaced by one
-    // loaded from its record once, mid-game, at a moment with nothing on its way.
+    // loaded from its record once, mid-game, with fliers in the air where the game gives such a moment.
     private static Round Play(GameMode mode, int seed, List<Logged> log)
     {
         var round = new Round(mode, seed);
@@ -79,16 +82,6 @@ public sealed class RoundReplayTests
                 round.PauseClock(false);
             }
 
-            if (!resumed && drops >= 12 && round.IsSettled)
-            {
-                SavedRound record = round.Save();
-                offset = Time();
-                round = new Round(mode, seed + 7);
-                Assert.Null(round.Load(record, 0));
-                log.Add(new Logged(offset, Entry.Resumed));
-                resumed = true;
-            }
-
             if (!bot.Choose(round.Board, round.Tray, round.CountHelp, out int slot, out int i, out int j))
             {
                 continue;
@@ -98,6 +91,17 @@ public sealed class RoundReplayTests
             Assert.True(round.Drop(slot, i, j).Accepted);
             log.Add(new Logged(Time(), Entry.Drop, slot, i, j));
             drops++;
+
+            if (!resumed && ((drops >= 5 && round.IsFlying) || drops >= 60))
+            {
+                int flying = round.IsFlying ? InFlight : 0;
+                SavedRound record = round.Save();
+                offset = Time();
+                round = new Round(mode, seed + 7);
+                Assert.Null(round.Load(record, 0));
+                log.Add(new Logged(offset, Entry.Resumed, flying));
+                resumed = true;
+            }
         }
 
         Assert.True(whileFlying, "no drop was made while fliers flew");
