@@ -68,6 +68,43 @@ public sealed class RoundRecordTests
         Assert.Equal(a.Tray, b.Tray);
     }
 
+    // The game's record as it has always been written reads into the round's, which writes the same fields plus its own.
+    [Fact]
+    public void The_games_record_reads_as_a_round_record_and_the_round_keeps_every_field_of_it()
+    {
+        const string Written = """
+            {
+                "score": 412,
+                "countStep": 3,
+                "countTimeLeft": 57.0,
+                "cells": [
+                    { "i": 0, "j": 1, "idSprite": 4, "status": 3, "count": 6, "addTime": 0 },
+                    { "i": 2, "j": 5, "idSprite": 2, "status": 5, "count": 0, "addTime": 8 }
+                ],
+                "blocks": [ { "id": 11, "idPosInBot": 2, "idTypeJewel": 1 } ]
+            }
+            """;
+        var options = new System.Text.Json.JsonSerializerOptions { IncludeFields = true };
+        SavedRound record = System.Text.Json.JsonSerializer.Deserialize<SavedRound>(Written, options)!;
+        var round = new Round(GameModes.Bombs, 1);
+        Assert.Null(round.Load(record, 9));
+        Assert.Equal((412, 3, CellStatus.Bomb, 6), (round.Score, round.State.CountStep, round.Board.Status(0, 1), round.Board.Counter(0, 1)));
+        Assert.Equal([new TrayPiece(11, 2, 1)], round.Tray);
+
+        using var written = System.Text.Json.JsonDocument.Parse(System.Text.Json.JsonSerializer.Serialize(round.Save(), options));
+        using var old = System.Text.Json.JsonDocument.Parse(Written);
+        foreach (System.Text.Json.JsonProperty field in old.RootElement.EnumerateObject())
+        {
+            Assert.True(written.RootElement.TryGetProperty(field.Name, out _), field.Name);
+        }
+
+        foreach ((string list, string[] fields) in new[] { ("cells", new[] { "i", "j", "idSprite", "status", "count", "addTime" }), ("blocks", new[] { "id", "idPosInBot", "idTypeJewel" }) })
+        {
+            System.Text.Json.JsonElement first = written.RootElement.GetProperty(list)[0];
+            Assert.All(fields, f => Assert.True(first.TryGetProperty(f, out _), list + "." + f));
+        }
+    }
+
     public static readonly TheoryData<string, Action<SavedRound>> Faults = new()
     {
         { "a negative score", r => r.score = -1 },
