@@ -1,49 +1,35 @@
 namespace Tessaplex.Rules;
 
 /// <summary>
-/// What fired rockets do to the board. Each sends four fliers from its cell, one each way along its row and its
-/// column; a flier empties every occupied cell it passes, scoring nothing, and a rocket it passes fires at once. The
-/// game flies them for a second; resolved here at once, they leave the same board.
+/// How fired rockets fly. Each sends four fliers from its cell, one each way along its row and its column; a flier
+/// empties every occupied cell it passes, scoring nothing, and a rocket it passes fires at once. A flier flies from
+/// its rocket's cell to a point past the board's edge in <see cref="FlightSeconds"/>, easing out, and passes a cell
+/// when the cell's index is the nearest to where it is: so the times it reaches its cells follow from the board alone.
 /// </summary>
 public static class RocketFlight
 {
+    public const float FlightSeconds = 1f;
+
     /// <summary>The fliers' directions in launch order, as (row, column) steps: up, left, down, right.</summary>
     public static readonly IReadOnlyList<BPoint> Steps = new[] { new BPoint(1, 0), new BPoint(0, -1), new BPoint(-1, 0), new BPoint(0, 1) };
 
+    /// <summary>Where each direction flies to, past the edges of either board: world y for up and down, world x for left and right.</summary>
+    public static readonly IReadOnlyList<float> Targets = new[] { 7f, -5f, -7f, 5f };
+
     /// <summary>
-    /// Flies the rockets fired from the cells in <paramref name="fired"/> and every rocket they set off, in firing
-    /// order; each emptied cell's special is told it was cleared at once (delta 0). The list is left empty.
+    /// Seconds after launch at which the flier of direction <paramref name="direction"/> from the rocket on (i, j) is
+    /// over the cell <paramref name="cells"/> steps along its way (0: the rocket's own cell, passed at once).
     /// </summary>
-    public static void Resolve(GameState state, List<BPoint> fired)
+    public static double ReachSeconds(GameMode mode, int i, int j, int direction, int cells)
     {
-        BoardModel board = state.Board;
+        bool vertical = direction is 0 or 2;
+        float start = vertical ? mode.Bottom + i * mode.Pitch : mode.Left + j * mode.Pitch;
+        double distance = Math.Abs(Targets[direction] - start);
 
-        // The list grows while it is walked: a rocket on a flier's path joins the end.
-        for (int k = 0; k < fired.Count; k++)
-        {
-            BPoint rocket = fired[k];
-            foreach (BPoint step in Steps)
-            {
-                int i = rocket.x + step.x;
-                int j = rocket.y + step.y;
-                for (; board.Contains(i, j); i += step.x, j += step.y)
-                {
-                    if (!board.IsOccupied(i, j))
-                    {
-                        continue;
-                    }
+        // The cell's index is the nearest once the flier is half a pitch short of its centre.
+        double progress = Math.Clamp((cells - 0.5) * mode.Pitch / distance, 0.0, 1.0);
 
-                    if (board.Status(i, j) == CellStatus.Rocket)
-                    {
-                        fired.Add(new BPoint(i, j));
-                    }
-
-                    SpecialKinds.For(board.Status(i, j))?.Cleared(state, i, j, 0);
-                    board.Empty(i, j);
-                }
-            }
-        }
-
-        fired.Clear();
+        // Eased out (quadratic): progress = t (2 − t).
+        return (1.0 - Math.Sqrt(1.0 - progress)) * FlightSeconds;
     }
 }

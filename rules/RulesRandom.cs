@@ -23,6 +23,24 @@ public sealed class RulesRandom
         s3 = SplitMix(ref x);
     }
 
+    /// <summary>The stream's position, four words, so a saved game can go on drawing exactly where it stopped.</summary>
+    public uint[] GetState() => new[] { s0, s1, s2, s3 };
+
+    /// <summary>Puts the stream back where <see cref="GetState"/> found it; false, with nothing changed, for anything but four words not all 0 (xoshiro's one stuck state).</summary>
+    public bool SetState(IReadOnlyList<uint>? state)
+    {
+        if (state is null || state.Count != 4 || (state[0] | state[1] | state[2] | state[3]) == 0)
+        {
+            return false;
+        }
+
+        s0 = state[0];
+        s1 = state[1];
+        s2 = state[2];
+        s3 = state[3];
+        return true;
+    }
+
     /// <summary>An integer in [min, max), every value equally likely; min when the range is empty.</summary>
     public int Range(int min, int max)
     {

@@ -74,8 +74,8 @@ public sealed class RocketTests
         Assert.NotEmpty(placed);
     }
 
-    // The rocket's cell is already cleared when it fires; its fliers empty the rest of its row and all its column
-    // out to the board's edges, and leave everything else.
+    // A single completes the rocket's row; the rocket fires and its fliers empty all its column out to the board's
+    // edges and leave everything else (the gap at (h, g) keeps the single's column from being a line too).
     [Theory]
     [InlineData(8, 3, 5)]
     [InlineData(10, 0, 0)]
@@ -83,41 +83,42 @@ public sealed class RocketTests
     [InlineData(10, 4, 9)]
     public void A_fired_rocket_empties_its_row_and_its_column(int mode, int ri, int rj)
     {
-        var state = new GameState(GameModes.Get(mode));
-        FillWithJewels(state.Board);
-        state.Board.Empty(ri, rj);
-        RocketFlight.Resolve(state, [new BPoint(ri, rj)]);
+        int n = GameModes.Get(mode).Size;
+        int g = rj == 0 ? 1 : 0;
+        int h = ri == 0 ? 1 : 0;
+        Round round = Rounds.From(mode, Rounds.Filled(n, '#', (ri, rj, '4'), (ri, g, '.'), (h, g, '.')), [Rounds.Single], score: 0);
 
-        int n = state.Board.Size;
-        for (int i = 0; i < n; i++)
-        {
-            for (int j = 0; j < n; j++)
-            {
-                Assert.True(state.Board.IsOccupied(i, j) == (i != ri && j != rj), "cell (" + i + ", " + j + ")\n" + state.Board);
-            }
-        }
+        Outcome drop = round.Drop(0, ri, g);
+        Assert.Equal([ri], drop.Rows);
+        Assert.Equal(4, drop.Fliers.Count);
+        round.Elapse(3);
 
-        Assert.Equal(0, state.Score);
+        Rounds.AssertOccupied(round.Board, (i, j) => i != ri && j != rj && (i, j) != (h, g));
+        Assert.Equal(1 + Scoring.LinePoints(1), round.Score);
+        Assert.False(round.IsFlying);
     }
 
     [Fact]
     public void A_flier_passing_another_rocket_fires_it_and_the_chain_goes_on()
     {
-        // A at (1, 1) fires; its up flier reaches B at (5, 1), whose right flier reaches C at (5, 6).
-        var state = new GameState(GameModes.Classic8);
-        state.Board.Set(5, 1, CellStatus.Rocket, 2);
-        state.Board.Set(5, 6, CellStatus.Rocket, 2);
-        state.Board.Set(0, 6, CellStatus.Jewel, 1);
-        state.Board.Set(7, 6, CellStatus.Bomb, 1, 4);
-        state.Board.Set(2, 2, CellStatus.Jewel, 1);
-        state.Board.Set(6, 7, CellStatus.AddTime, 1, 8);
-        var fired = new List<BPoint> { new(1, 1) };
-        RocketFlight.Resolve(state, fired);
+        // A at (1, 1) fires when a single completes its row; its up flier reaches B at (5, 1), whose right flier
+        // reaches C at (5, 6), whose fliers take the jewel below and the bomb above it.
+        string[] rows = Rounds.Filled(8, '.', (5, 1, '4'), (5, 6, '4'), (0, 6, '#'), (7, 6, '3'), (2, 2, '#'), (6, 7, '5'));
+        rows[6] = ".4######";
+        Round round = Rounds.From(8, rows, [Rounds.Single, Rounds.Single]);
 
-        Assert.Empty(fired);
-        Assert.Equal(2, state.Board.OccupiedCount());
-        Assert.True(state.Board.IsOccupied(2, 2));
-        Assert.Equal((CellStatus.AddTime, 8), (state.Board.Status(6, 7), state.Board.Counter(6, 7)));
+        round.Drop(0, 1, 0);
+        var fired = new List<RoundEvent>();
+        for (int k = 0; k < 400; k++)
+        {
+            fired.AddRange(round.Elapse(0.01).Where(e => e.Kind == RoundEventKind.Fired));
+        }
+
+        Assert.Equal([(1, 1), (5, 1), (5, 6)], fired.Select(e => (e.I, e.J)));
+        Assert.False(round.IsFlying);
+        Assert.Equal(2, round.Board.OccupiedCount());
+        Assert.True(round.Board.IsOccupied(2, 2));
+        Assert.Equal(CellStatus.AddTime, round.Board.Status(6, 7));
     }
 
     [Fact]
@@ -155,6 +156,7 @@ public sealed class RocketTests
         sim.Board.Set(offI, offJ, CellStatus.Jewel, 3);
 
         Assert.True(sim.Play(piece.Slot, ai, aj));
+        sim.Elapse(3);
         Assert.Equal(1, sim.LastLines);
         Assert.Equal(piece.Shape.Count + Scoring.LinePoints(1), sim.Score);
         var left = new HashSet<(int, int)>(landing.Where(p => p.x != r && p.y != c).Select(p => (p.x, p.y))) { (offI, offJ) };
