@@ -44,7 +44,7 @@ public static class GamePopups
         RectTransform root = Stretch("Setting", canvas);
         Setting setting = root.gameObject.AddComponent<Setting>();
         setting.blackImage = Dim(root.transform, DimAlpha);
-        Transform frame = NewImage("Frame", root.transform, "popup_body", new Vector2(620f, 900f), Vector2.Zero).transform;
+        Transform frame = NewImage("Frame", root.transform, "popup_body", new Vector2(620f, 960f), Vector2.Zero).transform;
         setting.frame = frame.gameObject;
         NewImage("Title", frame, "title_paused", new Vector2(400f, 90f), new Vector2(0f, 375f)).raycastTarget = false;
 
@@ -62,7 +62,7 @@ public static class GamePopups
         Button restart = NewButton("ReSetButton", frame, "btn_replay", 110f, new Vector2(-70f, -320f), setting.ReSetButton, "Restart");
         Button rate = NewButton("RateButton", frame, "btn_rate", 110f, new Vector2(70f, -320f), setting.RateButton, "Rate");
         Button policy = NewButton("Policy", frame, "btn_policy", 110f, new Vector2(210f, -320f), setting.Policy, "Privacy");
-        VersionCorner(frame, 900f);
+        VersionCorner(frame, 960f);
         setting.focusOrder = [resume, sound, music, rank, shapes, motion, home, restart, rate, policy];
         setting.focusRing = FocusRing(frame);
         frame.gameObject.SetActive(false);
