@@ -109,24 +109,31 @@ public static class LoadRun
         return 0;
     }
 
+    // Filling millions of rows takes minutes on a busy machine, far past the driver's default of 30 s.
+    private const int SeedTimeoutSeconds = 1800;
+
     // Player i of a game has device "dev{i}", name "Player{i}", a score spread over 0 … 249999, and reached it i-th.
     private static int SeedScore(long i) => (int)(i * 7919 % 250_000);
 
     private static async Task SeedAsync(LeaderboardStore store, string game, int players)
     {
-        const string columns = "INSERT INTO players (game, device, name, avt, score, rank_key) SELECT @g, 'dev' || i, 'Player' || i, 0, "
-            + "i * 7919 % 250000, ((i * 7919 % 250000) << 32) | (4294967295 - i) FROM ";
-        string sql = store.database.Kind == "sqlite"
-            ? "WITH RECURSIVE s(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM s WHERE i < @n) " + columns + "s"
-            : columns + "generate_series(CAST(1 AS BIGINT), @n) AS s(i)";
         await using (DbConnection c = await store.database.OpenAsync(CancellationToken.None))
         {
-            await using DbCommand cmd = c.CreateCommand();
-            cmd.CommandText = sql;
-            cmd.CommandTimeout = 600;
-            Add(cmd, "g", game);
-            Add(cmd, "n", (long)players);
-            await cmd.ExecuteNonQueryAsync();
+            if (c is NpgsqlConnection pg)
+            {
+                await CopyAsync(pg, game, players);
+            }
+            else
+            {
+                await using DbCommand cmd = c.CreateCommand();
+                cmd.CommandText = "WITH RECURSIVE s(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM s WHERE i < @n) "
+                    + "INSERT INTO players (game, device, name, avt, score, rank_key) SELECT @g, 'dev' || i, 'Player' || i, 0, "
+                    + "i * 7919 % 250000, ((i * 7919 % 250000) << 32) | (4294967295 - i) FROM s";
+                cmd.CommandTimeout = SeedTimeoutSeconds;
+                Add(cmd, "g", game);
+                Add(cmd, "n", (long)players);
+                await cmd.ExecuteNonQueryAsync();
+            }
         }
 
         await store.RebuildRankCountsAsync(game, CancellationToken.None);
@@ -134,9 +141,30 @@ public static class LoadRun
         {
             await using DbCommand analyze = c.CreateCommand();
             analyze.CommandText = "ANALYZE";
-            analyze.CommandTimeout = 600;
+            analyze.CommandTimeout = SeedTimeoutSeconds;
             await analyze.ExecuteNonQueryAsync();
         }
+    }
+
+    // The same rows as the SQLite statement, streamed in the binary copy format: several times faster than an INSERT … SELECT.
+    private static async Task CopyAsync(NpgsqlConnection c, string game, int players)
+    {
+        await using NpgsqlBinaryImporter copy = await c.BeginBinaryImportAsync("COPY players (game, device, name, avt, score, rank_key) FROM STDIN (FORMAT BINARY)");
+        copy.Timeout = TimeSpan.FromSeconds(SeedTimeoutSeconds);
+        for (long i = 1; i <= players; i++)
+        {
+            int score = SeedScore(i);
+            string n = i.ToString(CultureInfo.InvariantCulture);
+            await copy.StartRowAsync();
+            await copy.WriteAsync(game, NpgsqlTypes.NpgsqlDbType.Text);
+            await copy.WriteAsync("dev" + n, NpgsqlTypes.NpgsqlDbType.Text);
+            await copy.WriteAsync("Player" + n, NpgsqlTypes.NpgsqlDbType.Text);
+            await copy.WriteAsync(0, NpgsqlTypes.NpgsqlDbType.Integer);
+            await copy.WriteAsync(score, NpgsqlTypes.NpgsqlDbType.Integer);
+            await copy.WriteAsync(RankKey.Of(score, i), NpgsqlTypes.NpgsqlDbType.Bigint);
+        }
+
+        await copy.CompleteAsync();
     }
 
     private static async Task RunAsync(HttpClient http, int clients, int players, int improvePercent, TimeSpan length, int maxRequests, string label)
