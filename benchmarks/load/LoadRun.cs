@@ -83,14 +83,16 @@ public static class LoadRun
             await RunAsync(http, clients, players, improve, TimeSpan.FromSeconds(2), 20_000, "warm-up");
             using var sampling = new CancellationTokenSource();
             Task<long> largestLog = store.database is SqliteDatabase sqlite ? LargestLogAsync(sqlite, sampling.Token) : Task.FromResult(-1L);
-            await RunAsync(http, clients, players, improve, TimeSpan.FromSeconds(seconds), maxRequests, "measured");
+            (double rate, double p99) ours = await RunAsync(http, clients, players, improve, TimeSpan.FromSeconds(seconds), maxRequests, "measured");
             await sampling.CancelAsync();
             if (store.database is SqliteDatabase measured)
             {
                 Console.WriteLine($"write-ahead log: at most {await largestLog / 1e6:F1} MB during the run, {measured.LogSize() / 1e6:F1} MB at its end");
             }
 
+            ServerOptions options = app.Services.GetRequiredService<ServerOptions>();
             await app.StopAsync();
+            await CompareWithRedisAsync(options, clients, players, improve, seconds, maxRequests, ours);
         }
         finally
         {
@@ -167,7 +169,35 @@ public static class LoadRun
         await copy.CompleteAsync();
     }
 
-    private static async Task RunAsync(HttpClient http, int clients, int players, int improvePercent, TimeSpan length, int maxRequests, string label)
+    // The same clients, mix and seeding against the Redis twin, when redis-server is installed; our figures as ratios to its.
+    private static async Task CompareWithRedisAsync(ServerOptions options, int clients, int players, int improve, int seconds, int maxRequests, (double rate, double p99) ours)
+    {
+        string? executable = RedisTwin.FindServer();
+        if (executable is null)
+        {
+            Console.WriteLine("redis comparison skipped: redis-server is not installed (apt-get install redis-server)");
+            return;
+        }
+
+        await using RedisTwin twin = await RedisTwin.StartAsync(executable, options);
+        Console.WriteLine($"redis twin: seeding {players:N0} players in each of {Games.Length} games");
+        var seed = Stopwatch.StartNew();
+        foreach (string game in Games)
+        {
+            await twin.SeedAsync(game, players, i => SeedScore(i));
+        }
+
+        Console.WriteLine($"seeded in {seed.Elapsed.TotalSeconds:F1} s");
+        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients, UseProxy = false })
+        {
+            BaseAddress = new Uri(twin.Address),
+        };
+        await RunAsync(http, clients, players, improve, TimeSpan.FromSeconds(2), 20_000, "redis warm-up");
+        (double rate, double p99) redis = await RunAsync(http, clients, players, improve, TimeSpan.FromSeconds(seconds), maxRequests, "redis measured");
+        Console.WriteLine($"ours against redis: {ours.rate / redis.rate:F2}x its requests/s, {ours.p99 / redis.p99:F2}x its p99");
+    }
+
+    private static async Task<(double rate, double p99)> RunAsync(HttpClient http, int clients, int players, int improvePercent, TimeSpan length, int maxRequests, string label)
     {
         var latencies = new List<long>[clients];
         var raised = new List<long>[clients];
@@ -210,6 +240,7 @@ public static class LoadRun
         Console.WriteLine($"{label}: {all.Length:N0} requests in {elapsed:F1} s = {all.Length / elapsed:N0} req/s; "
             + $"p50 {Ms(all, 0.50):F2} ms, p99 {Ms(all, 0.99):F2} ms, p99.9 {Ms(all, 0.999):F2} ms, max {Ms(all, 1):F2} ms; {failed} not 200; "
             + $"the {up.Length:N0} with a higher score: p50 {Ms(up, 0.50):F2} ms, p99 {Ms(up, 0.99):F2} ms");
+        return (all.Length / elapsed, Ms(all, 0.99));
     }
 
     // The log's size ten times a second: it must stay bounded however long the run.
