@@ -83,14 +83,16 @@ public static class LoadRun
             await RunAsync(http, clients, players, improve, TimeSpan.FromSeconds(2), 20_000, "warm-up");
             using var sampling = new CancellationTokenSource();
             Task<long> largestLog = store.database is SqliteDatabase sqlite ? LargestLogAsync(sqlite, sampling.Token) : Task.FromResult(-1L);
-            await RunAsync(http, clients, players, improve, TimeSpan.FromSeconds(seconds), maxRequests, "measured");
+            (double rate, double p99) ours = await RunAsync(http, clients, players, improve, TimeSpan.FromSeconds(seconds), maxRequests, "measured");
             await sampling.CancelAsync();
             if (store.database is SqliteDatabase measured)
             {
                 Console.WriteLine($"write-ahead log: at most {await largestLog / 1e6:F1} MB during the run, {measured.LogSize() / 1e6:F1} MB at its end");
             }
 
+            ServerOptions options = app.Services.GetRequiredService<ServerOptions>();
             await app.StopAsync();
+            await CompareWithRedisAsync(options, clients, players, improve, seconds, maxRequests, ours);
         }
         finally
         {
@@ -109,24 +111,31 @@ public static class LoadRun
         return 0;
     }
 
+    // Filling millions of rows takes minutes on a busy machine, far past the driver's default of 30 s.
+    private const int SeedTimeoutSeconds = 1800;
+
     // Player i of a game has device "dev{i}", name "Player{i}", a score spread over 0 … 249999, and reached it i-th.
     private static int SeedScore(long i) => (int)(i * 7919 % 250_000);
 
     private static async Task SeedAsync(LeaderboardStore store, string game, int players)
     {
-        const string columns = "INSERT INTO players (game, device, name, avt, score, rank_key) SELECT @g, 'dev' || i, 'Player' || i, 0, "
-            + "i * 7919 % 250000, ((i * 7919 % 250000) << 32) | (4294967295 - i) FROM ";
-        string sql = store.database.Kind == "sqlite"
-            ? "WITH RECURSIVE s(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM s WHERE i < @n) " + columns + "s"
-            : columns + "generate_series(CAST(1 AS BIGINT), @n) AS s(i)";
         await using (DbConnection c = await store.database.OpenAsync(CancellationToken.None))
         {
-            await using DbCommand cmd = c.CreateCommand();
-            cmd.CommandText = sql;
-            cmd.CommandTimeout = 600;
-            Add(cmd, "g", game);
-            Add(cmd, "n", (long)players);
-            await cmd.ExecuteNonQueryAsync();
+            if (c is NpgsqlConnection pg)
+            {
+                await CopyAsync(pg, game, players);
+            }
+            else
+            {
+                await using DbCommand cmd = c.CreateCommand();
+                cmd.CommandText = "WITH RECURSIVE s(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM s WHERE i < @n) "
+                    + "INSERT INTO players (game, device, name, avt, score, rank_key) SELECT @g, 'dev' || i, 'Player' || i, 0, "
+                    + "i * 7919 % 250000, ((i * 7919 % 250000) << 32) | (4294967295 - i) FROM s";
+                cmd.CommandTimeout = SeedTimeoutSeconds;
+                Add(cmd, "g", game);
+                Add(cmd, "n", (long)players);
+                await cmd.ExecuteNonQueryAsync();
+            }
         }
 
         await store.RebuildRankCountsAsync(game, CancellationToken.None);
@@ -134,12 +143,61 @@ public static class LoadRun
         {
             await using DbCommand analyze = c.CreateCommand();
             analyze.CommandText = "ANALYZE";
-            analyze.CommandTimeout = 600;
+            analyze.CommandTimeout = SeedTimeoutSeconds;
             await analyze.ExecuteNonQueryAsync();
         }
     }
 
-    private static async Task RunAsync(HttpClient http, int clients, int players, int improvePercent, TimeSpan length, int maxRequests, string label)
+    // The same rows as the SQLite statement, streamed in the binary copy format: several times faster than an INSERT … SELECT.
+    private static async Task CopyAsync(NpgsqlConnection c, string game, int players)
+    {
+        await using NpgsqlBinaryImporter copy = await c.BeginBinaryImportAsync("COPY players (game, device, name, avt, score, rank_key) FROM STDIN (FORMAT BINARY)");
+        copy.Timeout = TimeSpan.FromSeconds(SeedTimeoutSeconds);
+        for (long i = 1; i <= players; i++)
+        {
+            int score = SeedScore(i);
+            string n = i.ToString(CultureInfo.InvariantCulture);
+            await copy.StartRowAsync();
+            await copy.WriteAsync(game, NpgsqlTypes.NpgsqlDbType.Text);
+            await copy.WriteAsync("dev" + n, NpgsqlTypes.NpgsqlDbType.Text);
+            await copy.WriteAsync("Player" + n, NpgsqlTypes.NpgsqlDbType.Text);
+            await copy.WriteAsync(0, NpgsqlTypes.NpgsqlDbType.Integer);
+            await copy.WriteAsync(score, NpgsqlTypes.NpgsqlDbType.Integer);
+            await copy.WriteAsync(RankKey.Of(score, i), NpgsqlTypes.NpgsqlDbType.Bigint);
+        }
+
+        await copy.CompleteAsync();
+    }
+
+    // The same clients, mix and seeding against the Redis twin, when redis-server is installed; our figures as ratios to its.
+    private static async Task CompareWithRedisAsync(ServerOptions options, int clients, int players, int improve, int seconds, int maxRequests, (double rate, double p99) ours)
+    {
+        string? executable = RedisTwin.FindServer();
+        if (executable is null)
+        {
+            Console.WriteLine("redis comparison skipped: redis-server is not installed (apt-get install redis-server)");
+            return;
+        }
+
+        await using RedisTwin twin = await RedisTwin.StartAsync(executable, options);
+        Console.WriteLine($"redis twin: seeding {players:N0} players in each of {Games.Length} games");
+        var seed = Stopwatch.StartNew();
+        foreach (string game in Games)
+        {
+            await twin.SeedAsync(game, players, i => SeedScore(i));
+        }
+
+        Console.WriteLine($"seeded in {seed.Elapsed.TotalSeconds:F1} s");
+        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients, UseProxy = false })
+        {
+            BaseAddress = new Uri(twin.Address),
+        };
+        await RunAsync(http, clients, players, improve, TimeSpan.FromSeconds(2), 20_000, "redis warm-up");
+        (double rate, double p99) redis = await RunAsync(http, clients, players, improve, TimeSpan.FromSeconds(seconds), maxRequests, "redis measured");
+        Console.WriteLine($"ours against redis: {ours.rate / redis.rate:F2}x its requests/s, {ours.p99 / redis.p99:F2}x its p99");
+    }
+
+    private static async Task<(double rate, double p99)> RunAsync(HttpClient http, int clients, int players, int improvePercent, TimeSpan length, int maxRequests, string label)
     {
         var latencies = new List<long>[clients];
         var raised = new List<long>[clients];
@@ -182,6 +240,7 @@ public static class LoadRun
         Console.WriteLine($"{label}: {all.Length:N0} requests in {elapsed:F1} s = {all.Length / elapsed:N0} req/s; "
             + $"p50 {Ms(all, 0.50):F2} ms, p99 {Ms(all, 0.99):F2} ms, p99.9 {Ms(all, 0.999):F2} ms, max {Ms(all, 1):F2} ms; {failed} not 200; "
             + $"the {up.Length:N0} with a higher score: p50 {Ms(up, 0.50):F2} ms, p99 {Ms(up, 0.99):F2} ms");
+        return (all.Length / elapsed, Ms(all, 0.99));
     }
 
     // The log's size ten times a second: it must stay bounded however long the run.

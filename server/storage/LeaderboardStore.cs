@@ -11,6 +11,12 @@ namespace Tessaplex.Server.Storage;
 /// </summary>
 public sealed class LeaderboardStore(Database db)
 {
+    /// <summary>
+    /// How long a rebuild may run: it reads every player of the game, minutes for millions on a busy machine, where the
+    /// driver's default of 30 s made it fail.
+    /// </summary>
+    public static readonly TimeSpan RebuildTimeout = TimeSpan.FromMinutes(30);
+
     private const string PlayerSql = "SELECT name, avt, score, rank_key FROM players WHERE game = @g AND device = @d";
 
     private static readonly string StandingSql = BuildStandingSql("", "@k");
@@ -110,6 +116,7 @@ public sealed class LeaderboardStore(Database db)
         sql.Append("UPDATE game_counters SET last_seq = " + maxSeq + " WHERE game = @g AND last_seq < " + maxSeq + ";");
         await using (DbCommand cmd = Sql.Command(c, tx, sql.ToString()))
         {
+            cmd.CommandTimeout = (int)RebuildTimeout.TotalSeconds;
             Sql.Add(cmd, "g", game);
             await cmd.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
         }

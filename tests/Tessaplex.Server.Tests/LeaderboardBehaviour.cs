@@ -424,6 +424,84 @@ public abstract class LeaderboardBehaviour(Backend backend)
         Assert.Equal(10, (await server.SubmitAsync("a", 0, game: "Brevanto")).Score);
     }
 
+    [SkippableFact]
+    public async Task Killed_under_write_load_it_keeps_every_acknowledged_best_and_its_ranks_match_a_recount()
+    {
+        (string[] storage, Func<Task> cleanup) = await backend.CreateAsync();
+        try
+        {
+            // Every score is distinct across devices and rises for each device: any answer after the restart places
+            // each device by the order of the scores alone.
+            const int Clients = 16, DevicesPerClient = 8, Devices = Clients * DevicesPerClient;
+            var acknowledged = new long[Devices];
+            int port = ServerProcess.FreePort();
+            string url = "http://127.0.0.1:" + port;
+            long acks = 0;
+            using (ServerProcess server = ServerProcess.Start(
+                ["--urls", url, "--RateLimit:PerDevicePerMinute", "0", "--RateLimit:PerAddressPerMinute", "0", .. storage]))
+            {
+                await server.WaitForOutputAsync("Now listening on", TimeSpan.FromSeconds(30));
+                using var http = new HttpClient { BaseAddress = new Uri(url), Timeout = TimeSpan.FromSeconds(10) };
+                using var killed = new CancellationTokenSource();
+                Task[] clients = Enumerable.Range(0, Clients).Select(c => Task.Run(async () =>
+                {
+                    for (int step = 1; !killed.IsCancellationRequested; step++)
+                    {
+                        int device = c * DevicesPerClient + step % DevicesPerClient;
+                        int score = step * Devices + device;
+                        try
+                        {
+                            using HttpResponseMessage m = await http.GetAsync(ServerUnderTest.Path + ServerUnderTest.Query("k" + device, score));
+                            if (m.StatusCode == HttpStatusCode.OK)
+                            {
+                                acknowledged[device] = score; // each device belongs to one client, its scores rising
+                                Interlocked.Increment(ref acks);
+                            }
+                        }
+                        catch (HttpRequestException) when (killed.IsCancellationRequested)
+                        {
+                        }
+                    }
+                })).ToArray();
+
+                var clock = Stopwatch.StartNew();
+                while (Interlocked.Read(ref acks) < 500 && clock.Elapsed < TimeSpan.FromSeconds(30))
+                {
+                    await Task.Delay(20);
+                }
+
+                // In the middle of the writes: most clients have a request on the way.
+                killed.Cancel();
+                server.KillAbruptly();
+                await Task.WhenAll(clients);
+            }
+
+            Assert.True(acks >= 500, "too few writes before the kill to show anything: " + acks);
+            await using ServerUnderTest restarted = await ServerUnderTest.StartAsync(backend, storage);
+            // A device the database never saw comes in now at 0, below every stored score, and moves no place above it.
+            var kept = new List<(int device, int score, int position)>();
+            for (int device = 0; device < Devices; device++)
+            {
+                Answer a = await restarted.SubmitAsync("k" + device, 0);
+                Assert.True(a.Score >= acknowledged[device], $"k{device}: {a.Score} kept after {acknowledged[device]} was acknowledged");
+                kept.Add((device, a.Score, a.Position));
+            }
+
+            foreach ((int device, int score, int position) in kept.Where(k => k.score > 0))
+            {
+                Assert.True(1 + kept.Count(k => k.score > score) == position, $"k{device} with {score} at {position}");
+            }
+
+            var counts = await restarted.store.ReadRankCountsAsync(ServerUnderTest.Game, CancellationToken.None);
+            await restarted.store.RebuildRankCountsAsync(ServerUnderTest.Game, CancellationToken.None);
+            Assert.Equal(await restarted.store.ReadRankCountsAsync(ServerUnderTest.Game, CancellationToken.None), counts);
+        }
+        finally
+        {
+            await cleanup();
+        }
+    }
+
     // Eight clients sending lower scores (answered without writing) for the given time; every answer must be a 200.
     private static async Task<List<double>> ReadLatenciesAsync(ServerUnderTest server, TimeSpan length)
     {

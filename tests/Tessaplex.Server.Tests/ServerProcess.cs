@@ -68,6 +68,13 @@ public sealed class ServerProcess : IDisposable
         }
     }
 
+    /// <summary>Ends the server with SIGKILL, as a crash or the kernel's out-of-memory killer would: nothing runs on the way out.</summary>
+    public void KillAbruptly()
+    {
+        process.Kill();
+        process.WaitForExit();
+    }
+
     public async Task<bool> WaitForExitAsync(TimeSpan within)
     {
         using var timeout = new CancellationTokenSource(within);
