@@ -1,0 +1,26 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+using Tessaplex.Server.Protocol;
+
+namespace Tessaplex.Server.Verify;
+
+/// <summary>Compile-time JSON for the seed and the game log.</summary>
+[JsonSerializable(typeof(SeedToken))]
+[JsonSerializable(typeof(SeedAnswer))]
+[JsonSerializable(typeof(GameLog))]
+[JsonSerializable(typeof(VerifiedAnswer))]
+[JsonSerializable(typeof(ErrorAnswer))]
+public sealed partial class VerifyJson : JsonSerializerContext
+{
+    // A member the log does not have, or one given twice, is refused rather than ignored or picked.
+    private static readonly JsonSerializerOptions StrictOptions = new()
+    {
+        TypeInfoResolver = Default,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        AllowDuplicateProperties = false,
+        MaxDepth = 8,
+    };
+
+    public static JsonTypeInfo<GameLog> StrictGameLog { get; } = (JsonTypeInfo<GameLog>)StrictOptions.GetTypeInfo(typeof(GameLog));
+}
