@@ -54,7 +54,7 @@ public static class VerifyEndpoint
             return Refuse("the body is not a game log: " + e.Message.Split('\n')[0], StatusCodes.Status400BadRequest);
         }
 
-        if (log is null)
+        if (log is null || log.Moves.Contains(null!))
         {
             return Refuse("the body is not a game log", StatusCodes.Status400BadRequest);
         }
@@ -68,13 +68,19 @@ public static class VerifyEndpoint
         GameMode? mode = GameModes.All.FirstOrDefault(m => m.Id == log.Mode);
         problem = seed is null ? "the seed was not issued by this server"
             : seed.Device != v[0] ? "the seed was issued to another device"
-            : mode is null ? "\"mode\" is not a mode of the game"
-            : seed.Game != mode.NameGame || !options.Games.Contains(seed.Game) ? "the seed was issued for another game"
-            : ScoreSubmission.DisplayName(log.Name.Trim(' '))
-            ?? (log.Score < 0 ? "\"score\" is negative" : log.Avatar < 0 ? "\"avt\" is negative" : null);
+            : mode is not null && (seed.Game != mode.NameGame || !options.Games.Contains(seed.Game)) ? "the seed was issued for another game"
+            : null;
         if (problem is not null)
         {
             return Refuse(problem, StatusCodes.Status403Forbidden);
+        }
+
+        problem = (mode is null ? "\"mode\" is not a mode of the game" : null)
+            ?? ScoreSubmission.DisplayName(log.Name.Trim(' '))
+            ?? (log.Score < 0 ? "\"score\" is negative" : log.Avatar < 0 ? "\"avt\" is negative" : null);
+        if (problem is not null)
+        {
+            return Refuse(problem, StatusCodes.Status400BadRequest);
         }
 
         try

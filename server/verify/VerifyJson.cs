@@ -13,13 +13,15 @@ namespace Tessaplex.Server.Verify;
 [JsonSerializable(typeof(ErrorAnswer))]
 public sealed partial class VerifyJson : JsonSerializerContext
 {
-    // A member the log does not have, or one given twice, is refused rather than ignored or picked. Made on first use:
+    // A member the log does not have, one given twice or a null where a value belongs is refused rather than ignored,
+    // picked or let through. Made on first use:
     // the generated default instance is not there yet while this class's own fields start.
     private static readonly Lazy<JsonTypeInfo<GameLog>> Strict = new(() => (JsonTypeInfo<GameLog>)new JsonSerializerOptions
     {
         TypeInfoResolver = Default,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         AllowDuplicateProperties = false,
+        RespectNullableAnnotations = true,
         MaxDepth = 8,
     }.GetTypeInfo(typeof(GameLog)));
 

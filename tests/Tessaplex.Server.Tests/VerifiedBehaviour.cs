@@ -33,14 +33,18 @@ public abstract class VerifiedBehaviour(Backend backend)
         { "seed's claim changed", "the seed was not issued by this server", HttpStatusCode.Forbidden },
         { "seed of another device", "the seed was issued to another device", HttpStatusCode.Forbidden },
         { "seed of another game", "the seed was issued for another game", HttpStatusCode.Forbidden },
-        { "unknown mode", "\"mode\" is not a mode of the game", HttpStatusCode.Forbidden },
-        { "hidden name", "\"player_name\" contains control", HttpStatusCode.Forbidden },
+        { "unknown mode", "\"mode\" is not a mode of the game", HttpStatusCode.BadRequest },
+        { "hidden name", "\"player_name\" contains control", HttpStatusCode.BadRequest },
+        { "negative score", "\"score\" is negative", HttpStatusCode.BadRequest },
         { "too many moves", "the log has more than 10000 moves", HttpStatusCode.RequestEntityTooLarge },
         { "body over its bound", "the body is over 1048576 bytes", HttpStatusCode.RequestEntityTooLarge },
         { "member it does not have", "the body is not a game log", HttpStatusCode.BadRequest },
         { "member given twice", "the body is not a game log", HttpStatusCode.BadRequest },
         { "member missing", "the body is not a game log", HttpStatusCode.BadRequest },
         { "not JSON", "the body is not a game log", HttpStatusCode.BadRequest },
+        { "null token", "the body is not a game log", HttpStatusCode.BadRequest },
+        { "null moves", "the body is not a game log", HttpStatusCode.BadRequest },
+        { "null move", "the body is not a game log", HttpStatusCode.BadRequest },
     };
 
     [SkippableTheory]
@@ -76,6 +80,10 @@ public abstract class VerifiedBehaviour(Backend backend)
             "member given twice" => BotGame.Json(g.Log(token)).Replace("{\"token\"", "{\"score\":1,\"token\"", StringComparison.Ordinal),
             "member missing" => BotGame.Json(g.Log(token)).Replace("\"mode\":8,", "", StringComparison.Ordinal),
             "not JSON" => "mode=8&score=10",
+            "null token" => BotGame.Json(g.Log(token)).Replace("\"" + token + "\"", "null", StringComparison.Ordinal),
+            "null moves" => BotGame.Json(g.Log(token, moves: [])).Replace("\"moves\":[]", "\"moves\":null", StringComparison.Ordinal),
+            "null move" => BotGame.Json(g.Log(token)).Replace("\"moves\":[", "\"moves\":[null,", StringComparison.Ordinal),
+            "negative score" => BotGame.Json(g.Log(token, score: -1)),
             _ => throw new ArgumentException(wrong),
         };
 
