@@ -171,7 +171,7 @@ public static class VerifyEndpoint
     }
 
     private static string TooLong(double gameSeconds, double wallSeconds) =>
-        "the game's clock ran " + gameSeconds.ToString("F1", CultureInfo.InvariantCulture) + " s, more than the "
+        "the game clock ran " + gameSeconds.ToString("F1", CultureInfo.InvariantCulture) + " s, more than the "
         + Math.Max(0, wallSeconds - ClockSlackSeconds).ToString("F1", CultureInfo.InvariantCulture) + " s since its seed was issued";
 
     // The body whole, or null once it passes the bound: neither a declared length nor a stream without one is believed.

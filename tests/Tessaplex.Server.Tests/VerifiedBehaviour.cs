@@ -130,6 +130,30 @@ public abstract class VerifiedBehaviour(Backend backend)
     }
 
     [SkippableFact]
+    public async Task A_timed_game_ends_by_its_clock_and_only_once_that_much_time_has_passed_since_its_seed()
+    {
+        // The player stops after ten drops and lets the clock run out: the last drop fits the time since the seed, the
+        // end of the clock does not.
+        BotGame played = BotGame.Play(9, 5);
+        BotGame g = played with { Moves = played.Moves.Take(10).ToList() };
+        (int score, double end) = Replay.Run(Rules.GameModes.Timed, g.Seed, g.Log(""), out string error)!.Value;
+        g = g with { Score = score };
+        double last = g.Moves[^1].Time;
+        Assert.True(end - last > 4, "the clock ended the game too soon after the last drop: " + last + " s, " + end + " s " + error);
+        await using ServerUnderTest server = await StartAsync();
+
+        (HttpStatusCode status, string body) = await PostAsync(server, Me, BotGame.Json(g.Log(g.Token(Me, TimeSpan.FromSeconds(last + 1)))));
+        Assert.Equal(HttpStatusCode.UnprocessableEntity, status);
+        Assert.StartsWith("the game clock ran " + end.ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + " s, more than",
+            JsonDocument.Parse(body).RootElement.GetProperty("error").GetString(), StringComparison.Ordinal);
+        Assert.Equal((0, 0), await CountRowsAsync(server));
+
+        // Sent once that much time has passed, the same game is taken.
+        (status, body) = await PostAsync(server, Me, BotGame.Json(g.Log(g.Token(Me, TimeSpan.FromSeconds(end)))));
+        Assert.True(status == HttpStatusCode.OK, status + ": " + body);
+    }
+
+    [SkippableFact]
     public async Task The_same_game_sent_twice_is_one_row_with_the_same_answer_and_another_log_on_its_seed_is_refused()
     {
         await using ServerUnderTest server = await StartAsync();
