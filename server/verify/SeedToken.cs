@@ -24,6 +24,7 @@ public sealed record SeedToken(
         new(device, game, now.ToUnixTimeMilliseconds(), RandomNumberGenerator.GetInt32(int.MaxValue),
             Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(12)));
 
+    [JsonIgnore]
     public DateTimeOffset Issued => DateTimeOffset.FromUnixTimeMilliseconds(IssuedMs);
 
     public string Sign(byte[] key)

@@ -51,7 +51,7 @@ public static class VerifyEndpoint
         }
         catch (JsonException e)
         {
-            return Refuse("the body is not a game log: " + e.Message.Split('\n')[0], StatusCodes.Status400BadRequest);
+            return Refuse("the body is not a game log: " + Reason(e), StatusCodes.Status400BadRequest);
         }
 
         if (log is null || log.Moves.Contains(null!))
@@ -124,6 +124,19 @@ public static class VerifyEndpoint
 
     public static IResult Refuse(string error, int status) =>
         Results.Json(new ErrorAnswer(error), VerifyJson.Default.ErrorAnswer, statusCode: status);
+
+    // In the log's own terms: the reader's words name this server's types and change with its version.
+    private static string Reason(JsonException e)
+    {
+        const string Missing = "including: ";
+        int at = e.Message.IndexOf(Missing, StringComparison.Ordinal);
+        if (at >= 0)
+        {
+            return "members missing: " + e.Message[(at + Missing.Length)..].Split('\n')[0].Replace("'", "", StringComparison.Ordinal).TrimEnd('.');
+        }
+
+        return e.Path is { Length: > 0 } path ? "a wrong value, or an unknown, repeated or null member, at " + path : "it is not JSON";
+    }
 
     private static IResult OtherLog() =>
         Refuse("the game of this seed was already sent with another log", StatusCodes.Status409Conflict);

@@ -38,12 +38,12 @@ public abstract class VerifiedBehaviour(Backend backend)
         { "negative score", "\"score\" is negative", HttpStatusCode.BadRequest },
         { "too many moves", "the log has more than 10000 moves", HttpStatusCode.RequestEntityTooLarge },
         { "body over its bound", "the body is over 1048576 bytes", HttpStatusCode.RequestEntityTooLarge },
-        { "member it does not have", "the body is not a game log", HttpStatusCode.BadRequest },
-        { "member given twice", "the body is not a game log", HttpStatusCode.BadRequest },
-        { "member missing", "the body is not a game log", HttpStatusCode.BadRequest },
+        { "member it does not have", "the body is not a game log: a wrong value, or an unknown, repeated or null member, at $.verified", HttpStatusCode.BadRequest },
+        { "member given twice", "member, at $.score", HttpStatusCode.BadRequest },
+        { "member missing", "the body is not a game log: members missing: mode", HttpStatusCode.BadRequest },
         { "not JSON", "the body is not a game log", HttpStatusCode.BadRequest },
-        { "null token", "the body is not a game log", HttpStatusCode.BadRequest },
-        { "null moves", "the body is not a game log", HttpStatusCode.BadRequest },
+        { "null token", "member, at $.token", HttpStatusCode.BadRequest },
+        { "null moves", "member, at $.moves", HttpStatusCode.BadRequest },
         { "null move", "the body is not a game log", HttpStatusCode.BadRequest },
     };
 
