@@ -56,7 +56,7 @@ public static class VerifyEndpoint
 
         if (log is null || log.Moves.Contains(null!))
         {
-            return Refuse("the body is not a game log", StatusCodes.Status400BadRequest);
+            return Refuse("the body is not a game log: " + (log is null ? "it is null" : "a move is null"), StatusCodes.Status400BadRequest);
         }
 
         if (log.Moves.Count > GameLog.MaxMoves)

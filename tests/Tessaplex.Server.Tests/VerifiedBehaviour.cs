@@ -44,7 +44,7 @@ public abstract class VerifiedBehaviour(Backend backend)
         { "not JSON", "the body is not a game log", HttpStatusCode.BadRequest },
         { "null token", "member, at $.token", HttpStatusCode.BadRequest },
         { "null moves", "member, at $.moves", HttpStatusCode.BadRequest },
-        { "null move", "the body is not a game log", HttpStatusCode.BadRequest },
+        { "null move", "the body is not a game log: a move is null", HttpStatusCode.BadRequest },
     };
 
     [SkippableTheory]
