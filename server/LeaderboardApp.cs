@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Tessaplex.Server.Protocol;
 using Tessaplex.Server.Storage;
+using Tessaplex.Server.Verify;
 
 namespace Tessaplex.Server;
 
@@ -44,6 +45,8 @@ public static class LeaderboardApp
         // Made by factories, so the application disposes the database (its connections, its checkpoints) when it stops.
         builder.Services.AddSingleton<Database>(_ => db);
         builder.Services.AddSingleton(sp => new LeaderboardStore(sp.GetRequiredService<Database>()));
+        builder.Services.AddSingleton(sp => new VerifiedStore(sp.GetRequiredService<Database>()));
+        builder.Services.AddSingleton<ReplayGate>();
         builder.Services.AddSingleton(sp => new FailureReport(sp.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(ScoreEndpoint)), TimeProvider.System));
         builder.Services.ConfigureHttpJsonOptions(o => o.SerializerOptions.TypeInfoResolverChain.Insert(0, ProtocolJson.Default));
         builder.Services.AddRateLimiter(o => RateLimits.Configure(o, options));
@@ -75,9 +78,15 @@ public static class LeaderboardApp
 
         app.UseRateLimiter();
         app.MapGet(ScoreSubmission.Path, ScoreEndpoint.HandleAsync);
+        app.MapGet(SeedEndpoint.Path, SeedEndpoint.Handle);
+        app.MapPost(VerifyEndpoint.Path, VerifyEndpoint.HandleAsync);
         app.MapGet(HealthEndpoint.Path, HealthEndpoint.HandleAsync).DisableRateLimiting();
         string where = db.Describe();
         ServerLog.Storage(app.Logger, db.Kind, where);
+        if (options.SeedKey is null)
+        {
+            ServerLog.NoSeedKey(app.Logger);
+        }
         return app;
     }
 

@@ -20,4 +20,7 @@ internal static partial class ServerLog
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "reached the database at {Where} after {Seconds} s")]
     public static partial void DatabaseReached(ILogger logger, string where, long seconds);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "verified scores are off: no Verify:SeedKey is set, so no seeds are issued")]
+    public static partial void NoSeedKey(ILogger logger);
 }

@@ -9,6 +9,9 @@ public sealed class ServerOptions
     public const string DefaultUrl = "http://127.0.0.1:5080";
     public const int MaxTopRows = 100;
 
+    /// <summary>A shorter key could be guessed; 32 random characters are well past that.</summary>
+    public const int MinSeedKeyLength = 32;
+
     /// <summary>The game names this server keeps a ranking for (by default those of the game's modes); any other is refused.</summary>
     public IReadOnlySet<string> Games { get; init; } = GameModes.All.Select(m => m.NameGame).ToHashSet(StringComparer.Ordinal);
 
@@ -28,6 +31,9 @@ public sealed class ServerOptions
     /// <summary>Addresses of reverse proxies whose X-Forwarded-For is believed; empty believes none.</summary>
     public IReadOnlyList<IPAddress> KnownProxies { get; init; } = [];
 
+    /// <summary>The key seeds are signed with (its UTF-8 bytes); null when none is set, and then no seeds are issued.</summary>
+    public byte[]? SeedKey { get; init; }
+
     public static ServerOptions From(IConfiguration config)
     {
         var defaults = new ServerOptions();
@@ -39,6 +45,12 @@ public sealed class ServerOptions
             throw new InvalidOperationException("Leaderboard:TopRows must be from 1 to " + MaxTopRows + ", not " + topRows);
         }
 
+        string seedKey = config["Verify:SeedKey"] ?? "";
+        if (seedKey.Length is > 0 and < MinSeedKeyLength)
+        {
+            throw new InvalidOperationException("Verify:SeedKey must be at least " + MinSeedKeyLength + " characters, not " + seedKey.Length);
+        }
+
         return new ServerOptions
         {
             Games = games.Length > 0 ? new HashSet<string>(games, StringComparer.Ordinal) : defaults.Games,
@@ -48,6 +60,7 @@ public sealed class ServerOptions
             PerDevicePerMinute = config.GetValue("RateLimit:PerDevicePerMinute", defaults.PerDevicePerMinute),
             PerAddressPerMinute = config.GetValue("RateLimit:PerAddressPerMinute", defaults.PerAddressPerMinute),
             KnownProxies = proxies.Select(IPAddress.Parse).ToList(),
+            SeedKey = seedKey.Length > 0 ? System.Text.Encoding.UTF8.GetBytes(seedKey) : null,
         };
     }
 

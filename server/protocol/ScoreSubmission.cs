@@ -44,7 +44,7 @@ public sealed record ScoreSubmission(string Device, string Game, string Mode, in
         return new ScoreSubmission(v[0], v[1], v[2], score, name, avatar, around);
     }
 
-    private static string? Identifier(string key, string value)
+    internal static string? Identifier(string key, string value)
     {
         if (value.Length == 0)
         {
@@ -59,7 +59,7 @@ public sealed record ScoreSubmission(string Device, string Game, string Mode, in
         return value.Any(char.IsControl) ? "\"" + key + "\" contains control characters" : null;
     }
 
-    private static string? DisplayName(string name)
+    internal static string? DisplayName(string name)
     {
         if (name.Length == 0)
         {

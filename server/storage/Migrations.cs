@@ -21,6 +21,16 @@ public static class Migrations
             // The order in which scores were reached, per game; updating its row also serialises a game's writers.
             "CREATE TABLE game_counters (game TEXT NOT NULL PRIMARY KEY, last_seq BIGINT NOT NULL)",
         ],
+        [
+            // Each game the server replayed and accepted, by its seed's nonce: a game sent again is found here.
+            "CREATE TABLE verified_games (nonce TEXT NOT NULL PRIMARY KEY, game TEXT NOT NULL, device TEXT NOT NULL, "
+                + "score INTEGER NOT NULL, log_hash TEXT NOT NULL)",
+
+            // Each device's best replayed score per game, apart from the scores the plain request names.
+            "CREATE TABLE verified_players (game TEXT NOT NULL, device TEXT NOT NULL, name TEXT NOT NULL, avt INTEGER NOT NULL, "
+                + "score INTEGER NOT NULL, reached BIGINT NOT NULL, PRIMARY KEY (game, device))",
+            "CREATE INDEX verified_rank ON verified_players (game, score DESC, reached, device)",
+        ],
     ];
 
     public static int Latest => Steps.Length;

@@ -1,0 +1,3 @@
+namespace Tessaplex.Server.Tests;
+
+public sealed class SqliteVerifiedTests() : VerifiedBehaviour(Backend.Sqlite);
