@@ -30,8 +30,8 @@ public static class GamePopups
         offer.frame = frame.gameObject;
         NewImage("Title", frame, "continue_title", new Vector2(400f, 100f), new Vector2(0f, 195f)).raycastTarget = false;
         NewImage("Video", frame, "icon_video", new Vector2(110f, 110f), new Vector2(0f, 85f)).raycastTarget = false;
-        NewText("Offer", frame, "Watch a short ad to clear", 32f, new Vector2(540f, 40f), new Vector2(0f, 5f)).color = LabelColour;
-        NewText("Offer2", frame, "a 5 × 5 block and play on", 32f, new Vector2(540f, 40f), new Vector2(0f, -35f)).color = LabelColour;
+        NewText("Offer", frame, "Watch a short ad to clear", CaptionSize, new Vector2(540f, 40f), new Vector2(0f, 5f)).color = LabelColour;
+        NewText("Offer2", frame, "a 5 × 5 block and play on", CaptionSize, new Vector2(540f, 40f), new Vector2(0f, -35f)).color = LabelColour;
         Button watch = NewButton("ButtonOK", frame, "btn_continue", 300f, new Vector2(0f, -120f), offer.ButtonOK);
         Button decline = NewButton("ButtonNoThank", frame, "btn_no_thanks", 220f, new Vector2(0f, -210f), offer.ButtonNoThank);
         offer.focusOrder = [watch, decline];
@@ -90,7 +90,7 @@ public static class GamePopups
         NewImage("BestPlate", frame, "panel_value", new Vector2(300f, 84f), new Vector2(0f, -70f)).raycastTarget = false;
         over.txtHighScore = NewText("Best", frame, "0", 56f, new Vector2(280f, 76f), new Vector2(0f, -70f));
         over.txtHighScore.color = Color.FromHex("#FFE27A");
-        over.txtReason = NewText("Reason", frame, "", 32f, new Vector2(560f, 36f), new Vector2(0f, -136f));
+        over.txtReason = NewText("Reason", frame, "", CaptionSize, new Vector2(560f, 36f), new Vector2(0f, -136f));
         over.txtReason.color = LabelColour;
         over.reasons = ["No piece fits the board", "The clock ran out", "A bomb went off"];
         Image badge = NewImage("NewBest", frame, "badge_new_best", new Vector2(250f, 90f), new Vector2(205f, 165f));

@@ -128,7 +128,7 @@ public static class MenuScene
 
         // The caption grows with its button: a child of it, under it.
         // Drawn 16 px tall in the smallest window (360 × 640), once the button has grown to its size.
-        UIText label = NewText(name + "Caption", rect.transform, caption, 22f, new Vector2(130f, 30f), new Vector2(0f, -SmallButtonSize * 0.5f - 17f));
+        UIText label = NewText(name + "Caption", rect.transform, caption, 24f, new Vector2(130f, 30f), new Vector2(0f, -SmallButtonSize * 0.5f - 17f));
         label.color = LabelColour;
         return rect;
     }
