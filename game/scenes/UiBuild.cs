@@ -60,7 +60,7 @@ public static class UiBuild
     /// <summary>The game's version, small in the bottom right corner of a settings popup's frame (620 wide, <paramref name="frameHeight"/> tall).</summary>
     public static UIText VersionCorner(Transform frame, float frameHeight = 740f)
     {
-        UIText label = NewText("Version", frame, "v" + AppVersion.Text, CaptionSize, new Vector2(160f, 40f), new Vector2(210f, 32f - frameHeight / 2f));
+        UIText label = NewText("Version", frame, "v" + AppVersion.Text, CaptionSize, new Vector2(160f, 40f), new Vector2(210f, 26f - frameHeight / 2f));
         label.alignment = TextAlign.Right;
         label.color = LabelColour.WithAlpha(0.55f);
         return label;

@@ -50,6 +50,60 @@ public sealed class TextSizeTests
         return least;
     }
 
+    /// <summary>Captions of one canvas that run into each other or off the window's side (a few pixels to spare).</summary>
+    private static List<string> Crowded(GameHarness game, string screen)
+    {
+        const float Spare = 4f;
+        var boxes = new List<(string text, Transform canvas, float left, float right, float top, float bottom)>();
+        foreach (DrawItem item in game.host.Draw().Items)
+        {
+            if (item.kind != DrawKind.Text || string.IsNullOrWhiteSpace(item.text) || item.source is not UIText)
+            {
+                continue;
+            }
+
+            float size = Drawn(item);
+            string[] lines = item.text!.Split('\n');
+            float width = lines.Max(l => MathF.Min(Font.Width(l, size), item.fit ? MathF.Abs(item.size.X) : float.MaxValue));
+            float left = item.alignment switch
+            {
+                TextAlign.Left => item.center.X,
+                TextAlign.Right => item.center.X - width,
+                _ => item.center.X - width * 0.5f,
+            };
+            float half = size * lines.Length * 0.5f;
+            Transform canvas = item.source.transform;
+            while (canvas.parent != null)
+            {
+                canvas = canvas.parent;
+            }
+
+            boxes.Add((item.text!, canvas, left, left + width, item.center.Y - half, item.center.Y + half));
+        }
+
+        var crowded = new List<string>();
+        int windowWidth = game.host.screenWidth;
+        for (int a = 0; a < boxes.Count; a++)
+        {
+            var b1 = boxes[a];
+            if (b1.left < Spare || b1.right > windowWidth - Spare)
+            {
+                crowded.Add($"{screen}: '{b1.text}' at the window's side ({b1.left:0}..{b1.right:0} of {windowWidth})");
+            }
+
+            for (int b = a + 1; b < boxes.Count; b++)
+            {
+                var b2 = boxes[b];
+                if (b1.canvas == b2.canvas && b1.left < b2.right + Spare && b2.left < b1.right + Spare && b1.top < b2.bottom && b2.top < b1.bottom)
+                {
+                    crowded.Add($"{screen}: '{b1.text}' and '{b2.text}' touch");
+                }
+            }
+        }
+
+        return crowded;
+    }
+
     private static void Window(GameHarness game, int width, int height)
     {
         game.host.screenWidth = width;
@@ -166,6 +220,34 @@ public sealed class TextSizeTests
         }
 
         Assert.Empty(small);
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_menu_and_the_settings_popups_keep_their_captions_apart_and_inside_the_window(int width, int height)
+    {
+        using var game = new GameHarness(8, ads: AdsControllerTests.Instant);
+        Window(game, width, height);
+        game.TapSettingsButton();
+        game.host.Seconds(PopupDriver.PulseSeconds);
+        if (game.host.runtime.foreground != null)
+        {
+            AdsControllerTests.CloseInterstitial(game);
+            game.host.Seconds(PopupDriver.PulseSeconds);
+        }
+
+        Assert.True(PopupDriver.Shows(Setting.instance!));
+        var crowded = Crowded(game, "pause");
+        game.Back();
+        game.host.Seconds(PopupDriver.PulseSeconds);
+
+        game.OpenMenu();
+        crowded.AddRange(Crowded(game, "menu"));
+        game.TapMenu("ButtonSetting");
+        game.host.Seconds(PopupDriver.PulseSeconds);
+        Assert.True(PopupDriver.Shows(Setting.instance!));
+        crowded.AddRange(Crowded(game, "menu settings"));
+        Assert.Empty(crowded);
     }
 
     // The strip the banner keeps, held without the ad service so the leaderboard opens without an interstitial first.
