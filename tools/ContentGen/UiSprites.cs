@@ -74,7 +74,7 @@ internal static class UiSprites
         yield return Ui("icon_tick", 160, 160, "Tick in the rewarded ad's ring once the reward is earned", c => Icons.Tick(c, 80, 80, 140, SKColors.White));
         yield return Ui("countdown_disc", 128, 128, "Disc behind an interstitial's seconds until its close button works", CountdownDisc);
         yield return Ui("btn_continue", 600, 180, "Continue-offer watch button: video icon and \"Continue\"", ContinueButton);
-        yield return Ui("btn_no_thanks", 480, 140, "Continue-offer decline button", c => { Glossy(c, new SKRect(8, 8, 472, 126), 54, Hex(0x6A6F9A)); Plain(c, "No thanks", 240, 64, 56, SKColors.White, 400); });
+        yield return Ui("btn_no_thanks", 480, 140, "Continue-offer decline button", c => { Glossy(c, new SKRect(8, 8, 472, 126), 54, Hex(0x6A6F9A)); Plain(c, "No thanks", 240, 66, 70, SKColors.White, 400); });
         yield return Ui("lb_frame", 1280, 1800, "Leaderboard frame", c => Panel(c, new SKRect(0, 0, 1280, 1800), 80, PanelTop, PanelBottom, Hex(0xFFC24A)));
         yield return Ui("lb_title", 800, 180, "Leaderboard title", c => Title(c, 800, 180, "Leaderboard", Hex(0xFFF6A0), Hex(0xFFA020)));
         yield return Ui("lb_title_8x8", 1040, 320, "Leaderboard title, mode 8 (title88)", c => ModeTitle(c, "Leaderboard", "Classic 8 × 8", Green));
