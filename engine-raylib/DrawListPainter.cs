@@ -10,8 +10,6 @@ namespace Tessaplex.Engine.Raylib;
 /// </summary>
 internal sealed class DrawListPainter : IDisposable
 {
-    private const int FontBaseSize = 96;
-
     // ASCII and Latin-1's signs (the game's own texts use "×" and "·"): the letters of Latin-1 and Latin Extended-A, which
     // only a player's name holds, triple the atlas. The font's "ģ" is taller than its em box and only makes the loader warn.
     private static readonly int[] BaseGlyphs = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 32)).Append(0xD7).Append(0xF7).ToArray();
@@ -47,6 +45,9 @@ internal sealed class DrawListPainter : IDisposable
 
     private Font font;
     private bool fontLoaded;
+
+    // The glyph height the font was built at, for the window's content scale then.
+    private int fontSize;
     private bool ownFont;
     private bool fontHasLetters;
 
@@ -432,7 +433,7 @@ internal sealed class DrawListPainter : IDisposable
 
         if (!fontLoaded)
         {
-            LoadFont(HasLetterBeyondAscii(item.text));
+            LoadFont(fontHasLetters || HasLetterBeyondAscii(item.text));
         }
         else if (ownFont && !fontHasLetters && HasLetterBeyondAscii(item.text))
         {
@@ -561,16 +562,36 @@ internal sealed class DrawListPainter : IDisposable
         Rlgl.DrawRenderBatchActive();
         string? ttf = FontSource.Find(contentDirectory);
         ownFont = false;
-        if (ttf != null && FontAtlas.Load(ttf, FontBaseSize, letters ? AllGlyphs : BaseGlyphs) is Font loaded)
+        fontSize = FontAtlas.SizeFor(GetWindowScaleDPI());
+        if (ttf != null && FontAtlas.Load(ttf, fontSize, letters ? AllGlyphs : BaseGlyphs) is Font loaded)
         {
             font = loaded;
             ownFont = true;
-            Log.Info("font: " + ttf + (letters ? " (with the letters beyond ASCII)" : ""));
+            Log.Info("font: " + ttf + (letters ? " (with the letters beyond ASCII)" : "") + ", glyphs " + fontSize + " px");
         }
         else
         {
             font = GetFontDefault();
             Log.Warning("font: no TTF found, using the built-in font");
+        }
+    }
+
+    /// <summary>
+    /// After a resize: a window moved to a screen of another content scale has its font built again for its new
+    /// pixels, the next time text is drawn.
+    /// </summary>
+    public void FollowWindowScale()
+    {
+        if (fontLoaded && FontAtlas.SizeFor(GetWindowScaleDPI()) != fontSize)
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (ownFont)
+            {
+                UnloadFont(font);
+                ownFont = false;
+            }
+
+            fontLoaded = false;
         }
     }
 

@@ -13,7 +13,24 @@ internal static unsafe class FontAtlas
     /// <summary>Clear space round each glyph, so a glyph drawn smaller does not pick up its neighbour's edge.</summary>
     private const int Padding = 4;
 
-    private const int Width = 2048;
+    /// <summary>The glyphs' height in window pixels at a content scale of 1: no text the game draws is taller.</summary>
+    public const int BaseSize = 96;
+
+    /// <summary>The largest glyph height built for: a 4× screen would make the atlas too tall for many GPUs.</summary>
+    public const int LargestSize = 288;
+
+    /// <summary>
+    /// The glyph height to build for a window whose content is drawn at <paramref name="windowScale"/> framebuffer
+    /// pixels per window unit, so text on a hi-DPI screen is drawn from glyphs as large as its pixels, not magnified.
+    /// </summary>
+    public static int SizeFor(System.Numerics.Vector2 windowScale)
+    {
+        float scale = MathF.Max(windowScale.X, windowScale.Y);
+        return float.IsFinite(scale) && scale > 1f ? Math.Min(LargestSize, (int)MathF.Ceiling(BaseSize * scale)) : BaseSize;
+    }
+
+    /// <summary>The atlas's width for glyphs <paramref name="size"/> tall: wider for larger glyphs, so its height stays within what GPUs take.</summary>
+    public static int WidthFor(int size) => size <= BaseSize ? 2048 : 4096;
 
     /// <summary>The font, or null when the file holds no usable glyphs. The caller unloads it with UnloadFont.</summary>
     public static Font? Load(string ttf, int size, int[] codepoints)
@@ -39,8 +56,9 @@ internal static unsafe class FontAtlas
 
         int count = codepoints.Length;
         var recs = (Rectangle*)MemAlloc((uint)(count * sizeof(Rectangle)));
-        int height = Pack(glyphs, recs, count);
-        Raylib_cs.Image atlas = Draw(glyphs, recs, count, height);
+        int width = WidthFor(size);
+        int height = Pack(glyphs, recs, count, width);
+        Raylib_cs.Image atlas = Draw(glyphs, recs, count, width, height);
         for (int i = 0; i < count; i++)
         {
             // The glyph pictures live on in the atlas; nothing draws from these copies.
@@ -71,14 +89,14 @@ internal static unsafe class FontAtlas
     }
 
     // Glyphs in rows, left to right; the atlas's height.
-    private static int Pack(GlyphInfo* glyphs, Rectangle* recs, int count)
+    private static int Pack(GlyphInfo* glyphs, Rectangle* recs, int count, int width)
     {
         int x = Padding, y = Padding, row = 0;
         for (int i = 0; i < count; i++)
         {
             int w = glyphs[i].Image.Width;
             int h = glyphs[i].Image.Height;
-            if (x + w + Padding > Width)
+            if (x + w + Padding > width)
             {
                 x = Padding;
                 y += row + 2 * Padding;
@@ -94,9 +112,9 @@ internal static unsafe class FontAtlas
     }
 
     // White everywhere with the glyphs' coverage as alpha, so filtering never darkens an edge.
-    private static Raylib_cs.Image Draw(GlyphInfo* glyphs, Rectangle* recs, int count, int height)
+    private static Raylib_cs.Image Draw(GlyphInfo* glyphs, Rectangle* recs, int count, int width, int height)
     {
-        int bytes = Width * height * 2;
+        int bytes = width * height * 2;
         var data = (byte*)MemAlloc((uint)bytes);
         for (int i = 0; i < bytes; i += 2)
         {
@@ -115,7 +133,7 @@ internal static unsafe class FontAtlas
             int x = (int)recs[i].X, y = (int)recs[i].Y;
             for (int row = 0; row < glyph.Height; row++)
             {
-                byte* to = data + (((long)(y + row) * Width) + x) * 2 + 1;
+                byte* to = data + (((long)(y + row) * width) + x) * 2 + 1;
                 byte* from = source + (long)row * glyph.Width;
                 for (int col = 0; col < glyph.Width; col++)
                 {
@@ -124,6 +142,6 @@ internal static unsafe class FontAtlas
             }
         }
 
-        return new Raylib_cs.Image { Data = data, Width = Width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        return new Raylib_cs.Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
     }
 }

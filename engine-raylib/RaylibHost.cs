@@ -155,6 +155,7 @@ public sealed class RaylibHost : IBackend
             if (IsWindowResized())
             {
                 sizeOnLeaving = null;
+                painter.FollowWindowScale();
             }
 
             if (IsWindowResized() || inside != pointerInside || focused != wasFocusedLastFrame || minimised != wasMinimised)

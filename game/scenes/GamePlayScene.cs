@@ -228,7 +228,7 @@ public static class GamePlayScene
         var bar = new GameObject("ScoreBar");
         GamePlayUI ui = bar.AddComponent<GamePlayUI>();
         ui.txtScore = Label(bar.transform, "Score", new Vector3(0f, 5.45f, -1f), 0.9f, "0");
-        Label(bar.transform, "BestTitle", new Vector3(-2.6f, 5.8f, -1f), 0.34f, "BEST");
+        Label(bar.transform, "BestTitle", new Vector3(-2.6f, 5.8f, -1f), 0.36f, "BEST");
         ui.txtBest = Label(bar.transform, "Best", new Vector3(-2.6f, 5.35f, -1f), 0.45f, "0");
 
         var button = new GameObject("ButtonSetting", bar.transform);

@@ -30,8 +30,8 @@ public static class GamePopups
         offer.frame = frame.gameObject;
         NewImage("Title", frame, "continue_title", new Vector2(400f, 100f), new Vector2(0f, 195f)).raycastTarget = false;
         NewImage("Video", frame, "icon_video", new Vector2(110f, 110f), new Vector2(0f, 85f)).raycastTarget = false;
-        NewText("Offer", frame, "Watch a short ad to clear", 32f, new Vector2(540f, 40f), new Vector2(0f, 5f)).color = LabelColour;
-        NewText("Offer2", frame, "a 5 × 5 block and play on", 32f, new Vector2(540f, 40f), new Vector2(0f, -35f)).color = LabelColour;
+        NewText("Offer", frame, "Watch a short ad to clear", CaptionSize, new Vector2(540f, 40f), new Vector2(0f, 5f)).color = LabelColour;
+        NewText("Offer2", frame, "a 5 × 5 block and play on", CaptionSize, new Vector2(540f, 40f), new Vector2(0f, -35f)).color = LabelColour;
         Button watch = NewButton("ButtonOK", frame, "btn_continue", 300f, new Vector2(0f, -120f), offer.ButtonOK);
         Button decline = NewButton("ButtonNoThank", frame, "btn_no_thanks", 220f, new Vector2(0f, -210f), offer.ButtonNoThank);
         offer.focusOrder = [watch, decline];
@@ -44,7 +44,7 @@ public static class GamePopups
         RectTransform root = Stretch("Setting", canvas);
         Setting setting = root.gameObject.AddComponent<Setting>();
         setting.blackImage = Dim(root.transform, DimAlpha);
-        Transform frame = NewImage("Frame", root.transform, "popup_body", new Vector2(620f, 960f), Vector2.Zero).transform;
+        Transform frame = NewImage("Frame", root.transform, "popup_body", new Vector2(620f, 900f), Vector2.Zero).transform;
         setting.frame = frame.gameObject;
         NewImage("Title", frame, "title_paused", new Vector2(400f, 90f), new Vector2(0f, 375f)).raycastTarget = false;
 
@@ -54,15 +54,15 @@ public static class GamePopups
         Button music = NewButton("MusicButton", frame, "btn_music", 120f, new Vector2(0f, 45f), setting.MusicButton, "Music");
         setting.sprMusicOff = Overlay(music, "btn_music_off");
         Button rank = NewButton("RankButton", frame, "btn_rank", 120f, new Vector2(170f, 45f), setting.RankButton, "Ranking");
-        Button shapes = NewButton("ShapesButton", frame, "btn_shapes", 120f, new Vector2(-85f, -140f), setting.ShapesButton, "Shapes");
+        Button shapes = NewButton("ShapesButton", frame, "btn_shapes", 120f, new Vector2(-85f, -130f), setting.ShapesButton, "Shapes");
         setting.sprShapesOff = Overlay(shapes, "btn_shapes_off");
-        Button motion = NewButton("MotionButton", frame, "btn_motion", 120f, new Vector2(85f, -140f), setting.MotionButton, "Motion");
+        Button motion = NewButton("MotionButton", frame, "btn_motion", 120f, new Vector2(85f, -130f), setting.MotionButton, "Motion");
         setting.sprMotionOff = Overlay(motion, "btn_motion_off");
-        Button home = NewButton("HomeButton", frame, "btn_home", 110f, new Vector2(-210f, -320f), setting.HomeButton, "Home");
-        Button restart = NewButton("ReSetButton", frame, "btn_replay", 110f, new Vector2(-70f, -320f), setting.ReSetButton, "Restart");
-        Button rate = NewButton("RateButton", frame, "btn_rate", 110f, new Vector2(70f, -320f), setting.RateButton, "Rate");
-        Button policy = NewButton("Policy", frame, "btn_policy", 110f, new Vector2(210f, -320f), setting.Policy, "Privacy");
-        VersionCorner(frame, 960f);
+        Button home = NewButton("HomeButton", frame, "btn_home", 110f, new Vector2(-210f, -302f), setting.HomeButton, "Home");
+        Button restart = NewButton("ReSetButton", frame, "btn_replay", 110f, new Vector2(-70f, -302f), setting.ReSetButton, "Restart");
+        Button rate = NewButton("RateButton", frame, "btn_rate", 110f, new Vector2(70f, -302f), setting.RateButton, "Rate");
+        Button policy = NewButton("Policy", frame, "btn_policy", 110f, new Vector2(210f, -302f), setting.Policy, "Privacy");
+        VersionCorner(frame, 900f);
         setting.focusOrder = [resume, sound, music, rank, shapes, motion, home, restart, rate, policy];
         setting.focusRing = FocusRing(frame);
         frame.gameObject.SetActive(false);
@@ -90,7 +90,7 @@ public static class GamePopups
         NewImage("BestPlate", frame, "panel_value", new Vector2(300f, 84f), new Vector2(0f, -70f)).raycastTarget = false;
         over.txtHighScore = NewText("Best", frame, "0", 56f, new Vector2(280f, 76f), new Vector2(0f, -70f));
         over.txtHighScore.color = Color.FromHex("#FFE27A");
-        over.txtReason = NewText("Reason", frame, "", 32f, new Vector2(560f, 36f), new Vector2(0f, -136f));
+        over.txtReason = NewText("Reason", frame, "", CaptionSize, new Vector2(560f, 36f), new Vector2(0f, -136f));
         over.txtReason.color = LabelColour;
         over.reasons = ["No piece fits the board", "The clock ran out", "A bomb went off"];
         Image badge = NewImage("NewBest", frame, "badge_new_best", new Vector2(250f, 90f), new Vector2(205f, 165f));

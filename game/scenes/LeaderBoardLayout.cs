@@ -18,15 +18,15 @@ public static class LeaderBoardLayout
 
     private const float RowTop = 315f;
     private const float RowStep = 60f;
-    private const float RowFont = 30f;
+    private const float RowFont = CaptionSize;
     private const float OwnRowY = -292f;
     private const float RenameY = -400f;
     private const float RuleY = -452f;
 
     // Every row is as wide, so rank, name and score line up down the list and in the player's row. The name's slot
     // holds sixteen capitals of the font at the row's size; only a name of the widest letters is drawn smaller.
-    private const float RowWidth = 600f;
-    private const float NameWidth = 355f;
+    private const float RowWidth = 650f;
+    private const float NameWidth = 395f;
 
     private static readonly Color ScoreColour = Color.FromHex("#FFE27A");
     private static readonly Color OwnText = Color.FromHex("#2A1640");
@@ -46,7 +46,7 @@ public static class LeaderBoardLayout
         lb.imageShadow.hidesBelow = true;
         lb.imageShadow.enabled = false;
 
-        Transform frame = NewImage("Frame", root.transform, "lb_frame", new Vector2(640f, 960f), new Vector2(0f, -40f)).transform;
+        Transform frame = NewImage("Frame", root.transform, "lb_frame", new Vector2(690f, 960f), new Vector2(0f, -40f)).transform;
         lb.Frame = frame.gameObject;
         lb.title88 = res.LoadSprite("lb_title_8x8");
         lb.title1010 = res.LoadSprite("lb_title_10x10");
@@ -54,7 +54,7 @@ public static class LeaderBoardLayout
         lb.titleBomb = res.LoadSprite("lb_title_bomb");
         lb.title = NewImage("Title", frame, "lb_title_8x8", new Vector2(520f, 160f), new Vector2(0f, 418f));
         lb.title.raycastTarget = false;
-        lb.closeButton = NewButton("CloseButton", frame, "btn_close", 76f, new Vector2(298f, 464f), lb.Hide);
+        lb.closeButton = NewButton("CloseButton", frame, "btn_close", 76f, new Vector2(323f, 464f), lb.Hide);
 
         var rows = new HiScore[RankingRows + 1];
         for (int i = 0; i < RankingRows; i++)
@@ -71,7 +71,7 @@ public static class LeaderBoardLayout
         lb.hiScores = rows;
 
         // Where the rows would be: what the server refused, in its words.
-        lb.refusal = NewText("Refusal", frame, "", 30f, new Vector2(560f, 200f), new Vector2(0f, 40f));
+        lb.refusal = NewText("Refusal", frame, "", CaptionSize, new Vector2(640f, 200f), new Vector2(0f, 40f));
         lb.refusal.shrinkToFit = true;
         lb.refusal.color = LabelColour;
         lb.refusal.gameObject.SetActive(false);
@@ -80,11 +80,11 @@ public static class LeaderBoardLayout
         Caption(rename, "Change name");
         lb.renameButton = rename.gameObject;
 
-        Image field = NewImage("InputField", frame, "lb_field", new Vector2(390f, 64f), new Vector2(-95f, RenameY));
+        Image field = NewImage("InputField", frame, "lb_field", new Vector2(430f, 64f), new Vector2(-110f, RenameY));
         InputField input = field.gameObject.AddComponent<InputField>();
         input.characterLimit = PlayerName.MaxLength;
         input.characterValidation = PlayerName.IsAllowed;
-        UIText typed = NewText("Text", field.transform, "", 32f, new Vector2(354f, 52f), Vector2.Zero);
+        UIText typed = NewText("Text", field.transform, "", CaptionSize, new Vector2(394f, 52f), Vector2.Zero);
         typed.alignment = TextAlign.Left;
         typed.shrinkToFit = true;
         typed.color = OwnText;
@@ -96,13 +96,13 @@ public static class LeaderBoardLayout
         lb.inputField = input;
         field.gameObject.SetActive(false);
 
-        Button ok = NewButton("OkRename", frame, "btn_green", 190f, new Vector2(200f, RenameY), lb.OKRename);
+        Button ok = NewButton("OkRename", frame, "btn_green", 190f, new Vector2(220f, RenameY), lb.OKRename);
         Caption(ok, "OK");
         lb.okRename = ok;
         lb.imgOkRename = ok.GetComponent<Image>()!;
         ok.gameObject.SetActive(false);
 
-        lb.renameRule = NewText("RenameRule", frame, PlayerName.Rule, 28f, new Vector2(580f, 34f), new Vector2(0f, RuleY));
+        lb.renameRule = NewText("RenameRule", frame, PlayerName.Rule, CaptionSize, new Vector2(640f, 40f), new Vector2(0f, RuleY));
         lb.renameRule.shrinkToFit = true;
         lb.renameRule.color = RuleColour;
         lb.renameRule.gameObject.SetActive(false);
@@ -162,6 +162,6 @@ public static class LeaderBoardLayout
     private static void Caption(Button button, string text)
     {
         Vector2 size = button.GetComponent<RectTransform>()!.sizeDelta;
-        NewText("Caption", button.transform, text, 34f, new Vector2(size.X - 20f, size.Y), Vector2.Zero);
+        NewText("Caption", button.transform, text, CaptionSize, new Vector2(size.X - 20f, size.Y), Vector2.Zero);
     }
 }

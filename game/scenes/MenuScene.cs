@@ -59,10 +59,10 @@ public static class MenuScene
         menu.bottom = Edge("Bottom", canvas, 0f, new Vector2(720f, 200f), new Vector2(0f, -260f));
         menu.bottom.pivot = new Vector2(0.5f, 0f);
         Transform row = menu.bottom.transform;
-        menu.buttonRank = Small("ButtonRank", row, "btn_rank", -280f, menu.LeaderBoardClick, "Ranking");
-        menu.buttonRate = Small("ButtonRate", row, "btn_rate", -160f, menu.RateClick, "Rate");
-        menu.buttonShare = Small("ButtonShare", row, "btn_share", 160f, menu.ShareClick, "Share");
-        menu.buttonSetting = Small("ButtonSetting", row, "btn_settings", 280f, menu.SettingClick, "Settings");
+        menu.buttonRank = Small("ButtonRank", row, "btn_rank", -276f, menu.LeaderBoardClick, "Ranking");
+        menu.buttonRate = Small("ButtonRate", row, "btn_rate", -156f, menu.RateClick, "Rate");
+        menu.buttonShare = Small("ButtonShare", row, "btn_share", 156f, menu.ShareClick, "Share");
+        menu.buttonSetting = Small("ButtonSetting", row, "btn_settings", 282f, menu.SettingClick, "Settings");
 
         menu.focusOrder =
         [
@@ -127,7 +127,8 @@ public static class MenuScene
         rect.transform.localScale = Vector3.Zero;
 
         // The caption grows with its button: a child of it, under it.
-        // Drawn 16 px tall in the smallest window (360 × 640), once the button has grown to its size.
+        // Drawn 16 px tall in the smallest window (360 × 640), once the button has grown to its size; the menu keeps no
+        // banner strip.
         UIText label = NewText(name + "Caption", rect.transform, caption, 22f, new Vector2(130f, 30f), new Vector2(0f, -SmallButtonSize * 0.5f - 17f));
         label.color = LabelColour;
         return rect;

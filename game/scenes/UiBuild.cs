@@ -45,6 +45,9 @@ public static class UiBuild
         return dim;
     }
 
+    /// <summary>A caption's line height in canvas units: 16 px in the smallest window (360 × 640) with the banner's strip kept under the canvas.</summary>
+    public const float CaptionSize = 36f;
+
     public static UIText NewText(string name, Transform parent, string text, float fontSize, Vector2 size, Vector2 position)
     {
         UIText label = Rect(name, parent, size, position).gameObject.AddComponent<UIText>();
@@ -57,7 +60,7 @@ public static class UiBuild
     /// <summary>The game's version, small in the bottom right corner of a settings popup's frame (620 wide, <paramref name="frameHeight"/> tall).</summary>
     public static UIText VersionCorner(Transform frame, float frameHeight = 740f)
     {
-        UIText label = NewText("Version", frame, "v" + AppVersion.Text, 32f, new Vector2(160f, 40f), new Vector2(210f, 32f - frameHeight / 2f));
+        UIText label = NewText("Version", frame, "v" + AppVersion.Text, CaptionSize, new Vector2(160f, 40f), new Vector2(210f, 26f - frameHeight / 2f));
         label.alignment = TextAlign.Right;
         label.color = LabelColour.WithAlpha(0.55f);
         return label;
@@ -78,8 +81,7 @@ public static class UiBuild
         button.AddListener(onClick);
         if (caption != null)
         {
-            // 32 canvas units: 16 px in the smallest window the game supports (360 × 640).
-            UIText label = NewText(name + "Caption", parent, caption, 32f, new Vector2(size + 60f, 40f), position - new Vector2(0f, size * 0.5f + 26f));
+            UIText label = NewText(name + "Caption", parent, caption, CaptionSize, new Vector2(size + 60f, 40f), position - new Vector2(0f, size * 0.5f + 26f));
             label.color = LabelColour;
         }
 

@@ -50,7 +50,7 @@ public abstract class HouseAdOverlay : Component
         badge.gameObject.AddComponent<Image>().color = Color.FromHex("#FFC24A");
         UIText badgeText = Child(badge.transform, "Text").Stretch().gameObject.AddComponent<UIText>();
         badgeText.text = "Ad";
-        badgeText.fontSize = 30f;
+        badgeText.fontSize = 36f;
         badgeText.color = Color.FromHex("#1A1040");
         badgeText.alignment = TextAlign.Center;
 

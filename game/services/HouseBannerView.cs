@@ -12,6 +12,8 @@ public sealed class HouseBannerView : Component
     /// <summary>Width to height of the banner art (the classic 320 × 50 banner).</summary>
     public const float CreativeAspect = 6.4f;
 
+    private const float LeastMarkPixels = 16f;
+
     public bool visible;
     public Sprite? creative;
 
@@ -152,8 +154,10 @@ public sealed class HouseBannerView : Component
         pictureImage.sprite = creative;
         float width = MathF.Min(Canvas.size.X, height * CreativeAspect);
         picture.Place(new Vector2(0.5f, 0.5f), new Vector2(width, width / CreativeAspect), Vector2.Zero);
-        badgeTab.sizeDelta = new Vector2(height * 0.36f, height * 0.24f);
+        // The mark grows with the strip, but is never drawn under 16 px: a short strip in a small window would make it unreadable.
+        float mark = MathF.Max(height * 0.18f, LeastMarkPixels / Canvas.scaleFactor);
+        badgeTab.sizeDelta = new Vector2(mark * 2f, mark * 1.34f);
         badgeTab.anchoredPosition = Vector2.Zero;
-        badge.fontSize = height * 0.18f;
+        badge.fontSize = mark;
     }
 }

@@ -52,10 +52,10 @@ public sealed class HouseRewardedView : HouseAdOverlay
         tick = done.gameObject;
         tick.SetActive(false);
 
-        caption = Text(area.transform, "Caption", 34f, Color.FromHex("#FFE070"));
-        caption.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(640f, 44f), new Vector2(0f, -160f));
-        hint = Text(area.transform, "Hint", 24f, Color.white.WithAlpha(0.75f));
-        hint.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(640f, 32f), new Vector2(0f, -198f));
+        caption = Text(area.transform, "Caption", 36f, Color.FromHex("#FFE070"));
+        caption.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(640f, 44f), new Vector2(0f, -162f));
+        hint = Text(area.transform, "Hint", 36f, Color.white.WithAlpha(0.75f));
+        hint.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(640f, 40f), new Vector2(0f, -206f));
 
         RectTransform track = Child(panel.transform, "Progress");
         track.anchorMin = new Vector2(0.08f, 0f);

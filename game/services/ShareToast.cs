@@ -72,7 +72,7 @@ public sealed class ShareToast : Component
         var textObject = new GameObject("Text", plateObject.transform);
         textObject.AddComponent<RectTransform>().Stretch(16f);
         toast.label = textObject.AddComponent<UIText>();
-        toast.label.fontSize = 30f;
+        toast.label.fontSize = 36f;
         toast.label.alignment = TextAlign.Center;
         return toast;
     }
@@ -81,7 +81,7 @@ public sealed class ShareToast : Component
     {
         label!.text = text;
         float height = text.Contains('\n', StringComparison.Ordinal) ? 120f : 76f;
-        plate!.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(640f, height), new Vector2(0f, clearance + height * 0.5f));
+        plate!.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(700f, height), new Vector2(0f, clearance + height * 0.5f));
         gameObject.SetActive(true);
         Runtime.Current.tweens.Kill(this);
         plate.color = plate.color.WithAlpha(0f);

@@ -69,8 +69,9 @@ internal static class AdSprites
 
         Glossy(c, new SKRect(40, 26, 188, 170), 36, p.Color);
         p.Icon(c, 114, 96, 96);
-        Text(c, p.Title, 720, 76, 70, SKColors.White, Light(p.Color, 0.7f), Dark(p.Color, 0.7f), 5, 960);
-        Plain(c, p.Line + " · " + p.Where, 720, 146, 38, Hex(0xFFF3C0), 960);
+        Text(c, p.Title, 720, 68, 66, SKColors.White, Light(p.Color, 0.7f), Dark(p.Color, 0.7f), 5, 960);
+        // The line alone: with where to find it beside it, it was drawn about 10 px tall in a 360 px wide window.
+        Plain(c, p.Line, 720, 150, 54, Hex(0xFFF3C0), 1060);
         Sparkle(c, 214, 40, 16, 200);
         Sparkle(c, 1230, 50, 14, 180);
     }
@@ -93,8 +94,8 @@ internal static class AdSprites
             c.DrawCircle(600, 690, 120, ring);
         p.Icon(c, 600, 684, 150);
 
-        Plain(c, p.Line, 600, 1220, 60, SKColors.White, 980);
-        Plain(c, p.Where, 600, 1330, 50, Hex(0xFFE7A8), 980);
+        Plain(c, p.Line, 600, 1220, 60, SKColors.White, 1100);
+        Plain(c, p.Where, 600, 1330, 58, Hex(0xFFE7A8), 1100);
         Sparkle(c, 170, 230, 22);
         Sparkle(c, 1040, 1150, 18, 220);
     }

@@ -65,8 +65,8 @@ internal static class UiSprites
         yield return Ui("panel_value", 520, 140, "Plate behind a score or best value", c => Plate(c, new SKRect(6, 6, 514, 134), 50));
         yield return Ui("tip_icon_bomb", 320, 320, "Tip popup icon for bomb mode (bombIcon)", c => WorldSprites.BombBody(c, 150, 176, 110, true));
         yield return Ui("tip_icon_time", 320, 320, "Tip popup icon for timed mode (timeIcon)", TipTime);
-        yield return Ui("tip_text_bomb", 1040, 360, "Tip text for bomb mode (bombTxt)", c => TipText(c, "Clear a bomb's row or column", "before its count reaches zero!"));
-        yield return Ui("tip_text_time", 1040, 360, "Tip text for timed mode (timeTxt)", c => TipText(c, "Beat the clock!", "Clear time bonuses in full lines", "to win extra seconds."));
+        yield return Ui("tip_text_bomb", 1040, 360, "Tip text for bomb mode (bombTxt)", c => TipText(c, "Clear a bomb's row", "or column before its", "count reaches zero!"));
+        yield return Ui("tip_text_time", 1040, 360, "Tip text for timed mode (timeTxt)", c => TipText(c, "Beat the clock!", "Clear time bonuses in", "full lines to win", "extra seconds."));
         yield return Ui("continue_panel", 1240, 1100, "Continue-offer popup body", c => Panel(c, new SKRect(0, 0, 1240, 1100), 80, Hex(0x4A3AA8), Hex(0x2A1F72), Hex(0xFFB64A)));
         yield return Ui("continue_title", 800, 200, "Continue-offer title", c => Title(c, 800, 200, "Continue?", Hex(0xFFF6A0), Hex(0xFFA020)));
         yield return Ui("icon_video", 240, 240, "Rewarded-video icon", c => Icons.Video(c, 120, 120, 220, SKColors.White, Hex(0x2F86F0)));
@@ -74,7 +74,7 @@ internal static class UiSprites
         yield return Ui("icon_tick", 160, 160, "Tick in the rewarded ad's ring once the reward is earned", c => Icons.Tick(c, 80, 80, 140, SKColors.White));
         yield return Ui("countdown_disc", 128, 128, "Disc behind an interstitial's seconds until its close button works", CountdownDisc);
         yield return Ui("btn_continue", 600, 180, "Continue-offer watch button: video icon and \"Continue\"", ContinueButton);
-        yield return Ui("btn_no_thanks", 480, 140, "Continue-offer decline button", c => { Glossy(c, new SKRect(8, 8, 472, 126), 54, Hex(0x6A6F9A)); Plain(c, "No thanks", 240, 64, 56, SKColors.White, 400); });
+        yield return Ui("btn_no_thanks", 480, 140, "Continue-offer decline button", c => { Glossy(c, new SKRect(8, 8, 472, 126), 54, Hex(0x6A6F9A)); Plain(c, "No thanks", 240, 66, 70, SKColors.White, 400); });
         yield return Ui("lb_frame", 1280, 1800, "Leaderboard frame", c => Panel(c, new SKRect(0, 0, 1280, 1800), 80, PanelTop, PanelBottom, Hex(0xFFC24A)));
         yield return Ui("lb_title", 800, 180, "Leaderboard title", c => Title(c, 800, 180, "Leaderboard", Hex(0xFFF6A0), Hex(0xFFA020)));
         yield return Ui("lb_title_8x8", 1040, 320, "Leaderboard title, mode 8 (title88)", c => ModeTitle(c, "Leaderboard", "Classic 8 × 8", Green));
@@ -220,7 +220,7 @@ internal static class UiSprites
         Text(c, word, 520, 100, 140, Hex(0xFFF6A0), Hex(0xFF9A1F), Hex(0x1A1040), 10, 960, true);
         var r = new SKRect(250, 196, 790, 300);
         Glossy(c, r, 48, col);
-        Plain(c, mode, 520, 244, 60, SKColors.White, 480);
+        Plain(c, mode, 520, 244, 64, SKColors.White, 500);
     }
 
     private static void NewBest(SKCanvas c)
@@ -263,16 +263,17 @@ internal static class UiSprites
     }
 
     // One colour and one size for every line, the longest fitted inside the plate with a margin of about a tenth of
-    // its width on each side; the lines are spaced evenly about the middle.
+    // its width on each side; the lines are spaced evenly about the middle, closer when four must fit the plate. At
+    // 66 a line is 16 px tall in the smallest window, the banner's strip kept.
     private static void TipText(SKCanvas c, params string[] lines)
     {
         const float plateWidth = 1028f;
         const float textWidth = plateWidth - 2 * 104f;
         Plate(c, new SKRect(6, 6, 1034, 354), 60);
-        using var font = new SKFont(Face, 62f);
+        using var font = new SKFont(Face, 66f);
         float widest = lines.Max(l => font.MeasureText(l));
-        float size = 62f * MathF.Min(1f, textWidth / widest);
-        float pitch = size * 1.6f;
+        float size = 66f * MathF.Min(1f, textWidth / widest);
+        float pitch = MathF.Min(size * 1.6f, (330f - size) / Math.Max(1, lines.Length - 1));
         float top = 180f - (lines.Length - 1) * pitch * 0.5f;
         for (int k = 0; k < lines.Length; k++)
         {
@@ -330,7 +331,8 @@ internal static class UiSprites
             c.DrawCircle(500, 196, 14, dot);
         Icons.Slash(c, 500, 150, 150);
         Text(c, "No connection", 500, 300, 78, SKColors.White, Hex(0xE0DCFF), Hex(0x1A1040), 6, 800);
-        Plain(c, "Check your network and try again.", 500, 400, 44, Hex(0xCFD4FF), 820);
+        Plain(c, "Check your network", 500, 392, 54, Hex(0xCFD4FF), 820);
+        Plain(c, "and try again.", 500, 458, 54, Hex(0xCFD4FF), 820);
     }
 
     private static void Field(SKCanvas c)
@@ -361,8 +363,8 @@ internal static class UiSprites
         using (var play = Fill(SKColors.White.WithAlpha(70)))
             c.DrawCircle(600, 690, 110, play);
         Icons.Play(c, 612, 690, 130, SKColors.White);
-        Plain(c, tagline, 600, 1190, 62, SKColors.White, 980);
-        Plain(c, "Free on the store", 600, 1280, 46, Hex(0xFFE7A8), 980);
+        Plain(c, tagline, 600, 1190, 62, SKColors.White, 1100);
+        Plain(c, "Free on the store", 600, 1290, 60, Hex(0xFFE7A8), 1100);
     }
 
     /// <summary>The sibling app's forest at dusk in a framed screen: hills, trees, a moon and fireflies.</summary>
