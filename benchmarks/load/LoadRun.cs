@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.DependencyInjection;
 using Npgsql;
 using Tessaplex.Server;
+using Tessaplex.Server.Protocol;
 using Tessaplex.Server.Storage;
 
 namespace Tessaplex.LoadRun;
@@ -23,6 +24,8 @@ public static class LoadRun
           --requests N     stop earlier after this many measured requests (1000000)
           --improve P      percent of requests that submit a higher score (5)
           --postgres CS    connection string of a role that may create databases; SQLite in a temporary folder without it
+          --sweep S        on SQLite, afterwards: the store called directly by the clients for S seconds with at most
+                           1, 2, 4 and 8 readers at once (0: no sweep)
         """;
 
     private static readonly string[] Games = ["Tessaplex2DZentil", "Brevanto", "Tessaplex2DRZentil", "Tessaplex2DBZentil"];
@@ -35,7 +38,7 @@ public static class LoadRun
             o[args[i]] = args[i + 1];
         }
 
-        if (args.Length % 2 != 0 || o.Keys.Any(k => k is not ("--players" or "--clients" or "--seconds" or "--requests" or "--improve" or "--postgres")))
+        if (args.Length % 2 != 0 || o.Keys.Any(k => k is not ("--players" or "--clients" or "--seconds" or "--requests" or "--improve" or "--postgres" or "--sweep")))
         {
             Console.Error.WriteLine(Usage);
             return 2;
@@ -47,6 +50,7 @@ public static class LoadRun
         int maxRequests = Int(o, "--requests", 1_000_000);
         int improve = Int(o, "--improve", 5);
         string? admin = o.GetValueOrDefault("--postgres");
+        int sweep = Int(o, "--sweep", 0);
 
         string dir = Path.Combine(Path.GetTempPath(), "tessaplex-load-" + Guid.NewGuid().ToString("N"));
         string dbName = "tessaplex_load_" + Guid.NewGuid().ToString("N");
@@ -92,6 +96,11 @@ public static class LoadRun
 
             ServerOptions options = app.Services.GetRequiredService<ServerOptions>();
             await app.StopAsync();
+            if (admin is null && sweep > 0)
+            {
+                await SweepReadersAsync(dir, options.TopRows, clients, players, improve, TimeSpan.FromSeconds(sweep));
+            }
+
             await CompareWithRedisAsync(options, clients, players, improve, seconds, maxRequests, ours);
         }
         finally
@@ -241,6 +250,36 @@ public static class LoadRun
             + $"p50 {Ms(all, 0.50):F2} ms, p99 {Ms(all, 0.99):F2} ms, p99.9 {Ms(all, 0.999):F2} ms, max {Ms(all, 1):F2} ms; {failed} not 200; "
             + $"the {up.Length:N0} with a higher score: p50 {Ms(up, 0.50):F2} ms, p99 {Ms(up, 0.99):F2} ms");
         return (all.Length / elapsed, Ms(all, 0.99));
+    }
+
+    // Where the embedded store peaks: the same mix without HTTP, on the seeded file, with the readers let in at once capped.
+    private static async Task SweepReadersAsync(string dir, int topRows, int clients, int players, int improvePercent, TimeSpan length)
+    {
+        foreach (int most in (int[])[1, 2, 4, 8, 16, 32, 64])
+        {
+            await using var db = new SqliteDatabase(dir, most);
+            var store = new LeaderboardStore(db);
+            long done = 0;
+            var clock = Stopwatch.StartNew();
+            TimeSpan cpu = Process.GetCurrentProcess().TotalProcessorTime;
+            Task[] workers = Enumerable.Range(0, clients).Select(w => Task.Run(async () =>
+            {
+                var random = new Random(w * 7 + 1 + most);
+                while (clock.Elapsed < length)
+                {
+                    long i = random.NextInt64(1, players + 1);
+                    string game = Games[random.Next(Games.Length)];
+                    int score = SeedScore(i) + (random.Next(100) < improvePercent ? random.Next(1, 1000) : 0);
+                    string n = i.ToString(CultureInfo.InvariantCulture);
+                    await store.SubmitAsync(new ScoreSubmission("dev" + n, game, "Normal", score, "Player" + n, 0, 4), topRows, CancellationToken.None);
+                    Interlocked.Increment(ref done);
+                }
+            })).ToArray();
+            await Task.WhenAll(workers);
+            double seconds = clock.Elapsed.TotalSeconds;
+            double cores = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds / seconds;
+            Console.WriteLine($"store alone, at most {most} readers, {clients} callers: {done / seconds:N0} req/s on {cores:F1} cores");
+        }
     }
 
     // The log's size ten times a second: it must stay bounded however long the run.

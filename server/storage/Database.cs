@@ -24,6 +24,18 @@ public abstract class Database : IAsyncDisposable
     /// <summary>Runs a piece of work that writes, in turn with the other writes where the database has one writer.</summary>
     public virtual Task<T> WriteAsync<T>(Func<Task<T>> work, CancellationToken ct) => work();
 
+    /// <summary>
+    /// Runs <paramref name="work"/> inside a writing transaction and answers once it has committed. The work must not
+    /// commit: the database does, on <paramref name="mine"/> or on a session of its own where writes commit in groups.
+    /// </summary>
+    public virtual async Task<T> WriteAsync<T>(Session mine, Func<Session, DbTransaction, Task<T>> work, CancellationToken ct)
+    {
+        await using WriteTransaction writing = await BeginWriteAsync(mine.connection, ct).ConfigureAwait(false);
+        T result = await work(mine, writing.transaction).ConfigureAwait(false);
+        await writing.CommitAsync(ct).ConfigureAwait(false);
+        return result;
+    }
+
     /// <summary>A transaction that may write; on SQLite it takes the write lock at once, so it never upgrades late.</summary>
     public abstract ValueTask<WriteTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct);
 

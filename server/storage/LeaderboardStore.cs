@@ -65,7 +65,7 @@ public sealed class LeaderboardStore(Database db)
 
             if (answer is null)
             {
-                stored = await db.WriteAsync(() => ImproveAsync(session, s, ct), ct).ConfigureAwait(false);
+                stored = await db.WriteAsync(session, (writer, tx) => ImproveAsync(writer, tx, s, ct), ct).ConfigureAwait(false);
                 using (await db.EnterReadAsync(ct).ConfigureAwait(false))
                 {
                     answer = await StandingAsync(session, s.Game, stored, topRows, s.Around, ct).ConfigureAwait(false);
@@ -75,11 +75,10 @@ public sealed class LeaderboardStore(Database db)
             {
                 // A rename is a write like any other: it waits for its turn instead of sleeping on the busy lock.
                 await db.WriteAsync(
-                    async () =>
+                    session,
+                    async (writer, tx) =>
                     {
-                        await using WriteTransaction writing = await db.BeginWriteAsync(session.connection, ct).ConfigureAwait(false);
-                        await RenameAsync(session, writing.transaction, s, ct).ConfigureAwait(false);
-                        await writing.CommitAsync(ct).ConfigureAwait(false);
+                        await RenameAsync(writer, tx, s, ct).ConfigureAwait(false);
                         return true;
                     },
                     ct).ConfigureAwait(false);
@@ -179,11 +178,9 @@ public sealed class LeaderboardStore(Database db)
     }
 
     // A new best (or a new device): a fresh place in the order of reaching, the row, and the count tree moved along.
-    private async Task<StoredPlayer> ImproveAsync(Session session, ScoreSubmission s, CancellationToken ct)
+    // The caller commits.
+    private static async Task<StoredPlayer> ImproveAsync(Session session, DbTransaction tx, ScoreSubmission s, CancellationToken ct)
     {
-        await using WriteTransaction writing = await db.BeginWriteAsync(session.connection, ct).ConfigureAwait(false);
-        DbTransaction tx = writing.transaction;
-
         // Taking the game's counter row first makes the writers of one game wait in line, so the re-read below is current.
         Statement next = session.Command("UPDATE game_counters SET last_seq = last_seq + 1 WHERE game = @g RETURNING last_seq", tx);
         next.Add("g", s.Game);
@@ -200,7 +197,6 @@ public sealed class LeaderboardStore(Database db)
         {
             // Another request of the same device got there first.
             await RenameAsync(session, tx, s, ct).ConfigureAwait(false);
-            await tx.CommitAsync(ct).ConfigureAwait(false);
             return stored with { Name = s.Name, Avatar = s.Avatar };
         }
 
@@ -262,7 +258,6 @@ public sealed class LeaderboardStore(Database db)
         }
 
         await write.command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-        await tx.CommitAsync(ct).ConfigureAwait(false);
         return new StoredPlayer(s.Name, s.Avatar, s.Score, key);
     }
 

@@ -2,32 +2,43 @@ namespace Tessaplex.Server.Storage;
 
 /// <summary>
 /// Counts the readers inside and can hold new ones out for a moment: a write-ahead log can only be reset while no
-/// reader is in it, and under steady load some reader always is.
+/// reader is in it, and under steady load some reader always is. It also lets only a few readers in at once: past
+/// that the embedded store spends its time in lock contention, not in answers. The rest wait without a thread.
 /// </summary>
-public sealed class ReaderGate
+public sealed class ReaderGate(int most)
 {
+    private readonly SemaphoreSlim places = new(most, most);
     private int inside;
     private TaskCompletionSource? closed;
     private TaskCompletionSource? emptied;
 
     public async ValueTask<Pass> EnterAsync(CancellationToken ct)
     {
-        while (true)
+        await places.WaitAsync(ct).ConfigureAwait(false);
+        try
         {
-            TaskCompletionSource? shut = Volatile.Read(ref closed);
-            if (shut != null)
+            while (true)
             {
-                await shut.Task.WaitAsync(ct).ConfigureAwait(false);
-                continue;
-            }
+                TaskCompletionSource? shut = Volatile.Read(ref closed);
+                if (shut != null)
+                {
+                    await shut.Task.WaitAsync(ct).ConfigureAwait(false);
+                    continue;
+                }
 
-            Interlocked.Increment(ref inside);
-            if (Volatile.Read(ref closed) is null)
-            {
-                return new Pass(this);
-            }
+                Interlocked.Increment(ref inside);
+                if (Volatile.Read(ref closed) is null)
+                {
+                    return new Pass(this);
+                }
 
-            Leave(); // the gate closed as this reader came in: it waits like the others
+                StepOut(); // the gate closed as this reader came in: it waits like the others
+            }
+        }
+        catch
+        {
+            places.Release();
+            throw;
         }
     }
 
@@ -65,6 +76,12 @@ public sealed class ReaderGate
     public void Open() => Interlocked.Exchange(ref closed, null)?.TrySetResult();
 
     private void Leave()
+    {
+        StepOut();
+        places.Release();
+    }
+
+    private void StepOut()
     {
         if (Interlocked.Decrement(ref inside) == 0 && Volatile.Read(ref closed) != null)
         {

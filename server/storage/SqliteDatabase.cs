@@ -33,9 +33,17 @@ public sealed class SqliteDatabase : Database
     // How long a reset waits for the readers inside to leave; readers arriving meanwhile wait.
     private static readonly TimeSpan ResetWait = TimeSpan.FromMilliseconds(100);
 
-    private readonly BlockingCollection<Action> writes = new();
+    // Past this many readers at once the file's locks cost more than the answers: measured with the load run's sweep.
+    public const int DefaultReaders = 32;
+
+    // A group commits at most this many writes, so that a long queue still answers its first writes soon.
+    private const int MaxGroup = 256;
+
+    private const string GroupSavepoint = "w";
+
+    private readonly BlockingCollection<QueuedWrite> writes = new();
     private readonly Thread writer;
-    private readonly ReaderGate readers = new();
+    private readonly ReaderGate readers;
     private readonly CancellationTokenSource stopping = new();
     private readonly Task checkpoints;
     private readonly string connectionString;
@@ -44,8 +52,12 @@ public sealed class SqliteDatabase : Database
     // When the write now running on the writer thread was asked for; only that thread touches it.
     private long writeAsked;
 
-    public SqliteDatabase(string directory)
+    // The writer thread's connection for grouped writes; only that thread touches it.
+    private Session? writerSession;
+
+    public SqliteDatabase(string directory, int maxReaders = DefaultReaders)
     {
+        readers = new ReaderGate(maxReaders);
         Directory.CreateDirectory(directory);
         path = System.IO.Path.Combine(directory, FileName);
         connectionString = new SqliteConnectionStringBuilder
@@ -94,45 +106,15 @@ public sealed class SqliteDatabase : Database
     /// turn passes from one write to the next without a trip through the thread pool's queue, which is long when
     /// readers keep it busy. A write whose turn comes after <see cref="WriteDeadline"/> fails with a time-out.
     /// </summary>
-    public override Task<T> WriteAsync<T>(Func<Task<T>> work, CancellationToken ct)
-    {
-        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        long asked = Stopwatch.GetTimestamp();
-        try
-        {
-            writes.Add(() =>
-            {
-                if (ct.IsCancellationRequested)
-                {
-                    done.TrySetCanceled(ct);
-                    return;
-                }
+    public override Task<T> WriteAsync<T>(Func<Task<T>> work, CancellationToken ct) => Enqueue(new QueuedWrite<T>(work, ct), ct);
 
-                if (Stopwatch.GetElapsedTime(asked) > WriteDeadline)
-                {
-                    done.TrySetException(new TimeoutException("no turn to write within " + WriteDeadline.TotalSeconds + " s"));
-                    return;
-                }
-
-                writeAsked = asked;
-                try
-                {
-                    // Every SQLite call completes at once, so the work runs through here, on this thread.
-                    done.TrySetResult(work().GetAwaiter().GetResult());
-                }
-                catch (Exception e)
-                {
-                    done.TrySetException(e);
-                }
-            }, ct);
-        }
-        catch (InvalidOperationException)
-        {
-            done.TrySetException(new InvalidOperationException("the database is closing"));
-        }
-
-        return done.Task;
-    }
+    /// <summary>
+    /// Runs <paramref name="work"/> on the writer thread's own session, in one transaction with every grouped write that
+    /// was waiting with it; each is answered once that transaction has committed, and one that fails is rolled back
+    /// alone. One commit for many writes is most of the gain: a commit costs more than a write.
+    /// </summary>
+    public override Task<T> WriteAsync<T>(Session mine, Func<Session, DbTransaction, Task<T>> work, CancellationToken ct) =>
+        Enqueue(new QueuedWrite<T>(work, ct), ct);
 
     public override ValueTask<WriteTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct)
     {
@@ -166,16 +148,137 @@ public sealed class SqliteDatabase : Database
         await checkpoints.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
         writes.CompleteAdding();
         writer.Join();
+        if (writerSession != null)
+        {
+            await writerSession.DisposeAsync().ConfigureAwait(false);
+        }
+
         writes.Dispose();
         stopping.Dispose();
         SqliteConnection.ClearAllPools();
     }
 
+    private Task<T> Enqueue<T>(QueuedWrite<T> write, CancellationToken ct)
+    {
+        try
+        {
+            writes.Add(write, ct);
+        }
+        catch (InvalidOperationException)
+        {
+            write.Fail(new InvalidOperationException("the database is closing"));
+        }
+        catch (OperationCanceledException)
+        {
+            write.Fail(new OperationCanceledException(ct));
+        }
+
+        return write.task;
+    }
+
+    // Takes the next write, and with a grouped one every grouped write waiting behind it, without waiting for more: under
+    // load the queue fills while a group commits, and alone a write commits at once.
     private void RunWrites()
     {
-        foreach (Action write in writes.GetConsumingEnumerable())
+        QueuedWrite? held = null;
+        var group = new List<QueuedWrite>();
+        while (true)
         {
-            write();
+            QueuedWrite? next = held;
+            held = null;
+            if (next is null && !writes.TryTake(out next, Timeout.Infinite))
+            {
+                return;
+            }
+
+            if (!next.StillWanted(WriteDeadline))
+            {
+                continue;
+            }
+
+            if (!next.grouped)
+            {
+                writeAsked = next.asked;
+                next.RunAlone();
+                continue;
+            }
+
+            group.Add(next);
+            while (group.Count < MaxGroup && writes.TryTake(out QueuedWrite? more))
+            {
+                if (!more.StillWanted(WriteDeadline))
+                {
+                    continue;
+                }
+
+                if (!more.grouped)
+                {
+                    held = more;
+                    break;
+                }
+
+                group.Add(more);
+            }
+
+            CommitGroup(group);
+            group.Clear();
+        }
+    }
+
+    private void CommitGroup(List<QueuedWrite> group)
+    {
+        writeAsked = group[0].asked;
+        var written = new List<QueuedWrite>(group.Count);
+        WriteTransaction? writing = null;
+        try
+        {
+            writerSession ??= new Session(OpenAsync(CancellationToken.None).AsTask().GetAwaiter().GetResult());
+            writing = BeginWriteAsync(writerSession.connection, CancellationToken.None).AsTask().GetAwaiter().GetResult();
+            DbTransaction tx = writing.transaction;
+            foreach (QueuedWrite w in group)
+            {
+                tx.Save(GroupSavepoint);
+                try
+                {
+                    w.RunIn(writerSession, tx);
+                }
+                catch (Exception e)
+                {
+                    // Only this write is undone; if even that fails, the whole group fails below.
+                    tx.Rollback(GroupSavepoint);
+                    tx.Release(GroupSavepoint);
+                    w.Fail(e);
+                    continue;
+                }
+
+                tx.Release(GroupSavepoint);
+                written.Add(w);
+            }
+
+            tx.Commit();
+        }
+        catch (Exception e)
+        {
+            foreach (QueuedWrite w in group)
+            {
+                w.Fail(e);
+            }
+
+            // The connection's state is unknown: the next group opens a fresh one.
+            writing?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            writing = null;
+            writerSession?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            writerSession = null;
+            return;
+        }
+        finally
+        {
+            writing?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+
+        foreach (QueuedWrite w in written)
+        {
+            w.Succeed();
         }
     }
 
