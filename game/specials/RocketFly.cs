@@ -42,9 +42,11 @@ public sealed class RocketFly : Component
         seconds = 0f;
     }
 
-    /// <summary>Flies its flight, clearing on every step; lands when it is over.</summary>
+    /// <summary>Flies its flight, clearing as it goes; lands when it is over.</summary>
     public void Fly()
     {
+        // Its own cell is passed at launch.
+        Advance(0f);
         Tween.To(() => seconds, Advance, RocketFlight.FlightSeconds, RocketFlight.FlightSeconds, target: mTransform)
             .SetEase(Ease.Linear)
             .OnComplete(() =>
