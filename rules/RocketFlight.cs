@@ -29,7 +29,36 @@ public static class RocketFlight
         // The cell's index is the nearest once the flier is half a pitch short of its centre.
         double progress = Math.Clamp((cells - 0.5) * mode.Pitch / distance, 0.0, 1.0);
 
-        // Eased out (quadratic): progress = t (2 − t).
+        // The inverse of the ease in Along.
         return (1.0 - Math.Sqrt(1.0 - progress)) * FlightSeconds;
+    }
+
+    /// <summary>
+    /// Appends to <paramref name="into"/> the cells the flier of direction <paramref name="direction"/> from the rocket
+    /// on (i, j) passes, from its own cell to the board's edge, each with the time it is over it when it leaves at
+    /// <paramref name="launch"/>.
+    /// </summary>
+    public static void Way(GameMode mode, int i, int j, int direction, double launch, List<FlierReach> into)
+    {
+        BPoint step = Steps[direction];
+        int d = 0;
+        for (int r = i, c = j; (uint)r < (uint)mode.Size && (uint)c < (uint)mode.Size; r += step.x, c += step.y, d++)
+        {
+            into.Add(new FlierReach(r, c, launch + ReachSeconds(mode, i, j, direction, d)));
+        }
+    }
+
+    /// <summary>
+    /// Where the flier of direction <paramref name="direction"/> from the rocket on (i, j) is, <paramref name="seconds"/>
+    /// after launch: world y for up and down, world x for left and right.
+    /// </summary>
+    public static float Along(GameMode mode, int i, int j, int direction, double seconds)
+    {
+        bool vertical = direction is 0 or 2;
+        float start = vertical ? mode.Bottom + i * mode.Pitch : mode.Left + j * mode.Pitch;
+        double t = Math.Clamp(seconds / FlightSeconds, 0.0, 1.0);
+
+        // Eased out (quadratic): progress = t (2 − t).
+        return (float)(start + (Targets[direction] - start) * t * (2.0 - t));
     }
 }

@@ -20,6 +20,7 @@ public sealed class Round
     private readonly List<Pending> pending = new();
     private readonly List<RoundEvent> happened = new();
     private readonly List<TrayPiece> redealt = new();
+    private readonly List<FlierReach> way = new();
     private readonly Outcome outcome = new();
     private long sequence;
     private double nextTick;
@@ -574,13 +575,7 @@ public sealed class Round
         for (int z = 0; z < RocketFlight.Steps.Count; z++)
         {
             int first = o.reaches.Count;
-            BPoint step = RocketFlight.Steps[z];
-            int d = 0;
-            for (int r = i, c = j; Board.Contains(r, c); r += step.x, c += step.y, d++)
-            {
-                o.reaches.Add(new FlierReach(r, c, launch + RocketFlight.ReachSeconds(Mode, i, j, z, d)));
-            }
-
+            RocketFlight.Way(Mode, i, j, z, launch, o.reaches);
             o.fliers.Add(new FlierPath(i, j, z, launch, first, o.reaches.Count - first));
         }
     }
@@ -632,11 +627,11 @@ public sealed class Round
         airborne += RocketFlight.Steps.Count - 1;
         for (int z = 0; z < RocketFlight.Steps.Count; z++)
         {
-            BPoint step = RocketFlight.Steps[z];
-            int d = 0;
-            for (int r = i, c = j; Board.Contains(r, c); r += step.x, c += step.y, d++)
+            way.Clear();
+            RocketFlight.Way(Mode, i, j, z, Now, way);
+            foreach (FlierReach reach in way)
             {
-                Schedule(Now + RocketFlight.ReachSeconds(Mode, i, j, z, d), PendingKind.Reach, r, c, 0);
+                Schedule(reach.Time, PendingKind.Reach, reach.I, reach.J, 0);
             }
 
             Schedule(Now + RocketFlight.FlightSeconds, PendingKind.Land, i, j, z);

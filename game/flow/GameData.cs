@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Tessaplex.Rules;
 
 namespace Tessaplex.Game.Flow;
 
-/// <summary>A game in progress as it is stored: score, the mode's counters, the occupied cells and the tray.</summary>
+/// <summary>A game in progress as it is stored: score, the mode's counters, the occupied cells, the tray and whether the continue was used.</summary>
 public sealed partial class GameData
 {
     private static readonly JsonSerializerOptions options = new()
@@ -23,6 +24,22 @@ public sealed partial class GameData
 
     public List<CellData> cells = new();
     public List<BlockData> blocks = new();
+
+    /// <summary>The continue was taken in this game: reopened, it offers none again. Written only when set, so a game
+    /// without it reads as before.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public bool continueUsed;
+
+    /// <summary>The record as the rules read it, so the rules' checks judge it.</summary>
+    public SavedRound ToSaved() => new()
+    {
+        score = score,
+        countStep = countStep,
+        countTimeLeft = countTimeLeft,
+        cells = cells?.ConvertAll(c => c is null ? null! : new SavedCell { i = c.i, j = c.j, idSprite = c.idSprite, status = c.status, count = c.count, addTime = c.addTime })!,
+        blocks = blocks?.ConvertAll(b => b is null ? null! : new SavedPiece { id = b.id, idPosInBot = b.idPosInBot, idTypeJewel = b.idTypeJewel })!,
+        continueUsed = continueUsed,
+    };
 
     public string ToJson() => JsonSerializer.Serialize(this, options);
 

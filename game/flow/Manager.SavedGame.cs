@@ -55,6 +55,7 @@ public sealed partial class Manager
             countStep = countStep,
             countTimeLeft = Data.mode.HasClock ? CountTimeLeft : 0f,
             blocks = blocks.ConvertAll(b => b.GetBlockData()),
+            continueUsed = isSaveMe,
         };
         PlayerPrefs.SetString(Data.KEY_GAME_DATA, record.ToJson());
         return true;
@@ -109,75 +110,12 @@ public sealed partial class Manager
 
     // Null when the record is one this mode's board and tray can hold; otherwise what is wrong with it. Tutorial
     // boards are read through it too.
-    internal string? RecordProblem(GameData record)
-    {
-        int n = Data.MATRIX_N;
-        if (record.score < 0 || record.countStep < 0 || record.countTimeLeft < 0f)
-        {
-            return "a negative score or counter";
-        }
-
-        // Numbers at the top of their range could not be played on: the next drop would overflow them.
-        if (record.score > int.MaxValue - MostPointsPerDrop || record.countStep == int.MaxValue || !float.IsFinite(record.countTimeLeft))
-        {
-            return "score " + record.score + ", step " + record.countStep + " or time " + record.countTimeLeft + " cannot be played on";
-        }
-
-        if (record.cells is null || record.blocks is null)
-        {
-            return "\"cells\" or \"blocks\" is null";
-        }
-
-        var occupied = new HashSet<(int, int)>();
-        foreach (GameData.CellData? c in record.cells)
-        {
-            if (c is null)
-            {
-                return "a cell entry is null";
-            }
-
-            if (c.i < 0 || c.i >= n || c.j < 0 || c.j >= n)
-            {
-                return "cell (" + c.i + ", " + c.j + ") is off the board";
-            }
-
-            if (!occupied.Add((c.i, c.j)))
-            {
-                return "cell (" + c.i + ", " + c.j + ") is named twice";
-            }
-
-            if (c.status < CellStatus.Jewel || c.status > CellStatus.Last || c.idSprite < 0 || c.idSprite >= JewelColours || c.count < 0 || c.addTime < 0)
-            {
-                return "cell (" + c.i + ", " + c.j + ") has status " + c.status + ", colour " + c.idSprite + ", count " + c.count + ", time " + c.addTime;
-            }
-        }
-
-        if (record.blocks.Count is 0 || record.blocks.Count > Data.POS_BLOCK_BOT.Length)
-        {
-            return "the tray holds " + record.blocks.Count + " pieces";
-        }
-
-        var slots = new HashSet<int>();
-        foreach (GameData.BlockData? b in record.blocks)
-        {
-            if (b is null)
-            {
-                return "a piece entry is null";
-            }
-
-            if (b.id < 0 || b.id >= objectPrefabs.Length || b.idTypeJewel < 0 || b.idTypeJewel >= JewelColours
-                || b.idPosInBot < 0 || b.idPosInBot >= Data.POS_BLOCK_BOT.Length || !slots.Add(b.idPosInBot))
-            {
-                return "piece " + b.id + " in slot " + b.idPosInBot + " with colour " + b.idTypeJewel;
-            }
-        }
-
-        return null;
-    }
+    internal string? RecordProblem(GameData record) => record.ToSaved().Problem(Data.MATRIX_N);
 
     private void Restore(GameData record)
     {
         SetScore(record.score);
+        isSaveMe = record.continueUsed;
         Cells cells = Cells.instance!;
         foreach (GameData.CellData c in record.cells)
         {

@@ -16,8 +16,7 @@ public sealed partial class Manager : Component
     public const int JewelColours = Dealing.JewelColours;
     public const float NewGameSeconds = GameModes.NewGameSeconds;
 
-    // The most one drop can add: the nine cells of the largest piece and the points of five lines or more.
-    public const int MostPointsPerDrop = 9 + 1440;
+    public const int MostPointsPerDrop = SavedRound.MostPointsPerDrop;
 
     public static Manager? instance;
 

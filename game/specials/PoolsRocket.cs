@@ -10,8 +10,6 @@ namespace Tessaplex.Game.Specials;
 /// <summary>Registry of the rockets waiting on the board and of the fliers in the air; every object is a fresh copy, destroyed when done.</summary>
 public sealed class PoolsRocket : Component, ISpecialRegistry
 {
-    public const float FlightSeconds = 1f;
-
     public static PoolsRocket? instance;
 
     public Template objectPrefab = null!;
@@ -97,7 +95,7 @@ public sealed class PoolsRocket : Component, ISpecialRegistry
         {
             RocketFly flier = GetRocketFly();
             flier.SetTranform(from, rocket.IRocket, rocket.JRocket, z);
-            flier.Fly(FlightSeconds);
+            flier.Fly();
         }
 
         pooledObjects.Remove(rocket);

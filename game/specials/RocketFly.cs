@@ -6,23 +6,23 @@ using Tessaplex.Rules;
 
 namespace Tessaplex.Game.Specials;
 
-/// <summary>One of a fired rocket's four fliers: it flies off the board along the rocket's row or column, clearing what it passes.</summary>
+/// <summary>
+/// One of a fired rocket's four fliers: it flies off the board along the rocket's row or column as the rules' flight
+/// says, and clears each cell on its way when the flight's schedule reaches it, whatever the cell holds by then.
+/// </summary>
 public sealed class RocketFly : Component
 {
-    // Where each direction flies to, past the edges of either board: world y for 0 and 2, world x for 1 and 3.
-    private static readonly float[] Targets = { 7f, -5f, -7f, 5f };
-
-    public int PCurrent;
-    public int PPre;
     public Transform mTransform = null!;
     public int IRocket;
     public int JRocket;
     public int ZRocket;
 
-    private bool isVertical => ZRocket is 0 or 2;
+    // The cells on its way with the seconds after launch it is over each; the next one to clear.
+    private readonly List<FlierReach> way = new();
+    private int next;
+    private float seconds;
 
-    // +1 or −1: which way along its line the flier's index runs.
-    private int step => RocketFlight.Steps[ZRocket].x + RocketFlight.Steps[ZRocket].y;
+    private bool isVertical => ZRocket is 0 or 2;
 
     protected override void Awake() => mTransform = transform;
 
@@ -36,45 +36,38 @@ public sealed class RocketFly : Component
         JRocket = j;
         ZRocket = z;
         mTransform.localEulerAngles = new Vector3(0f, 0f, z * 90f);
-
-        // It starts over the rocket's own cell, which counts as the first one passed.
-        PCurrent = isVertical ? i : j;
-        PPre = PCurrent - step;
+        way.Clear();
+        RocketFlight.Way(Data.mode, i, j, z, 0.0, way);
+        next = 0;
+        seconds = 0f;
     }
 
-    /// <summary>Flies to its target over <paramref name="time"/> s, clearing on every step; lands when it gets there.</summary>
-    public void Fly(float time)
+    /// <summary>Flies its flight, clearing as it goes; lands when it is over.</summary>
+    public void Fly()
     {
-        Tweener flight = isVertical ? mTransform.TweenMoveY(Targets[ZRocket], time) : mTransform.TweenMoveX(Targets[ZRocket], time);
-        flight.OnUpdate(ClearCells).OnComplete(() =>
-        {
-            mTransform.KillTweens();
-            PoolsRocket.instance?.PoolObject(this);
-        });
-    }
-
-    /// <summary>Clears every board cell its index has passed since the last step, so a long frame skips none.</summary>
-    public void ClearCells()
-    {
-        Vector3 p = mTransform.position;
-        float along = isVertical ? (p.Y - Data.B_BOT) : (p.X - Data.B_LEFT);
-        PCurrent = Mathf.RoundToInt(along / Data.DISTANCE_BLOCK);
-        int n = Data.MATRIX_N;
-        Cells? cells = Cells.instance;
-        while ((PCurrent - PPre) * step > 0)
-        {
-            PPre += step;
-            if (cells != null && PPre >= 0 && PPre < n)
+        // Its own cell is passed at launch.
+        Advance(0f);
+        Tween.To(() => seconds, Advance, RocketFlight.FlightSeconds, RocketFlight.FlightSeconds, target: mTransform)
+            .SetEase(Ease.Linear)
+            .OnComplete(() =>
             {
-                if (isVertical)
-                {
-                    cells.EatCells(PPre, JRocket);
-                }
-                else
-                {
-                    cells.EatCells(IRocket, PPre);
-                }
-            }
+                mTransform.KillTweens();
+                PoolsRocket.instance?.PoolObject(this);
+            });
+    }
+
+    // Moves to where the flight is after `at` seconds and clears every cell reached by then, so a long frame skips none.
+    private void Advance(float at)
+    {
+        seconds = at;
+        float along = RocketFlight.Along(Data.mode, IRocket, JRocket, ZRocket, at);
+        Vector3 p = mTransform.position;
+        mTransform.position = isVertical ? new Vector3(p.X, along, p.Z) : new Vector3(along, p.Y, p.Z);
+        Cells? cells = Cells.instance;
+        while (next < way.Count && way[next].Time <= at)
+        {
+            FlierReach reach = way[next++];
+            cells?.EatCells(reach.I, reach.J);
         }
     }
 }

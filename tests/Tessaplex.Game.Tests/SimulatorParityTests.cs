@@ -104,6 +104,64 @@ public sealed class SimulatorParityTests
         Assert.True(flights > 0, "no rocket flew in " + moves + " moves");
     }
 
+    // Releases at random frames, often while the last drop's fliers are still in the air: the game and the rules
+    // agree after every drop, each frame's worth of flight cleared in both.
+    [Theory]
+    [InlineData(8, 17)]
+    [InlineData(8, 23)]
+    [InlineData(10, 17)]
+    [InlineData(10, 31)]
+    [InlineData(9, 23)]
+    [InlineData(11, 31)]
+    [InlineData(11, 43)]
+    public void The_game_and_the_simulator_agree_with_drops_at_any_frame_while_fliers_fly(int mode, int seed)
+    {
+        using var game = GameHarness.WithTipsSeen(mode, seed);
+        var sim = new Simulator(mode, seed);
+        var gaps = new Random(seed);
+        if (Data.mode.HasClock)
+        {
+            GameHarness.manager.StartCountdown(120f);
+            sim.State.TimeLeft = 120f;
+        }
+
+        int startFrame = Runtime.Current.time.frameCount;
+        double Elapsed() => (Runtime.Current.time.frameCount - startFrame) * (double)HeadlessHost.FrameStep;
+
+        int moves = 0;
+        int inFlight = 0;
+        while (!sim.IsGameOver && moves < MaxMoves)
+        {
+            game.host.Frames(gaps.Next(0, 30));
+            sim.Elapse(Elapsed() - sim.Time);
+            if (!sim.ChooseBot(out int slot, out int i, out int j))
+            {
+                // Nothing fits until the fliers have landed, and then the verdict comes.
+                game.host.Frame();
+                sim.Elapse(Elapsed() - sim.Time);
+                continue;
+            }
+
+            game.Hold(slot, i, j);
+            sim.Elapse(Elapsed() - sim.Time);
+            if (sim.IsGameOver)
+            {
+                break;
+            }
+
+            inFlight += PoolsRocket.instance!.rocketFlyObjects.Count > 0 ? 1 : 0;
+            game.host.TouchUp();
+            game.host.Frame();
+            Assert.True(sim.Play(slot, i, j));
+            moves++;
+            sim.Elapse(Elapsed() - sim.Time);
+            AssertSame(sim, "after move " + moves + ": slot " + slot + " at (" + i + ", " + j + ")");
+        }
+
+        Assert.True(moves > 10);
+        Assert.True(inFlight > 0, "no drop came while fliers flew in " + moves + " moves");
+    }
+
     private static int CountSpecials(Simulator sim)
     {
         int n = 0;

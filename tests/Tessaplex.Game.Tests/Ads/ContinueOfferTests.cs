@@ -131,6 +131,41 @@ public sealed class ContinueOfferTests
         Assert.Equal(2, Data.idPopup);
     }
 
+    // The continue taken is kept with the game: reopened, its next no-fit ends it; a restart from the settings is a
+    // fresh game, offered the continue once more.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AContinueTakenIsKeptWithTheSavedGameAndARestartClearsIt(bool restart)
+    {
+        using GameHarness game = Offered();
+        HouseRewardedView view = WatchAndWaitForTheEnd(game);
+        AdsControllerTests.TapUi(game, view.closeButton);
+        game.WaitForAds();
+        game.host.Seconds(2.5f);
+        Block square = GameHarness.Slot(1);
+        (int i, int j) at = GameHarness.AllBut().First(c => square.CheckAbilitiInMatrixBlock(c.i, c.j) && !GameHarness.Occupied(c.i, c.j));
+        game.Drop(1, at.i, at.j);
+        game.host.Seconds(1f);
+        Assert.True(GameData.FromJson(PlayerPrefs.GetString(Data.KEY_GAME_DATA, ""), out _)!.continueUsed);
+
+        game.Reopen(8);
+        Assert.True(GameHarness.manager.isSaveMe);
+        if (restart)
+        {
+            game.Back();
+            game.Click(Setting.instance!, "ReSetButton");
+            game.host.Seconds(2f);
+            GameHarness.manager.SaveGameData();
+            Assert.False(GameData.FromJson(PlayerPrefs.GetString(Data.KEY_GAME_DATA, ""), out _)!.continueUsed);
+        }
+
+        DropIntoNoFit(game);
+        game.host.Seconds(0.5f);
+        Assert.Equal(restart, PopupDriver.Shows(offer));
+        Assert.Equal(restart, Data.idPopup == 7);
+    }
+
     [Fact]
     public void PlayAgainAfterTheGameOverMakesTheOfferOnceMore()
     {

@@ -192,6 +192,38 @@ public sealed class RocketTests
         Assert.False(Data.isHaveRocketFly);
     }
 
+    // A flier clears what it finds on a cell when it gets there: a piece dropped ahead of it, into its column while it
+    // climbs, is cleared when it arrives; one dropped on a cell it has passed stays.
+    [Fact]
+    public void A_flier_clears_a_piece_dropped_ahead_of_it_and_leaves_one_dropped_behind_it()
+    {
+        using var game = GameHarness.WithTipsSeen(8);
+        GameHarness.SetBoard([(4, 0)], colour: 1);
+        GameHarness.cells.CreateRocket(0, 3);
+        game.SetTray(0, 0, 0);
+        Data.random = new RulesRandom(0);
+        double aheadReached = RocketFlight.ReachSeconds(Data.mode, 0, 3, 0, 6);
+        double behindReached = RocketFlight.ReachSeconds(Data.mode, 0, 3, 0, 1);
+
+        game.Hold(0, 6, 3);
+        float launched = game.host.runtime.time.time;
+        pool.PoolObject(pool.pooledObjects[0], 0f);
+        game.host.Seconds(0.1f);
+        game.host.TouchUp();
+        game.host.Frame();
+        Assert.True(game.host.runtime.time.time - launched < aheadReached);
+        Assert.True(GameHarness.Occupied(6, 3));
+
+        game.Drop(1, 1, 3);
+        Assert.True(game.host.runtime.time.time - launched > behindReached);
+        Assert.True(GameHarness.Occupied(1, 3));
+        Assert.Empty(pool.pooledObjects);
+
+        game.host.Seconds(1.2f);
+        Assert.Empty(pool.rocketFlyObjects);
+        Assert.Equal([(1, 3), (4, 0)], GameHarness.OccupiedCells().Order());
+    }
+
     // The whole board is full but for (0, 7) and column 0 above row 0; a rocket sits at (0, 1). The single on (0, 7)
     // clears row 0 and column 7; only once the rocket has cleared column 1 is there room for a 2 × 2 square.
     [Theory]
