@@ -80,8 +80,11 @@ public sealed class Round
     /// <summary>The clock is running: a timed game being played, no popup open and the window there.</summary>
     public bool ClockRuns => Mode.HasClock && Phase == RoundPhase.Playing && !clockPaused && !away;
 
-    /// <summary>A new game on <paramref name="seed"/>: empty board, a fresh tray, the clock full and starting, the continue not used.</summary>
-    public void Restart(int seed)
+    /// <summary>
+    /// A new game on <paramref name="seed"/>: empty board, a fresh tray, the clock full and starting. A restart from the settings (<paramref name="keepsOffer"/>) carries the
+    /// continue offer of the abandoned game over: a player cannot restart their way to a second one.
+    /// </summary>
+    public void Restart(int seed, bool keepsOffer = false)
     {
         Seed = seed;
         random.Reseed(seed);
@@ -90,7 +93,7 @@ public sealed class Round
         tray.Clear();
         Phase = RoundPhase.Playing;
         EndCause = EndCause.None;
-        ContinueUsed = false;
+        ContinueUsed = keepsOffer && ContinueUsed;
         Moves = 0;
         redealt.Clear();
         Deal(Dealing.TraySlots, redealt);

@@ -64,9 +64,6 @@ public sealed partial class Manager
         SetGuilHand(false);
         Data.isPauseGame = false;
         Data.isGameOver = false;
-
-        // A fresh game: it may be offered the continue again, as the rules' restart has it.
-        isSaveMe = false;
         PlayerPrefs.DeleteKey(Data.KEY_GAME_DATA);
         PlayerPrefs.Flush();
         bool any = Cells.instance?.EatCells() ?? false;
@@ -76,7 +73,7 @@ public sealed partial class Manager
 
     /// <summary>
     /// The new game of a restart. The tray is dealt while the score still holds the abandoned game's, so its tier
-    /// follows that game; the new-best flag carries over. In the tutorial the board being played
+    /// follows that game; the continue offer and the new-best flag carry over. In the tutorial the board being played
     /// is laid out again instead, with its piece, once the board has faded out.
     /// </summary>
     public void ResetGame(bool isNow)

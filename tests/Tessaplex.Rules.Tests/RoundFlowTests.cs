@@ -49,6 +49,16 @@ public sealed class RoundFlowTests
         Assert.False(declined.Continue().Accepted);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_restart_from_the_settings_carries_the_offer_over_and_a_new_game_does_not(bool keepsOffer, bool used)
+    {
+        Round round = Stuck();
+        round.Restart(7, keepsOffer);
+        Assert.Equal((RoundPhase.Playing, used), (round.Phase, round.ContinueUsed));
+    }
+
     // A board of rockets: those in the block fire at once, and their fliers and the chain they start take the rest.
     [Fact]
     public void Rockets_in_the_continue_block_fire_at_once_and_the_check_waits_for_them()

@@ -131,12 +131,12 @@ public sealed class ContinueOfferTests
         Assert.Equal(2, Data.idPopup);
     }
 
-    // The continue taken is kept with the game: reopened, its next no-fit ends it; a restart from the settings is a
-    // fresh game, offered the continue once more.
+    // The continue taken is kept with the game: reopened, its next no-fit ends it. A restart from the settings carries
+    // the offer over to the new game, as it does without a reopen.
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AContinueTakenIsKeptWithTheSavedGameAndARestartClearsIt(bool restart)
+    public void AContinueTakenIsKeptWithTheSavedGameAndThroughARestart(bool restart)
     {
         using GameHarness game = Offered();
         HouseRewardedView view = WatchAndWaitForTheEnd(game);
@@ -157,13 +157,13 @@ public sealed class ContinueOfferTests
             game.Click(Setting.instance!, "ReSetButton");
             game.host.Seconds(2f);
             GameHarness.manager.SaveGameData();
-            Assert.False(GameData.FromJson(PlayerPrefs.GetString(Data.KEY_GAME_DATA, ""), out _)!.continueUsed);
+            Assert.True(GameData.FromJson(PlayerPrefs.GetString(Data.KEY_GAME_DATA, ""), out _)!.continueUsed);
         }
 
         DropIntoNoFit(game);
         game.host.Seconds(0.5f);
-        Assert.Equal(restart, PopupDriver.Shows(offer));
-        Assert.Equal(restart, Data.idPopup == 7);
+        Assert.False(PopupDriver.Shows(offer));
+        Assert.NotEqual(7, Data.idPopup);
     }
 
     [Fact]

@@ -95,7 +95,7 @@ public sealed class RestartTests
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]
-    public void Restart_clears_the_continue_and_keeps_the_best_flag_of_the_abandoned_game(bool offerUsed, bool passedBest)
+    public void Restart_keeps_the_continue_and_best_flags_of_the_abandoned_game(bool offerUsed, bool passedBest)
     {
         using var game = new GameHarness(8);
         Manager m = GameHarness.manager;
@@ -106,7 +106,7 @@ public sealed class RestartTests
         game.Click(Setting.instance!, "ReSetButton");
         game.host.Seconds(2f);
 
-        Assert.Equal((false, passedBest), (m.isSaveMe, m.isHighScore));
+        Assert.Equal((offerUsed, passedBest), (m.isSaveMe, m.isHighScore));
     }
 
     [Fact]
