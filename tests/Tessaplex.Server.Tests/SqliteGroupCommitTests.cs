@@ -29,17 +29,7 @@ public sealed class SqliteGroupCommitTests : IAsyncLifetime
     public async Task Writes_waiting_together_share_one_commit_answered_after_it_and_a_failing_one_is_undone_alone()
     {
         // The writer is held on a write of its own while the grouped writes queue up behind it.
-        var running = new TaskCompletionSource();
-        var release = new TaskCompletionSource();
-        Task<bool> holding = db.WriteAsync(
-            async () =>
-            {
-                running.SetResult();
-                await release.Task;
-                return true;
-            },
-            CancellationToken.None);
-        await running.Task;
+        (Task<bool> holding, TaskCompletionSource release) = await HoldTheWriter();
 
         const int count = 10, failing = 6;
         Session mine = await db.RentAsync(CancellationToken.None);
@@ -93,17 +83,7 @@ public sealed class SqliteGroupCommitTests : IAsyncLifetime
     [Fact]
     public async Task A_write_with_its_own_transaction_between_grouped_ones_runs_in_its_turn()
     {
-        var running = new TaskCompletionSource();
-        var release = new TaskCompletionSource();
-        Task<bool> holding = db.WriteAsync(
-            async () =>
-            {
-                running.SetResult();
-                await release.Task;
-                return true;
-            },
-            CancellationToken.None);
-        await running.Task;
+        (Task<bool> holding, TaskCompletionSource release) = await HoldTheWriter();
 
         Session mine = await db.RentAsync(CancellationToken.None);
         var order = new List<string>();
@@ -151,5 +131,22 @@ public sealed class SqliteGroupCommitTests : IAsyncLifetime
         }
 
         return keys;
+    }
+
+    // A write of its own that keeps the writer busy until the returned source is set.
+    private async Task<(Task<bool> holding, TaskCompletionSource release)> HoldTheWriter()
+    {
+        var running = new TaskCompletionSource();
+        var release = new TaskCompletionSource();
+        Task<bool> holding = db.WriteAsync(
+            async () =>
+            {
+                running.SetResult();
+                await release.Task;
+                return true;
+            },
+            CancellationToken.None);
+        await running.Task;
+        return (holding, release);
     }
 }
