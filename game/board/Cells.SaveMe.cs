@@ -12,7 +12,7 @@ public sealed partial class Cells
     /// <summary>Occupied cells of the block whose shake has not ended yet.</summary>
     public int countCell;
 
-    /// <summary>Shakes every occupied cell of the block with lowest row <paramref name="xRandom"/> and leftmost column <paramref name="yRandom"/>, and clears the block after the last shake.</summary>
+    /// <summary>Shakes every cell on show in the block with lowest row <paramref name="xRandom"/> and leftmost column <paramref name="yRandom"/> (the round has emptied it), and clears it after the last shake.</summary>
     public void EatCellsSaveMe(int xRandom, int yRandom)
     {
         countCell = 0;
@@ -20,7 +20,7 @@ public sealed partial class Cells
         {
             for (int j = yRandom; j < yRandom + ContinueBlock.Size; j++)
             {
-                if (!IsActiveCell(i, j))
+                if (cells[i, j].Status == Cell.Empty)
                 {
                     continue;
                 }
@@ -55,11 +55,17 @@ public sealed partial class Cells
         {
             for (int j = yRandom; j < yRandom + ContinueBlock.Size; j++)
             {
-                EatCell(i, j, 0, cells[i, j].IdSprite);
+                if (cells[i, j].Status != Cell.Empty)
+                {
+                    EatCell(i, j, 0, cells[i, j].IdSprite);
+                }
             }
         }
 
         Data.isGameOver = false;
-        Manager.instance?.CheckAbilitiContinue();
+        if (Manager.instance is Manager manager)
+        {
+            manager.ShowVerdict(manager.round.Verdict);
+        }
     }
 }
