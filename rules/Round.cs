@@ -265,6 +265,15 @@ public sealed class Round
         random.Reseed(seed);
     }
 
+    /// <summary>The 5 × 5 block a continue granted now would clear (lowest row, leftmost column), the stream left where it is.</summary>
+    public (int Row, int Column) PeekContinueBlock()
+    {
+        uint[] at = random.GetState();
+        (int row, int column) = ContinueBlock.Pick(Board.Size, random);
+        random.SetState(at);
+        return (row, column);
+    }
+
     /// <summary>The continue offer declined: the round is over.</summary>
     public void Decline()
     {

@@ -28,13 +28,13 @@ public sealed partial class Manager
         }
     }
 
-    /// <summary>The continue's reward: the round clears a 5 × 5 block, which shakes, then goes.</summary>
+    /// <summary>The continue's reward: the 5 × 5 block the round will clear shakes; the round clears it when the shake ends.</summary>
     public void SaveMeEat()
     {
-        Outcome o = round.Continue();
-        if (o.Accepted)
+        if (round.Phase == RoundPhase.Offer)
         {
-            Cells.instance?.EatCellsSaveMe(o.BlockRow, o.BlockColumn);
+            (int row, int column) = round.PeekContinueBlock();
+            Cells.instance?.EatCellsSaveMe(row, column);
         }
     }
 

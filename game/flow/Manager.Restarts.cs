@@ -79,8 +79,8 @@ public sealed partial class Manager
     {
         ResetBlock();
 
-        // The wipe has set the rockets waiting to fire; the new game has no such rockets.
-        PoolsRocket.instance?.PoolObject();
+        // The wipe's rockets go up over the fading board; the new game's round knows nothing of them.
+        PoolsRocket.instance?.FireAll();
         if (!Tutorial.IsRunning(Data.countHelp))
         {
             round.Restart(Data.NewSeed(), keepsOffer: true);

@@ -16,12 +16,6 @@ public sealed partial class Manager
     /// </summary>
     public bool Drop(Block block, int i, int j)
     {
-        // While the continue's block shakes it is still on show: nothing may land there yet.
-        if (Cells.instance!.countCell > 0)
-        {
-            return false;
-        }
-
         bool tutorial = Tutorial.IsRunning(Data.countHelp);
         Outcome o = round.Drop(block.idPosInBot, i, j);
         if (!o.Accepted)

@@ -40,6 +40,14 @@ public sealed partial class Manager
         {
             Log.Warning("tutorial board \"" + path + "\" not used, the tutorial is skipped: " + fault);
             EndTutorial();
+
+            // Between boards the round has no pieces: play goes on with a new game.
+            if (round.Tray.Count == 0)
+            {
+                round.Restart(Data.NewSeed());
+                ShowRound();
+            }
+
             return false;
         }
 

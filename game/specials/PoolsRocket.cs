@@ -103,6 +103,18 @@ public sealed class PoolsRocket : Component, ISpecialRegistry
         GameObject.Destroy(rocket.gameObject);
     }
 
+    /// <summary>Every rocket waiting to fire launches now, for show: a wipe of the board sets them off.</summary>
+    public void FireAll()
+    {
+        for (int k = pooledObjects.Count - 1; k >= 0; k--)
+        {
+            if (k < pooledObjects.Count && pooledObjects[k].isFiring)
+            {
+                DestroyRocket(pooledObjects[k]);
+            }
+        }
+    }
+
     /// <summary>Destroys, without firing, the rockets waiting on (i, j): a board laid over it has decided what the cell holds now.</summary>
     public void RemoveRocket(int i, int j)
     {

@@ -169,11 +169,11 @@ internal sealed class GameHarness : IDisposable
         cells.CreateRocket(i, j);
     }
 
-    /// <summary>The rocket on (i, j) fires now, as when a flier reaches it; its cell shows empty.</summary>
-    public static void FireRocket(int i, int j)
+    /// <summary>Cell (i, j) emptied as a flier empties it, in the round and on show: a rocket there fires.</summary>
+    public static void ClearAsFlier(int i, int j)
     {
         manager.round.Empty(i, j);
-        cells.ShowCell(false, 0, 0, i, j);
+        cells.EatCells(i, j);
     }
 
     /// <summary>Every cell except the given ones.</summary>

@@ -207,7 +207,7 @@ public sealed class RocketTests
 
         game.Hold(0, 6, 3);
         float launched = game.host.runtime.time.time;
-        GameHarness.FireRocket(0, 3);
+        GameHarness.ClearAsFlier(0, 3);
         game.host.Seconds(0.1f);
         game.host.TouchUp();
         game.host.Frame();
@@ -315,7 +315,7 @@ public sealed class RocketTests
         using var game = GameHarness.WithTipsSeen(10);
         GameHarness.SetBoard(Enumerable.Range(0, 10).Select(i => (i, 4)).Concat(Enumerable.Range(0, 10).Select(j => (9, j))), colour: 0);
         GameHarness.LayRocket(0, 4);
-        GameHarness.FireRocket(0, 4);
+        GameHarness.ClearAsFlier(0, 4);
         for (int k = 0; k < 20; k++)
         {
             game.host.runtime.Step(EngineTime.MaxFrameStep);
@@ -332,7 +332,7 @@ public sealed class RocketTests
         GameHarness.SetBoard([(3, 3), (6, 6)]);
         GameHarness.LayRocket(3, 3);
         GameHarness.LayRocket(6, 6);
-        GameHarness.FireRocket(3, 3);
+        GameHarness.ClearAsFlier(3, 3);
         game.SetTray(11, 11, 11);
 
         // As after a bomb: the ending starts while the fliers are in the air.
@@ -355,18 +355,28 @@ public sealed class RocketTests
     public void The_continue_and_the_restart_fire_the_rockets_they_clear_at_once(string clear)
     {
         using var game = GameHarness.WithTipsSeen(8);
-        GameHarness.SetBoard([(0, 0), (2, 7), (7, 2), (6, 6)], colour: 3);
-        GameHarness.cells.SetActiveCell(true, 3, Cell.Jewel, 2, 2);
-        GameHarness.LayRocket(2, 2);
+        IEnumerable<(int i, int j)> left = [];
         if (clear == "continue")
         {
-            GameHarness.cells.EatCellsSaveMe(0, 0);
+            // A full board with points: the round offers the continue, with a rocket inside the block it will clear.
+            GameHarness.SetBoard(GameHarness.AllBut(), colour: 3);
+            (int row, int column) = GameHarness.manager.round.PeekContinueBlock();
+            (int ri, int rj) = (row + 2, column + 2);
+            GameHarness.LayRocket(ri, rj);
+            GameHarness.manager.SetScore(10);
+            GameHarness.manager.CheckAbilitiContinue();
+            GameHarness.manager.SaveMeEat();
             game.host.Seconds(1.5f);
             Assert.Empty(game.Sounds("RocketsFlight"));
             game.host.Seconds(0.35f);
+            bool inBlock((int i, int j) c) => c.i >= row && c.i < row + 5 && c.j >= column && c.j < column + 5;
+            left = GameHarness.AllBut().Where(c => !inBlock(c) && c.i != ri && c.j != rj).ToList();
         }
         else
         {
+            GameHarness.SetBoard([(0, 0), (2, 7), (7, 2), (6, 6)], colour: 3);
+            GameHarness.cells.SetActiveCell(true, 3, Cell.Jewel, 2, 2);
+            GameHarness.LayRocket(2, 2);
             GameHarness.manager.ResetButton();
         }
 
@@ -375,7 +385,7 @@ public sealed class RocketTests
         Assert.Equal(4, pool.rocketFlyObjects.Count);
         game.host.Seconds(1.2f);
         Assert.Empty(pool.rocketFlyObjects);
-        Assert.Equal(clear == "continue" ? [(6, 6)] : [], GameHarness.OccupiedCells());
+        Assert.Equal(left, GameHarness.OccupiedCells());
         Assert.Equal(3, GameHarness.manager.blocks.Count);
     }
 
