@@ -42,12 +42,7 @@ public class SaveBenchmark
     public void SaveGameData() => manager.SaveGameData();
 
     [Benchmark]
-    public string RecordText() => new GameData
-    {
-        score = manager.score,
-        cells = Cells.instance!.GetCellsData(),
-        blocks = manager.blocks.ConvertAll(b => b.GetBlockData()),
-    }.ToJson();
+    public string RecordText() => GameData.FromSaved(manager.round.Save()).ToJson();
 
     [Benchmark]
     public void Flush()

@@ -56,10 +56,10 @@ public sealed class Round
     public IReadOnlyList<TrayPiece> Tray => tray;
 
     /// <summary>The tutorial counter: boards below <see cref="Tutorial.Boards"/> are tutorial boards.</summary>
-    public int CountHelp { get; private set; }
+    public int CountHelp { get; set; }
 
     /// <summary>The continue was offered in this game: a second time with no moves ends it.</summary>
-    public bool ContinueUsed { get; private set; }
+    public bool ContinueUsed { get; set; }
 
     public RoundPhase Phase { get; private set; }
 
@@ -81,11 +81,13 @@ public sealed class Round
     public bool ClockRuns => Mode.HasClock && Phase == RoundPhase.Playing && !clockPaused && !away;
 
     /// <summary>
-    /// A new game on <paramref name="seed"/>: empty board, a fresh tray, the clock full and starting. A restart from the settings (<paramref name="keepsOffer"/>) carries the
-    /// continue offer of the abandoned game over: a player cannot restart their way to a second one.
+    /// A new game on <paramref name="seed"/>: empty board, a fresh tray, the clock full and starting. A restart from
+    /// the settings (<paramref name="keepsOffer"/>) carries the continue offer of the abandoned game over (a player
+    /// cannot restart their way to a second one), and its first tray is dealt at the abandoned score's tier.
     /// </summary>
     public void Restart(int seed, bool keepsOffer = false)
     {
+        int tierScore = keepsOffer ? State.Score : 0;
         Seed = seed;
         random.Reseed(seed);
         State.Reset();
@@ -96,7 +98,7 @@ public sealed class Round
         ContinueUsed = keepsOffer && ContinueUsed;
         Moves = 0;
         redealt.Clear();
-        Deal(Dealing.TraySlots, redealt);
+        Deal(Dealing.TraySlots, redealt, tierScore);
         Verdict = Check(redealt);
     }
 
@@ -230,6 +232,46 @@ public sealed class Round
         Verdict = Check(o.dealt);
         o.Verdict = Verdict;
         return o;
+    }
+
+    /// <summary>
+    /// The continue check on the board as it stands, for a board laid out by hand (a tutorial board, a test's
+    /// fixture): its verdict and any pieces a scoreless redeal brought.
+    /// </summary>
+    public Outcome Recheck()
+    {
+        Outcome o = outcome;
+        o.Reset();
+        o.Accepted = true;
+        Verdict = Check(o.dealt);
+        o.Verdict = Verdict;
+        return o;
+    }
+
+    /// <summary>Lays the tray out by hand (a staged game, a test's fixture): these pieces in place of the dealt ones.</summary>
+    public void SetTray(IEnumerable<TrayPiece> pieces)
+    {
+        tray.Clear();
+        tray.AddRange(pieces);
+    }
+
+    /// <summary>Empties cell (i, j) at once as a flier does, so a rocket there fires now (a staged board, a test's fixture).</summary>
+    public void Empty(int i, int j) => ClearCell(null, i, j, 0, Now);
+
+    /// <summary>The stream starts again from <paramref name="seed"/>, the game as it stands (a staged game, a test's fixture).</summary>
+    public void Reseed(int seed)
+    {
+        Seed = seed;
+        random.Reseed(seed);
+    }
+
+    /// <summary>The 5 × 5 block a continue granted now would clear (lowest row, leftmost column), the stream left where it is.</summary>
+    public (int Row, int Column) PeekContinueBlock()
+    {
+        uint[] at = random.GetState();
+        (int row, int column) = ContinueBlock.Pick(Board.Size, random);
+        random.SetState(at);
+        return (row, column);
     }
 
     /// <summary>The continue offer declined: the round is over.</summary>
@@ -425,11 +467,13 @@ public sealed class Round
         Verdict = Verdict.Of(VerdictKind.End);
     }
 
-    private void Deal(int count, List<TrayPiece> into)
+    private void Deal(int count, List<TrayPiece> into) => Deal(count, into, State.Score);
+
+    private void Deal(int count, List<TrayPiece> into, int tierScore)
     {
         for (int k = 0; k < count; k++)
         {
-            TrayPiece piece = Dealing.Deal(random, State.Score, k);
+            TrayPiece piece = Dealing.Deal(random, tierScore, k);
             tray.Add(piece);
             into.Add(piece);
         }

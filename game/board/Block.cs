@@ -107,8 +107,6 @@ public sealed class Block : Component
 
     public BPoint LocalToWorld(int k, int i, int j) => new(i + matrixLocal[k].x, j + matrixLocal[k].y, 1);
 
-    public GameData.BlockData GetBlockData() => new(id, idPosInBot, idSprite);
-
     public List<BPoint> GetMatrixWorld(int i, int j)
     {
         var list = new List<BPoint>(matrixLocal.Count);
@@ -170,51 +168,10 @@ public sealed class Block : Component
         }
 
         PoolCrack.instance?.PoolObject(true);
-        if (!CheckAbilitiInMatrixBlock(bPointFirst.x, bPointFirst.y))
+        if (Manager.instance?.Drop(this, bPointFirst.x, bPointFirst.y) != true)
         {
             GoBack();
             return;
-        }
-
-        Cells cells = Cells.instance!;
-        Manager manager = Manager.instance!;
-        SoundManager.PlaySound("move", 0.8f);
-        PoolsCellShadown.instance?.ResetSuggest();
-        cells.ResetUnique();
-        if (Tutorial.AwardsPoints(Data.countHelp))
-        {
-            manager.SetScore(trans.Count);
-        }
-
-        cells.SetActiveCells(true, idSprite, matrixWorld);
-        int lines = cells.CheckFullCells(matrixWorld, idSprite);
-        if (lines >= 1)
-        {
-            cells.EatCells(matrixWorld, idSprite);
-        }
-        else if (!Data.isGameOver)
-        {
-            manager.CreateBomb();
-            manager.CreateRocket();
-            manager.CreateAddTime();
-        }
-
-        manager.CheckBomb();
-        if (Tutorial.IsRunning(Data.countHelp))
-        {
-            Data.countHelp++;
-
-            // Out of the tray at once: a save during the pause before the next board would keep it as a free piece.
-            manager.RemoveBlock(this);
-            manager.CheckAndCreateBlocksLater(this);
-            if (!Tutorial.IsRunning(Data.countHelp))
-            {
-                manager.EndTutorial();
-            }
-        }
-        else
-        {
-            manager.CheckAndCreateBlocks(this, 3);
         }
 
         transform.KillTweens();

@@ -7,7 +7,7 @@ using Tessaplex.Rules;
 
 namespace Tessaplex.Game.Board;
 
-/// <summary>One board square: shows cell (i, j) of the rules' board, whose code and colour it reads and writes.</summary>
+/// <summary>One board square: shows a cell of the round's board, the code and colour it was last told.</summary>
 public sealed class Cell : Component
 {
     public const int Empty = CellStatus.Empty;
@@ -20,19 +20,15 @@ public sealed class Cell : Component
     public SpriteRenderer sprFront = null!;
     public SpriteMask? spriteMask;
 
-    // A cell not yet on the board keeps its state on a board of its own.
-    private BoardModel board = new(1);
-    private int row;
-    private int column;
+    private int status;
+    private int idSprite;
     private bool isAbilityFull;
 
-    private int status => board.Status(row, column);
-
-    /// <summary>A hidden cell holds nothing, whatever is written.</summary>
+    /// <summary>The code shown; a hidden cell shows nothing, whatever it is told.</summary>
     public int Status
     {
         get => status;
-        set => board.SetStatus(row, column, gameObject.activeSelf ? value : Empty);
+        set => status = gameObject.activeSelf ? value : Empty;
     }
 
     /// <summary>Counts as filled for the placement preview; an occupied cell always does.</summary>
@@ -46,32 +42,23 @@ public sealed class Cell : Component
 
     public int IdSprite
     {
-        get => board.Colour(row, column);
-        set => board.Set(row, column, status, value, board.Counter(row, column));
-    }
-
-    /// <summary>Makes this the view of cell (i, j) of <paramref name="model"/>, which it shows empty from now on.</summary>
-    public void Bind(BoardModel model, int i, int j)
-    {
-        board = model;
-        row = i;
-        column = j;
-        board.Empty(i, j);
-        isAbilityFull = false;
+        get => idSprite;
+        set => idSprite = value;
     }
 
     public void SetActive(bool isActive, int idSprite, int status)
     {
+        this.idSprite = idSprite;
         if (status == Empty)
         {
-            board.Set(row, column, Empty, idSprite);
+            this.status = Empty;
             sprFront.color = Color.white;
             sprFront.Sprite = MyResources.instance?.spriteNet;
             isAbilityFull = isActive;
             return;
         }
 
-        board.Set(row, column, status, idSprite);
+        this.status = status;
         sprFront.Sprite = MyResources.instance?.spriteCellFront[idSprite];
         gameObject.SetActive(isActive);
         isAbilityFull = true;

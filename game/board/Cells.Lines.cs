@@ -10,76 +10,49 @@ public sealed partial class Cells
 {
     private static readonly string[] PraiseSounds = { "", "sound_good", "sound_great", "sound_amazing", "sound_exilent" };
 
-    private readonly Lines lines = new();
-
-    /// <summary>Marks and scores the full lines through the piece cells; returns how many there are.</summary>
-    public int CheckFullCells(List<BPoint> matrix, int idTypeBlock)
+    /// <summary>Marks the full lines of the drop's outcome, sounds the clear and its praise, and shows its points.</summary>
+    public void CheckFullCells(Outcome o)
     {
         int n = Data.MATRIX_N;
-        int count = LineFinder.Find(state.Board, matrix, lines);
-        for (int k = 0; k < lines.Rows.Count; k++)
+        for (int k = 0; k < o.Rows.Count; k++)
         {
             for (int j = 0; j < n; j++)
             {
-                cells[lines.Rows[k], j].IsAbilityEat = true;
+                cells[o.Rows[k], j].IsAbilityEat = true;
             }
         }
 
-        for (int k = 0; k < lines.Columns.Count; k++)
+        for (int k = 0; k < o.Columns.Count; k++)
         {
             for (int i = 0; i < n; i++)
             {
-                cells[i, lines.Columns[k]].IsAbilityEat = true;
+                cells[i, o.Columns[k]].IsAbilityEat = true;
             }
         }
 
-        if (lines.DefersContinueCheck)
+        int count = o.Rows.Count + o.Columns.Count;
+        SoundManager.PlaySound("erase");
+        if (o.LinePoints > 0)
         {
-            Data.isHaveRocketFly = true;
+            GetScore(count);
         }
 
-        if (count >= 1)
-        {
-            SoundManager.PlaySound("erase");
-            if (Tutorial.AwardsPoints(Data.countHelp))
-            {
-                Manager.instance?.SetScore(GetScore(count));
-            }
-
-            SetLabelScore(matrix, count, idTypeBlock);
-        }
-
-        return count;
+        SetLabelScore(o.Landing, count, o.Piece.Colour);
     }
 
-    /// <summary>Empties the marked cells; each break waits 0.1 s per cell of distance from the piece cell on its line.</summary>
-    public void EatCells(List<BPoint> matrix, int idSprite)
+    /// <summary>Shows the cells the drop cleared go, each break waiting 0.1 s per cell of distance from the piece cell on its line.</summary>
+    public void EatCells(Outcome o)
     {
         PoolCrack.instance?.PoolObject(true);
-        int n = Data.MATRIX_N;
-        foreach (BPoint p in matrix)
+        foreach (ClearedCell c in o.Cleared)
         {
-            for (int j = 0; j < n; j++)
-            {
-                if (cells[p.x, j].IsAbilityEat)
-                {
-                    EatCell(p.x, j, p.y - j, idSprite);
-                }
-            }
-
-            for (int i = 0; i < n; i++)
-            {
-                if (cells[i, p.y].IsAbilityEat)
-                {
-                    EatCell(i, p.y, p.x - i, idSprite);
-                }
-            }
+            EatCell(c.I, c.J, c.Delta, o.Piece.Colour);
         }
 
         SoundManager.PlaySound("erase");
     }
 
-    /// <summary>Wipes the whole board at once; true when anything was on it.</summary>
+    /// <summary>Wipes the whole board's view at once (the round starts a new game after it); true when anything was on it.</summary>
     public bool EatCells()
     {
         int n = Data.MATRIX_N;
@@ -88,7 +61,7 @@ public sealed partial class Cells
         {
             for (int j = 0; j < n; j++)
             {
-                if (IsActiveCell(i, j))
+                if (cells[i, j].Status != Cell.Empty)
                 {
                     any = true;
                     EatCell(i, j, 0, cells[i, j].IdSprite, true);
@@ -100,20 +73,21 @@ public sealed partial class Cells
         return any;
     }
 
+    /// <summary>A flier has emptied cell (i, j): it breaks at once in its own colour.</summary>
     public void EatCells(int i, int j)
     {
-        if (IsActiveCell(i, j))
+        if (cells[i, j].Status != Cell.Empty)
         {
             EatCell(i, j, 0, cells[i, j].IdSprite);
         }
     }
 
+    /// <summary>Shows cell (i, j) emptied: its burst after |delta| × 0.1 s and its special handed to its registry.</summary>
     public void EatCell(int i, int j, int delta, int idSprite, bool isReset = false)
     {
         Cell cell = cells[i, j];
-        SpecialKinds.For(cell.Status)?.Cleared(state, i, j, delta);
-        SetActiveCell(false, 0, 0, i, j);
-        cell.IsAbilityFull = cell.Status != Cell.Empty;
+        ShowCell(false, 0, 0, i, j);
+        cell.IsAbilityFull = false;
         cell.IsAbilityEat = false;
         cell.EatEffect(idSprite, delta, i, j, isReset);
         SetActiveEffect(idSprite, i, j, delta);
@@ -132,7 +106,7 @@ public sealed partial class Cells
     }
 
     /// <summary>Shows the score label at the centre of the piece cells that lie on the cleared lines.</summary>
-    public void SetLabelScore(List<BPoint> matrix, int lines, int idTypeBlock)
+    public void SetLabelScore(IReadOnlyList<BPoint> matrix, int lines, int idTypeBlock)
     {
         Vector3 sum = Vector3.Zero;
         int count = 0;

@@ -50,7 +50,7 @@ public sealed partial class Cells
             cells[p.x, p.y].IsAbilityFull = true;
         }
 
-        LineFinder.Find(state.Board, matrix, previewLines);
+        LineFinder.Find(round.Board, matrix, previewLines);
         for (int k = 0; k < previewLines.Rows.Count; k++)
         {
             int r = previewLines.Rows[k];

@@ -12,7 +12,7 @@ public sealed partial class Cells
     /// <summary>Occupied cells of the block whose shake has not ended yet.</summary>
     public int countCell;
 
-    /// <summary>Shakes every occupied cell of the block with lowest row <paramref name="xRandom"/> and leftmost column <paramref name="yRandom"/>, and clears the block after the last shake.</summary>
+    /// <summary>Shakes every occupied cell of the block with lowest row <paramref name="xRandom"/> and leftmost column <paramref name="yRandom"/>; after the last shake the round grants the continue and the block clears.</summary>
     public void EatCellsSaveMe(int xRandom, int yRandom)
     {
         countCell = 0;
@@ -35,7 +35,7 @@ public sealed partial class Cells
                     cell.localEulerAngles = Vector3.Zero;
                     if (countCell < 1)
                     {
-                        ClearSaveMe(xRandom, yRandom);
+                        ClearSaveMe();
                     }
                 });
             }
@@ -44,22 +44,20 @@ public sealed partial class Cells
         // A block with nothing in it has no shake to wait for: it clears at once rather than leave the game stuck over.
         if (countCell == 0)
         {
-            ClearSaveMe(xRandom, yRandom);
+            ClearSaveMe();
         }
     }
 
-    private void ClearSaveMe(int xRandom, int yRandom)
+    private void ClearSaveMe()
     {
         SoundManager.PlaySound("erase");
-        for (int i = xRandom; i < xRandom + ContinueBlock.Size; i++)
+        Outcome o = round.Continue();
+        foreach (ClearedCell c in o.Cleared)
         {
-            for (int j = yRandom; j < yRandom + ContinueBlock.Size; j++)
-            {
-                EatCell(i, j, 0, cells[i, j].IdSprite);
-            }
+            EatCell(c.I, c.J, 0, cells[c.I, c.J].IdSprite);
         }
 
         Data.isGameOver = false;
-        Manager.instance?.CheckAbilitiContinue();
+        Manager.instance?.ShowVerdict(round.Verdict);
     }
 }

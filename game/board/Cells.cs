@@ -11,8 +11,8 @@ public sealed partial class Cells : Component
 {
     public static Cells? instance;
 
-    // The rules' state of this scene's game; the cells show its board.
-    private GameState state = Data.state;
+    // The game this board shows; what is on each cell is decided there.
+    private Round round = Data.round;
 
     public Cell[,] cells = new Cell[0, 0];
     public Transform[,] transformsCells = new Transform[0, 0];
@@ -28,12 +28,12 @@ public sealed partial class Cells : Component
         }
 
         instance = this;
-        state = Data.state;
+        round = Data.round;
         listUnique = new List<GameObject>();
     }
 
     /// <summary>The board model the cells show: what is on each cell is decided there.</summary>
-    public BoardModel board => state.Board;
+    public BoardModel board => round.Board;
 
     protected override void Start()
     {
@@ -55,15 +55,45 @@ public sealed partial class Cells : Component
         }
     }
 
-    public bool IsActiveCell(int i, int j) => state.Board.IsOccupied(i, j);
+    public bool IsActiveCell(int i, int j) => round.Board.IsOccupied(i, j);
 
-    public void SetActiveCell(bool isActive, int idSprite, int status, int i, int j) => cells[i, j].SetActive(isActive, idSprite, status);
+    /// <summary>What cell (i, j) shows; the board model is the round's to change.</summary>
+    public void ShowCell(bool isActive, int idSprite, int status, int i, int j) => cells[i, j].SetActive(isActive, idSprite, status);
 
-    public void SetActiveCells(bool isActive, int idJewel, List<BPoint> matrix)
+    /// <summary>Lays cell (i, j) out by hand, on the round's board and on show: a staged board, a fixture.</summary>
+    public void SetActiveCell(bool isActive, int idSprite, int status, int i, int j)
+    {
+        if (status == Cell.Empty)
+        {
+            round.Board.Empty(i, j);
+        }
+        else
+        {
+            round.Board.Set(i, j, status, idSprite);
+        }
+
+        ShowCell(isActive, idSprite, status, i, j);
+    }
+
+    /// <summary>Every cell shows what the round's board holds (a game loaded or a board laid out).</summary>
+    public void ShowBoard()
+    {
+        int n = Data.MATRIX_N;
+        for (int i = 0; i < n; i++)
+        {
+            for (int j = 0; j < n; j++)
+            {
+                BoardModel model = round.Board;
+                ShowCell(model.IsOccupied(i, j), model.Colour(i, j), model.Status(i, j), i, j);
+            }
+        }
+    }
+
+    public void SetActiveCells(bool isActive, int idJewel, IReadOnlyList<BPoint> matrix)
     {
         foreach (BPoint p in matrix)
         {
-            SetActiveCell(isActive, idJewel, p.status, p.x, p.y);
+            ShowCell(isActive, idJewel, p.status, p.x, p.y);
         }
     }
 
@@ -77,7 +107,6 @@ public sealed partial class Cells : Component
             for (int j = 0; j < n; j++)
             {
                 Cell cell = prefab.Instantiate<Cell>(transform);
-                cell.Bind(state.Board, i, j);
                 cell.Clear();
                 cell.transform.localPosition = Data.MatrixToPos(i, j);
                 cell.transform.localScale = new Vector3(s, s, s);

@@ -57,7 +57,6 @@ public static class Data
     public static int isReducedMotion;
     public static string namePlayer = "";
     public static bool isHaveRocketFly;
-    public static int countHelp;
     public static bool isTipBoomb;
     public static bool isTipTime;
     public static bool isShowInterstitial = true;
@@ -65,11 +64,27 @@ public static class Data
     /// <summary>The chosen mode as the rules table has it; <see cref="Init"/> sets it.</summary>
     public static GameMode mode = GameModes.Bombs;
 
-    /// <summary>The rules' state of the game in the game scene: board model, score, counters. A new one per chosen mode.</summary>
-    public static GameState state = new(mode);
+    /// <summary>
+    /// The game being played in the game scene, as the rules play it: board, tray, score, counters, its own seed and
+    /// stream, the clock and what is on its way. A new one per chosen mode; the scene's components show it.
+    /// </summary>
+    public static Round round = new(mode, 0);
 
-    /// <summary>The one stream the rules draw from (deals, spawns), apart from the engine's, so views never change what is dealt.</summary>
-    public static RulesRandom random = new(0);
+    /// <summary>Where each new game's seed comes from; a seeded run starts the same games in the same order.</summary>
+    public static Func<int> seedSource = new SeedStream(0).Next;
+
+    /// <summary>The rules' state of the current game: board model, score, counters.</summary>
+    public static GameState state => round.State;
+
+    /// <summary>The tutorial counter, kept by the round: boards below 4 are tutorial boards.</summary>
+    public static int countHelp
+    {
+        get => round.CountHelp;
+        set => round.CountHelp = value;
+    }
+
+    /// <summary>A seed for the next game.</summary>
+    public static int NewSeed() => seedSource();
 
     /// <summary>Fills the per-mode values from the mode table entry of <see cref="idTypeGame"/>; an unknown id plays as the bomb mode.</summary>
     public static void Init()
@@ -84,7 +99,7 @@ public static class Data
         KEY_GAME_DATA = mode.KeyGameData;
         KEY_BEST_SCORE = mode.KeyBestScore;
         NAME_GAME = mode.NameGame;
-        state = new GameState(mode);
+        round = new Round(mode, NewSeed(), round.CountHelp);
     }
 
     /// <summary>Resets the flags and rereads the player's switches; the menu runs it each time it opens.</summary>

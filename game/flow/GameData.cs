@@ -5,7 +5,10 @@ using Tessaplex.Rules;
 
 namespace Tessaplex.Game.Flow;
 
-/// <summary>A game in progress as it is stored: score, the mode's counters, the occupied cells, the tray and whether the continue was used.</summary>
+/// <summary>
+/// A game in progress as it is stored: score, the mode's counters, the occupied cells, the tray, whether the continue
+/// was used, and what the round needs to go on exactly (its seed, its stream's position, what was on its way).
+/// </summary>
 public sealed partial class GameData
 {
     private static readonly JsonSerializerOptions options = new()
@@ -30,6 +33,31 @@ public sealed partial class GameData
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
     public bool continueUsed;
 
+    /// <summary>The game's seed; with <see cref="random"/> absent (an older record) the game goes on from a fresh one.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public int seed;
+
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public uint[]? random;
+
+    /// <summary>Bonuses, rockets and fliers on their way, each due so many seconds after the save.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public List<SavedEvent>? pending;
+
+    /// <summary>The round's record as the game stores it.</summary>
+    public static GameData FromSaved(SavedRound saved) => new()
+    {
+        score = saved.score,
+        countStep = saved.countStep,
+        countTimeLeft = saved.countTimeLeft,
+        cells = saved.cells.ConvertAll(c => new CellData(c.i, c.j, c.idSprite, c.status, c.count, c.addTime)),
+        blocks = saved.blocks.ConvertAll(b => new BlockData(b.id, b.idPosInBot, b.idTypeJewel)),
+        continueUsed = saved.continueUsed,
+        seed = saved.seed,
+        random = saved.random,
+        pending = saved.pending is { Count: > 0 } ? saved.pending : null,
+    };
+
     /// <summary>The record as the rules read it, so the rules' checks judge it.</summary>
     public SavedRound ToSaved() => new()
     {
@@ -39,6 +67,9 @@ public sealed partial class GameData
         cells = cells?.ConvertAll(c => c is null ? null! : new SavedCell { i = c.i, j = c.j, idSprite = c.idSprite, status = c.status, count = c.count, addTime = c.addTime })!,
         blocks = blocks?.ConvertAll(b => b is null ? null! : new SavedPiece { id = b.id, idPosInBot = b.idPosInBot, idTypeJewel = b.idTypeJewel })!,
         continueUsed = continueUsed,
+        seed = seed,
+        random = random,
+        pending = pending,
     };
 
     public string ToJson() => JsonSerializer.Serialize(this, options);

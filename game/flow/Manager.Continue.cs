@@ -16,74 +16,26 @@ public sealed partial class Manager
     /// <summary>Why the game is ending, as the end caption's index (0 no moves, 1 time up, 2 a bomb): the game-over popup says it too.</summary>
     public int endCaption;
 
-    /// <summary>Tints every tray piece by whether it fits; with none fitting, offers the continue, deals more, or ends the game.</summary>
+    /// <summary>
+    /// The round's continue check on the board as it stands (a board laid out, a game loaded), shown: each piece
+    /// tinted by whether it fits, and with none fitting the continue offer, more pieces, or the end.
+    /// </summary>
     public void CheckAbilitiContinue()
     {
-        // An explosion or the clock has ended this game already.
-        if (isEnding)
+        if (!isEnding)
         {
-            return;
-        }
-
-        int count = 0;
-        int last = -1;
-        for (int k = 0; k < blocks.Count; k++)
-        {
-            if (CheckAbilitiBlock(blocks[k]))
-            {
-                count++;
-                last = k;
-            }
-        }
-
-        if (count >= 2)
-        {
-            return;
-        }
-
-        if (count == 1)
-        {
-            SetUnique(blocks[last]);
-            return;
-        }
-
-        if (score >= 1)
-        {
-            if (!isSaveMe)
-            {
-                PlayerPrefs.SetInt(Data.KEY_BEST_SCORE, bestScore);
-                PlayerPrefs.DeleteKey(Data.KEY_GAME_DATA);
-                PlayerPrefs.Flush();
-                Data.isGameOver = true;
-                isSaveMe = true;
-                SaveMe.instance?.Show();
-            }
-            else
-            {
-                SetTxtEnd(true, true);
-                GameOverFunction();
-            }
-
-            return;
-        }
-
-        // A scoreless game never ends here: it gets three more pieces. They take the place of the ones that fit
-        // nowhere, so every slot holds one piece (a saved tray with a slot twice would not reopen). They slide in at
-        // once, or after a drop (where nothing else would bring them in) they would wait off screen.
-        ResetBlock();
-        SpawBlock(3);
-        BlocksIn();
-        foreach (Block block in blocks)
-        {
-            CheckAbilitiBlock(block);
+            ShowVerdict(round.Recheck().Verdict);
         }
     }
 
-    /// <summary>The continue's reward: the rules pick a 5 × 5 block, which shakes and clears.</summary>
+    /// <summary>The continue's reward: the 5 × 5 block the round will clear shakes; the round clears it when the shake ends.</summary>
     public void SaveMeEat()
     {
-        (int xRandom, int yRandom) = ContinueBlock.Pick(Data.MATRIX_N, Data.random);
-        Cells.instance?.EatCellsSaveMe(xRandom, yRandom);
+        if (round.Phase == RoundPhase.Offer)
+        {
+            (int row, int column) = round.PeekContinueBlock();
+            Cells.instance?.EatCellsSaveMe(row, column);
+        }
     }
 
     /// <summary>True when the piece fits somewhere; tints it. Rows are scanned bottom up, each row left to right.</summary>

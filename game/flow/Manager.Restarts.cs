@@ -1,6 +1,7 @@
 using Tessaplex.Engine;
 using Tessaplex.Game.Board;
 using Tessaplex.Game.Presentation;
+using Tessaplex.Game.Specials;
 using Tessaplex.Rules;
 using Utilities;
 
@@ -30,29 +31,27 @@ public sealed partial class Manager
         Data.idPopup = 0;
         Data.isPauseGame = false;
         Data.isGameOver = false;
-        countStep = 0;
         ResetStart();
     }
 
     /// <summary>The new game after game over; the best was stored and the saved game dropped by the game over, so nothing is written.</summary>
     public void ResetStart()
     {
-        score = 0;
-        isSaveMe = false;
+        round.Restart(Data.NewSeed());
         isHighScore = false;
         bestScore = PlayerPrefs.GetInt(Data.KEY_BEST_SCORE, 0);
         GamePlayUI.instance?.ResetScore();
         EffectIn();
         if (Data.mode.HasClock)
         {
-            StartCountdown(NewGameSeconds);
+            StartCountdown();
         }
 
         Later(ReplayDealDelay, () =>
         {
             Cells.instance?.EffectIn();
-            SpawBlock(3);
-            CheckAbilitiContinue();
+            SpawBlock();
+            ShowVerdict(round.Verdict);
             BlocksIn();
         });
     }
@@ -72,20 +71,22 @@ public sealed partial class Manager
     }
 
     /// <summary>
-    /// The new game of a restart. The tray is dealt while the score still holds the abandoned game's, so its tier
-    /// follows that game; the continue offer and the new-best flag carry over. In the tutorial the board being played
-    /// is laid out again instead, with its piece, once the board has faded out.
+    /// The new game of a restart: the round deals its tray at the abandoned game's tier, and the continue offer and
+    /// the new-best flag carry over. In the tutorial the board being played is laid out again instead, with its piece,
+    /// once the board has faded out.
     /// </summary>
     public void ResetGame(bool isNow)
     {
         ResetBlock();
+
+        // The wipe's rockets go up over the fading board; the new game's round knows nothing of them.
+        PoolsRocket.instance?.FireAll();
         if (!Tutorial.IsRunning(Data.countHelp))
         {
-            SpawBlock(3);
+            round.Restart(Data.NewSeed(), keepsOffer: true);
+            SpawBlock();
         }
 
-        countStep = 0;
-        score = 0;
         bestScore = PlayerPrefs.GetInt(Data.KEY_BEST_SCORE, 0);
         GamePlayUI.instance?.ResetScore();
         if (isNow)
@@ -117,14 +118,14 @@ public sealed partial class Manager
         bool tutorial = Tutorial.IsRunning(Data.countHelp);
         if (!tutorial)
         {
-            CheckAbilitiContinue();
+            ShowVerdict(round.Verdict);
         }
 
         Cells cells = Cells.instance!;
         cells.ResetEffect();
         if (Data.mode.HasClock)
         {
-            StartCountdown(NewGameSeconds);
+            StartCountdown();
         }
 
         Later((Data.MATRIX_N - 1) * 0.1f, () =>
@@ -138,8 +139,9 @@ public sealed partial class Manager
             }
             else if (tutorial)
             {
-                SpawBlock(3);
-                CheckAbilitiContinue();
+                round.Restart(Data.NewSeed());
+                SpawBlock();
+                ShowVerdict(round.Verdict);
             }
 
             BlocksIn();

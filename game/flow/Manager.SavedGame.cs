@@ -48,16 +48,7 @@ public sealed partial class Manager
             return false;
         }
 
-        var record = new GameData
-        {
-            score = score,
-            cells = Cells.instance!.GetCellsData(),
-            countStep = countStep,
-            countTimeLeft = Data.mode.HasClock ? CountTimeLeft : 0f,
-            blocks = blocks.ConvertAll(b => b.GetBlockData()),
-            continueUsed = isSaveMe,
-        };
-        PlayerPrefs.SetString(Data.KEY_GAME_DATA, record.ToJson());
+        PlayerPrefs.SetString(Data.KEY_GAME_DATA, GameData.FromSaved(round.Save()).ToJson());
         return true;
     }
 
@@ -71,18 +62,11 @@ public sealed partial class Manager
         GameData? record = json.Length == 0 ? null : ReadRecord(json);
         if (record is null)
         {
-            SpawBlock(3);
-            if (Data.mode.HasClock)
-            {
-                StartCountdown(NewGameSeconds);
-            }
-        }
-        else
-        {
-            Restore(record);
+            round.Restart(Data.NewSeed());
         }
 
-        CheckAbilitiContinue();
+        ShowRound();
+        ShowVerdict(round.Verdict);
     }
 
     /// <summary>Adopts a best reported by the leaderboard; the store is written by the caller.</summary>
@@ -93,12 +77,12 @@ public sealed partial class Manager
         GamePlayUI.instance?.SetBest(this.bestScore);
     }
 
-    // A record that cannot be used is left in the store untouched: the new game replaces it at its first save.
+    // The round goes on from the record; one that cannot be used is left in the store untouched: the new game
+    // replaces it at its first save. A clock saved at 0 is a game in its last second: it ends on the first tick.
     private GameData? ReadRecord(string json)
     {
         GameData? record = GameData.FromJson(json, out string problem);
-        // A clock saved at 0 is a game in its last second: it ends on the first tick after loading.
-        string? fault = record is null ? problem : RecordProblem(record);
+        string? fault = record is null ? problem : round.Load(record.ToSaved(), Data.NewSeed());
         if (fault is null)
         {
             return record;
@@ -112,33 +96,29 @@ public sealed partial class Manager
     // boards are read through it too.
     internal string? RecordProblem(GameData record) => record.ToSaved().Problem(Data.MATRIX_N);
 
-    private void Restore(GameData record)
+    // The views show the round as it is: score, board, specials, tray and clock.
+    private void ShowRound()
     {
-        SetScore(record.score);
-        isSaveMe = record.continueUsed;
+        ShowScore();
         Cells cells = Cells.instance!;
-        foreach (GameData.CellData c in record.cells)
+        cells.ShowBoard();
+        BoardModel board = round.Board;
+        for (int i = 0; i < board.Size; i++)
         {
-            cells.SetActiveCell(true, c.idSprite, c.status, c.i, c.j);
-            if (SpecialKinds.For(c.status) is SpecialKind kind && kind.Load(state, c.i, c.j, c.count, c.addTime))
+            for (int j = 0; j < board.Size; j++)
             {
-                SpecialRegistries.For(kind)?.Show(c.i, c.j, state.Board.Counter(c.i, c.j));
+                if (SpecialKinds.For(board.Status(i, j)) is SpecialKind kind && kind.InMode(Data.mode))
+                {
+                    SpecialRegistries.For(kind)?.Show(i, j, board.Counter(i, j));
+                }
             }
         }
 
-        foreach (GameData.BlockData b in record.blocks)
-        {
-            blocks.Add(CreateBlock(b.id, b.idPosInBot, b.idTypeJewel));
-        }
-
+        ResetBlock();
+        SpawBlock();
         if (Data.mode.HasClock)
         {
-            StartCountdown(record.countTimeLeft);
-        }
-
-        if (Data.mode.HasBombs)
-        {
-            countStep = record.countStep;
+            StartCountdown();
         }
     }
 }

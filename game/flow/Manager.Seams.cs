@@ -15,8 +15,6 @@ public sealed partial class Manager
     /// <summary>A cell carrying a special spawned in play is drawn a little see-through.</summary>
     public static readonly Color SpecialTint = Color.FromBytes(255, 255, 255, 200);
 
-    private readonly List<BPoint> spawned = new();
-
     // A bomb went off or the time ran out: the game-over sequence follows in a second, and nothing else may end the
     // game meanwhile (no continue check, so no continue offer).
     private bool isEnding;
@@ -24,36 +22,31 @@ public sealed partial class Manager
     /// <summary>Seconds left on the countdown of mode 9.</summary>
     public float CountTimeLeft => state.TimeLeft;
 
-    /// <summary>The bomb kind's spawn rule from the rules' table, after a drop without a clear.</summary>
-    public void CreateBomb()
+    /// <summary>The bombs the drop's outcome spawned, after a drop without a clear.</summary>
+    public void CreateBomb(Outcome o)
     {
-        SpawnSpecial(SpecialKinds.Bomb);
-        if (spawned.Count > 0)
+        if (ShowSpawned(o, SpecialKinds.Bomb))
         {
             SoundManager.PlaySound("boomActive", 1f);
         }
     }
 
-    /// <summary>A bomb with countdown <paramref name="count"/> on cell (i, j) of a resumed game; the cell is a bomb cell already.</summary>
-    public void CreateBomb(int i, int j, int count) => ShowSpecial(SpecialKinds.Bomb, i, j, count);
+    /// <summary>A bomb with countdown <paramref name="count"/> laid out on cell (i, j), a bomb cell already.</summary>
+    public void CreateBomb(int i, int j, int count) => LaySpecial(SpecialKinds.Bomb, i, j, count);
 
     /// <summary>The countdown of the bomb on (i, j); 0 when the cell holds none.</summary>
     public int BombCount(int i, int j) => CounterOf(SpecialKinds.Bomb, i, j);
 
-    /// <summary>After every drop: the after-drop rule of each special kind the mode plays (the bombs count down).</summary>
-    public void CheckBomb()
+    /// <summary>After every drop: the bombs show the drop's countdown, and one that reached 0 goes off.</summary>
+    public void CheckBomb(Outcome o)
     {
-        IReadOnlyList<SpecialKind> kinds = SpecialKinds.All;
-        for (int k = 0; k < kinds.Count; k++)
+        if (o.Exploded)
         {
-            if (kinds[k].AfterDrop(state))
-            {
-                Explode();
-                return;
-            }
+            Explode();
+            return;
         }
 
-        if (Data.mode.HasBombs)
+        if (o.Countdown.Count > 0)
         {
             PoolsBomb.instance?.SetTxtCount();
         }
@@ -67,11 +60,11 @@ public sealed partial class Manager
         EndLater();
     }
 
-    /// <summary>The rocket kind's spawn rule from the rules' table, after a drop without a clear.</summary>
-    public void CreateRocket() => SpawnSpecial(SpecialKinds.Rocket);
+    /// <summary>The rockets the drop's outcome spawned, after a drop without a clear.</summary>
+    public void CreateRocket(Outcome o) => ShowSpawned(o, SpecialKinds.Rocket);
 
-    /// <summary>The rocket of a resumed game's rocket cell.</summary>
-    public void CreateRocket(int i, int j) => ShowSpecial(SpecialKinds.Rocket, i, j, 0);
+    /// <summary>The rocket laid out on a rocket cell.</summary>
+    public void CreateRocket(int i, int j) => LaySpecial(SpecialKinds.Rocket, i, j, 0);
 
     /// <summary>
     /// The last flier has landed: the continue check the drop left waiting runs on the board the rockets left. Not once
@@ -97,11 +90,11 @@ public sealed partial class Manager
         }
     }
 
-    /// <summary>The time-bonus kind's spawn rule from the rules' table, after a drop without a clear.</summary>
-    public void CreateAddTime() => SpawnSpecial(SpecialKinds.TimeBonus);
+    /// <summary>The time bonuses the drop's outcome spawned, after a drop without a clear.</summary>
+    public void CreateAddTime(Outcome o) => ShowSpawned(o, SpecialKinds.TimeBonus);
 
-    /// <summary>A time bonus of <paramref name="time"/> seconds on cell (i, j) of a resumed game; the cell is a bonus cell already.</summary>
-    public void CreateAddTime(int i, int j, int time) => ShowSpecial(SpecialKinds.TimeBonus, i, j, time);
+    /// <summary>A time bonus of <paramref name="time"/> seconds laid out on cell (i, j), a bonus cell already.</summary>
+    public void CreateAddTime(int i, int j, int time) => LaySpecial(SpecialKinds.TimeBonus, i, j, time);
 
     /// <summary>The seconds of the time bonus on (i, j); 0 when the cell holds none.</summary>
     public int AddTimeCount(int i, int j) => CounterOf(SpecialKinds.TimeBonus, i, j);
@@ -109,11 +102,18 @@ public sealed partial class Manager
     /// <summary>Whether the countdown of mode 9 stands (a popup is open, or the game is ending).</summary>
     public bool IsCountdownPaused => TimeCount.instance?.isPaused ?? false;
 
-    /// <summary>Starts the countdown of mode 9 at <paramref name="seconds"/>; its first tick comes 2 s later.</summary>
+    /// <summary>Shows the round's clock of mode 9 and lets it run: its next tick comes 2 s from now.</summary>
+    public void StartCountdown()
+    {
+        round.PauseClock(false);
+        TimeCount.instance?.SetActive(true);
+    }
+
+    /// <summary>The clock laid out at <paramref name="seconds"/> (a staged board, a fixture), then running.</summary>
     public void StartCountdown(float seconds)
     {
         state.TimeLeft = seconds;
-        TimeCount.instance?.SetActive(true, seconds);
+        StartCountdown();
     }
 
     /// <summary>Stands or restarts the countdown of mode 9; every popup and the game-over sequence come through here.</summary>
@@ -125,16 +125,27 @@ public sealed partial class Manager
         }
     }
 
-    // The rules decide where the kind goes; its registry shows each one.
-    private void SpawnSpecial(SpecialKind kind)
+    // The round decided where the kind went; its registry shows each one. True when there was one.
+    private static bool ShowSpawned(Outcome o, SpecialKind kind)
     {
-        spawned.Clear();
-        kind.AfterQuietDrop(state, Data.random, spawned);
-        foreach (BPoint p in spawned)
+        bool any = false;
+        foreach (SpecialCell c in o.Spawned)
         {
-            Cells.instance?.cells[p.x, p.y].ChangeColor(SpecialTint);
-            SpecialRegistries.For(kind)?.Show(p.x, p.y, state.Board.Counter(p.x, p.y));
+            if (c.Status == kind.Status)
+            {
+                any = true;
+                Cell? cell = Cells.instance?.cells[c.I, c.J];
+                if (cell != null)
+                {
+                    cell.Status = c.Status;
+                    cell.ChangeColor(SpecialTint);
+                }
+
+                SpecialRegistries.For(kind)?.Show(c.I, c.J, c.Counter);
+            }
         }
+
+        return any;
     }
 
     // The first bomb to reach 0 goes off and takes every other with it; the game ends once, a second later.
@@ -158,7 +169,8 @@ public sealed partial class Manager
         }, target: transform);
     }
 
-    private void ShowSpecial(SpecialKind kind, int i, int j, int counter)
+    // A board laid out by hand (staged, a fixture): the counter goes on the round's board, then on show.
+    private void LaySpecial(SpecialKind kind, int i, int j, int counter)
     {
         state.Board.SetCounter(i, j, counter);
         SpecialRegistries.For(kind)?.Show(i, j, counter);

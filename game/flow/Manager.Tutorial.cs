@@ -35,40 +35,26 @@ public sealed partial class Manager
         string? json = Runtime.Current.resources.LoadText(path);
         string problem = "missing or unreadable";
         GameData? record = json == null ? null : GameData.FromJson(json, out problem);
-        string? fault = json == null || record == null ? problem : RecordProblem(record);
+        string? fault = json == null || record == null ? problem : round.Load(record.ToSaved(), Data.NewSeed());
         if (fault != null || record == null)
         {
             Log.Warning("tutorial board \"" + path + "\" not used, the tutorial is skipped: " + fault);
             EndTutorial();
+
+            // Between boards the round has no pieces: play goes on with a new game.
+            if (round.Tray.Count == 0)
+            {
+                round.Restart(Data.NewSeed());
+                ShowRound();
+            }
+
             return false;
         }
 
-        // The board's pieces are the tray: one left over from the last board would share a slot with them.
-        ResetBlock();
-        SetScore(record.score);
-        Cells cells = Cells.instance!;
-        foreach (GameData.CellData c in record.cells)
-        {
-            // The board replaces what each cell it names held: a rocket left there by the last board goes with it.
-            PoolsRocket.instance?.RemoveRocket(c.i, c.j);
-            cells.SetActiveCell(true, c.idSprite, c.status, c.i, c.j);
-            if (Data.idTypeGame == 11 && c.status == Cell.Bomb)
-            {
-                CreateBomb(c.i, c.j, c.count);
-            }
-
-            if (c.status == Cell.Rocket)
-            {
-                CreateRocket(c.i, c.j);
-            }
-        }
-
-        foreach (GameData.BlockData b in record.blocks)
-        {
-            blocks.Add(CreateBlock(b.id, b.idPosInBot, b.idTypeJewel));
-        }
-
-        CheckAbilitiContinue();
+        // The board replaces what the last one held: a rocket left waiting there goes with it, and its pieces are the tray.
+        PoolsRocket.instance?.PoolObject();
+        ShowRound();
+        ShowVerdict(round.Verdict);
         return true;
     }
 
@@ -82,7 +68,7 @@ public sealed partial class Manager
     }
 
     /// <summary>A second after a tutorial drop the piece leaves the tray and the next board (or, the tutorial done, a dealt tray) comes in.</summary>
-    public void CheckAndCreateBlocksLater(Block block) => Later(TutorialNextDelay, () => CheckAndCreateBlocks(block, 3));
+    public void CheckAndCreateBlocksLater(Block block) => Later(TutorialNextDelay, () => CheckAndCreateBlocks(block));
 
     /// <summary>Shows the hand pressing on the tray piece, carrying it to the target and letting go, over and over; false stops and hides it.</summary>
     public void SetGuilHand(bool isActive)
@@ -119,13 +105,9 @@ public sealed partial class Manager
     /// <summary>Writes the board, tray and score as a tutorial board "<paramref name="name"/>.json" in the content folder (authoring).</summary>
     public void SaveFile(string name)
     {
-        var record = new GameData
-        {
-            score = score,
-            cells = Cells.instance!.GetCellsData(),
-            countStep = countStep,
-            blocks = blocks.ConvertAll(b => b.GetBlockData()),
-        };
+        // A board as it stands, with no clock, seed or stream: every player lays it out the same.
+        GameData board = GameData.FromSaved(round.Save());
+        var record = new GameData { score = board.score, cells = board.cells, countStep = board.countStep, blocks = board.blocks };
         string file = Path.Combine(Runtime.Current.platform.dataPath, name + ".json");
         try
         {

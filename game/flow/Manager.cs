@@ -24,7 +24,6 @@ public sealed partial class Manager : Component
     public List<Block> blocks = new();
     public int bestScore;
     public SpriteRenderer spriteEnd = null!;
-    public bool isSaveMe;
     public bool isHighScore;
     public SpriteRenderer blackOut = null!;
     public Template[] objectPrefabs = Array.Empty<Template>();
@@ -37,8 +36,8 @@ public sealed partial class Manager : Component
 
     private Touch? injectedTouch;
 
-    // The rules' state of this scene's game: the score and the counters are kept there.
-    private GameState state = Data.state;
+    /// <summary>The game this scene shows; the rules decide every turn there.</summary>
+    public Round round = Data.round;
 
     // Set once the board and tray of this scene are dealt; saving needs both.
     private bool isPlayStarted;
@@ -52,8 +51,17 @@ public sealed partial class Manager : Component
         }
 
         instance = this;
-        state = Data.state;
+        round = Data.round;
     }
+
+    /// <summary>The continue was offered in this game (a second time with no moves ends it).</summary>
+    public bool isSaveMe
+    {
+        get => round.ContinueUsed;
+        set => round.ContinueUsed = value;
+    }
+
+    private GameState state => round.State;
 
     public int score
     {
@@ -74,8 +82,6 @@ public sealed partial class Manager : Component
         Data.isPauseGame = true;
         boomLayer?.SetActive(Data.mode.HasBombs);
         blocks = new List<Block>();
-        score = 0;
-        isSaveMe = false;
         isHighScore = false;
         AdsController.instance?.ShowBanner();
         EffectIn();
@@ -93,6 +99,12 @@ public sealed partial class Manager : Component
     protected override void Update()
     {
         Input input = Runtime.Current.input;
+
+        // The round's time runs from the start of play, popups or not: fliers fly and bonuses land on time.
+        if (isPlayStarted)
+        {
+            RunRound(Runtime.Current.time.deltaTime);
+        }
 
         // Until play has started the key has nothing to act on: a popup number left by the last game must not route it.
         // Once it has, the key first puts back a piece the keys hold.
@@ -207,13 +219,15 @@ public sealed partial class Manager : Component
         }
     }
 
-    /// <summary>Deals <paramref name="countMax"/> pieces into slots 0 …; the later shapes join as the score grows.</summary>
-    public void SpawBlock(int countMax = 3)
+    /// <summary>Shows the pieces the round has dealt that the tray does not show yet, each off to the right of its slot.</summary>
+    public void SpawBlock()
     {
-        for (int k = 0; k < countMax; k++)
+        foreach (TrayPiece piece in round.Tray)
         {
-            TrayPiece piece = Dealing.Deal(Data.random, score, k);
-            blocks.Add(CreateBlock(piece.Id, piece.Slot, piece.Colour));
+            if (!blocks.Exists(b => b.idPosInBot == piece.Slot))
+            {
+                blocks.Add(CreateBlock(piece.Id, piece.Slot, piece.Colour));
+            }
         }
     }
 
@@ -229,31 +243,34 @@ public sealed partial class Manager : Component
         return block;
     }
 
-    /// <summary>A dropped piece leaves the tray; an empty tray is refilled; then the continue check, or after the last rocket lands.</summary>
-    public void CheckAndCreateBlocks(Block block, int countSpaw = 1)
+    /// <summary>
+    /// A dropped piece leaves the tray and the pieces the round dealt come in; then the verdict the round gave is
+    /// shown, or, while its fliers are in the air, once the last has landed.
+    /// </summary>
+    public void CheckAndCreateBlocks(Block block)
     {
         RemoveBlock(block);
         if (Tutorial.IsRunning(Data.countHelp) && ReadFile())
         {
             SetGuilHand(true);
             BlocksIn();
+            return;
         }
-        else if (blocks.Count == 0)
+
+        if (blocks.Count == 0)
         {
-            SpawBlock(countSpaw);
+            SpawBlock();
             BlocksIn();
         }
 
-        if (!Data.isHaveRocketFly)
+        if (round.Verdict.Kind == VerdictKind.WaitForFliers)
         {
-            CheckAbilitiContinue();
-            SaveAfterDrop();
+            Data.isHaveRocketFly = true;
+            return;
         }
-        else if (PoolsRocket.instance?.IsFlying != true)
-        {
-            // A rocket cell without its rocket (a board written by hand) fires nothing: nothing will land.
-            LandRockets();
-        }
+
+        ShowVerdict(round.Verdict);
+        SaveAfterDrop();
     }
 
     public void RemoveBlock(Block block) => blocks.Remove(block);
@@ -276,11 +293,17 @@ public sealed partial class Manager : Component
         blocks.Clear();
     }
 
-    /// <summary>Adds to the score and raises the best when it is passed.</summary>
+    /// <summary>Adds to the score of a board laid out by hand (a tutorial board), and shows it.</summary>
     public void SetScore(int score)
     {
         // Saturates: a score at the top of the range stays there rather than wrapping negative.
         state.AddScore(score);
+        ShowScore();
+    }
+
+    /// <summary>Shows the round's score and raises the best when it is passed.</summary>
+    public void ShowScore()
+    {
         GamePlayUI.instance?.SetScore(this.score);
         if (this.score > bestScore)
         {

@@ -11,13 +11,13 @@ namespace Tessaplex.Game.Scenes;
 public static class GameSetup
 {
     /// <summary>
-    /// Points the preference store at the running engine's data directory, seeds the rules' stream with the run's seed
+    /// Points the preference store at the running engine's data directory, seeds the games' seeds with the run's seed
     /// (so a seeded run deals the same games), chooses the desktop's platform services, creates the ones that live for
     /// the whole process, and registers the menu and game scenes.
     /// </summary>
     public static void Register(SceneManager scenes)
     {
-        Data.random = new RulesRandom(Runtime.Current.seed ?? Environment.TickCount);
+        Data.seedSource = new SeedStream(Runtime.Current.seed ?? Environment.TickCount).Next;
         Platform platform = Runtime.Current.platform;
         PlayerPrefs.Configure(platform.persistentDataPath, platform.deviceUniqueIdentifier);
         GameServices.UseDesktop();

@@ -306,8 +306,11 @@ public static class ScreenshotStaging
         cells.SetActiveCell(true, 4, Cell.Jewel, 4, 1);
         cells.SetActiveCell(true, 2, Cell.Jewel, 4, 2);
         cells.SetActiveCell(true, 5, Cell.Jewel, 5, 2);
+        cells.board.SetStatus(2, 6, Cell.Rocket);
         cells.CreateRocket(2, 6);
+        cells.board.SetStatus(6, 6, Cell.Rocket);
         cells.CreateRocket(6, 6);
+        cells.board.SetStatus(4, 1, Cell.Rocket);
         cells.CreateRocket(4, 1);
         manager.ResetBlock();
         Block piece = manager.CreateBlock(3, 1, 1);

@@ -118,20 +118,26 @@ public sealed class PoolAddTime : Component, ISpecialRegistry
         bonus.SetTranform(cells.transformsCells[i, j].position - new Vector3(0f, 0f, Clock.BonusDepth), i, j);
     }
 
-    /// <summary>After a tick: the bonuses that ran out go (their cells are jewels again, at full colour), the others show their new seconds.</summary>
-    public void CheckAddTime(List<BPoint> expired)
+    /// <summary>The bonus on (i, j) ran out: it goes, and its cell is a jewel again, at full colour.</summary>
+    public void Expire(int i, int j)
     {
         Cells? cells = Cells.instance;
-        foreach (BPoint p in expired)
+        if (cells != null)
         {
-            cells?.cells[p.x, p.y].ChangeColor(Color.white);
-            TimeAdd? bonus = Find(p.x, p.y);
-            if (bonus != null)
-            {
-                PoolObject(bonus, 0f);
-            }
+            cells.cells[i, j].Status = CellStatus.Jewel;
+            cells.cells[i, j].ChangeColor(Color.white);
         }
 
+        TimeAdd? bonus = Find(i, j);
+        if (bonus != null)
+        {
+            PoolObject(bonus, 0f);
+        }
+    }
+
+    /// <summary>After a tick: every bonus still on the board shows the seconds the rules' board now holds for it.</summary>
+    public void ShowCounts()
+    {
         BoardModel board = Data.state.Board;
         foreach (TimeAdd bonus in listAddTime)
         {

@@ -68,16 +68,16 @@ public sealed class PoolsRocket : Component, ISpecialRegistry
         return flier;
     }
 
-    /// <summary>Fires the rocket now (time 0) or after <paramref name="time"/> s.</summary>
-    public void PoolObject(Rocket rocket, float time)
+    /// <summary>The round fired the rocket of cell (i, j): it launches, if it is on show.</summary>
+    public void Fire(int i, int j)
     {
-        if (time == 0f)
+        foreach (Rocket rocket in pooledObjects)
         {
-            DestroyRocket(rocket);
-        }
-        else
-        {
-            Tween.DelayedCall(time, () => DestroyRocket(rocket), target: transform);
+            if (rocket.CheckVisible(i, j))
+            {
+                DestroyRocket(rocket);
+                return;
+            }
         }
     }
 
@@ -103,6 +103,18 @@ public sealed class PoolsRocket : Component, ISpecialRegistry
         GameObject.Destroy(rocket.gameObject);
     }
 
+    /// <summary>Every rocket waiting to fire launches now, for show: a wipe of the board sets them off.</summary>
+    public void FireAll()
+    {
+        for (int k = pooledObjects.Count - 1; k >= 0; k--)
+        {
+            if (k < pooledObjects.Count && pooledObjects[k].isFiring)
+            {
+                DestroyRocket(pooledObjects[k]);
+            }
+        }
+    }
+
     /// <summary>Destroys, without firing, the rockets waiting on (i, j): a board laid over it has decided what the cell holds now.</summary>
     public void RemoveRocket(int i, int j)
     {
@@ -118,15 +130,11 @@ public sealed class PoolsRocket : Component, ISpecialRegistry
         }
     }
 
-    /// <summary>A flier has landed; after the last one the check the drop left waiting runs.</summary>
+    /// <summary>A flier has flown off the board.</summary>
     public void PoolObject(RocketFly flier)
     {
         rocketFlyObjects.Remove(flier);
         GameObject.Destroy(flier.gameObject);
-        if (!IsFlying)
-        {
-            Manager.instance?.LandRockets();
-        }
     }
 
     /// <summary>Destroys every waiting rocket without firing it; fliers in the air fly on.</summary>
@@ -162,20 +170,19 @@ public sealed class PoolsRocket : Component, ISpecialRegistry
         }
     }
 
-    /// <summary>Every rocket waiting on the cleared cell (i, j) fires after |delta| × 0.1 s.</summary>
-    public void SetInvisible(int i, int j, int delta)
+    /// <summary>Every rocket on the cleared cell (i, j) waits to be fired.</summary>
+    public void SetInvisible(int i, int j)
     {
-        // Backwards: one that fires at once leaves the list.
-        for (int k = pooledObjects.Count - 1; k >= 0; k--)
+        foreach (Rocket rocket in pooledObjects)
         {
-            if (k < pooledObjects.Count && pooledObjects[k].CheckVisible(i, j))
+            if (rocket.CheckVisible(i, j))
             {
-                pooledObjects[k].SetInvisible(delta);
+                rocket.SetInvisible();
             }
         }
     }
 
-    public void HandOver(int i, int j, int delta) => SetInvisible(i, j, delta);
+    public void HandOver(int i, int j, int delta) => SetInvisible(i, j);
 
     public void Show(int i, int j, int counter) => Cells.instance?.CreateRocket(i, j);
 }

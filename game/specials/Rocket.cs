@@ -14,7 +14,7 @@ public sealed class Rocket : Component
     // Only the preview spin is stopped by Idle: the pop-in that may still be running keeps going.
     private Tween? spin;
 
-    /// <summary>Its cell's firing is scheduled: the rocket waits out the clear's delay, then launches.</summary>
+    /// <summary>Its cell was cleared: the rocket waits for the round to fire it.</summary>
     public bool isFiring { get; private set; }
 
     /// <summary>Puts the rocket over cell (i, j) and pops it up from the template's scale to the board's.</summary>
@@ -28,12 +28,8 @@ public sealed class Rocket : Component
 
     public bool CheckVisible(int i, int j) => IRocket == i && JRocket == j;
 
-    /// <summary>Its cell was cleared: it fires after |delta| × 0.1 s.</summary>
-    public void SetInvisible(int delta)
-    {
-        isFiring = true;
-        PoolsRocket.instance?.PoolObject(this, Math.Abs(delta) * 0.1f);
-    }
+    /// <summary>Its cell was cleared: it waits to be fired (after |delta| × 0.1 s, the round says when).</summary>
+    public void SetInvisible() => isFiring = true;
 
     /// <summary>A line through it is previewed as about to clear: it spins, full turns back and forth.</summary>
     public void Shake()

@@ -8,7 +8,7 @@ namespace Tessaplex.Game.Specials;
 
 /// <summary>
 /// One of a fired rocket's four fliers: it flies off the board along the rocket's row or column as the rules' flight
-/// says, and clears each cell on its way when the flight's schedule reaches it, whatever the cell holds by then.
+/// says; the round clears each cell on its way when the flight reaches it.
 /// </summary>
 public sealed class RocketFly : Component
 {
@@ -17,9 +17,6 @@ public sealed class RocketFly : Component
     public int JRocket;
     public int ZRocket;
 
-    // The cells on its way with the seconds after launch it is over each; the next one to clear.
-    private readonly List<FlierReach> way = new();
-    private int next;
     private float seconds;
 
     private bool isVertical => ZRocket is 0 or 2;
@@ -36,16 +33,12 @@ public sealed class RocketFly : Component
         JRocket = j;
         ZRocket = z;
         mTransform.localEulerAngles = new Vector3(0f, 0f, z * 90f);
-        way.Clear();
-        RocketFlight.Way(Data.mode, i, j, z, 0.0, way);
-        next = 0;
         seconds = 0f;
     }
 
-    /// <summary>Flies its flight, clearing as it goes; lands when it is over.</summary>
+    /// <summary>Flies its flight and goes when it is over.</summary>
     public void Fly()
     {
-        // Its own cell is passed at launch.
         Advance(0f);
         Tween.To(() => seconds, Advance, RocketFlight.FlightSeconds, RocketFlight.FlightSeconds, target: mTransform)
             .SetEase(Ease.Linear)
@@ -56,18 +49,12 @@ public sealed class RocketFly : Component
             });
     }
 
-    // Moves to where the flight is after `at` seconds and clears every cell reached by then, so a long frame skips none.
+    // Moves to where the flight is after `at` seconds.
     private void Advance(float at)
     {
         seconds = at;
         float along = RocketFlight.Along(Data.mode, IRocket, JRocket, ZRocket, at);
         Vector3 p = mTransform.position;
         mTransform.position = isVertical ? new Vector3(p.X, along, p.Z) : new Vector3(along, p.Y, p.Z);
-        Cells? cells = Cells.instance;
-        while (next < way.Count && way[next].Time <= at)
-        {
-            FlierReach reach = way[next++];
-            cells?.EatCells(reach.I, reach.J);
-        }
     }
 }

@@ -95,6 +95,7 @@ public sealed class SaveMe : PopupBase
         }
 
         Hide();
+        Manager.instance?.round.Decline();
         Manager.instance?.SetTxtEnd(true, true);
         Manager.instance?.GameOverFunction();
     }

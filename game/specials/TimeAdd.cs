@@ -38,8 +38,8 @@ public sealed class TimeAdd : Component
     public bool CheckVisible(int i, int j) => IAddTime == i && JAddTime == j;
 
     /// <summary>
-    /// After <paramref name="wait"/> s it hops, pauses, flies to the clock, and its seconds count when the clock's label
-    /// has risen. Every step is timed from now, so the seconds land exactly when the rules say (<see cref="Clock.CreditDelay"/>).
+    /// After <paramref name="wait"/> s it hops, pauses, flies to the clock, and goes when the clock's label has risen,
+    /// the moment the round credits its seconds (<see cref="Clock.CreditDelay"/>).
     /// </summary>
     public void Fly(float wait)
     {
@@ -51,11 +51,7 @@ public sealed class TimeAdd : Component
         t.TweenMoveY(top.Y, Motion.Travel(Clock.HopSeconds)).SetEase(Ease.OutBounce).SetDelay(wait + Motion.Wait(Clock.HopSeconds));
         t.TweenMove(Clock.Target, Motion.Travel(flight)).SetDelay(wait + Clock.HopSeconds + Clock.PauseSeconds + Motion.Wait(flight));
         Tween.DelayedCall(landing, () => TimeCount.instance?.AddTime(Count), target: t);
-        Tween.DelayedCall(landing + Clock.LabelSeconds, () =>
-        {
-            TimeCount.instance?.Credit(Count);
-            PoolAddTime.instance?.PoolObject(this, 0f);
-        }, target: t);
+        Tween.DelayedCall(landing + Clock.LabelSeconds, () => PoolAddTime.instance?.PoolObject(this, 0f), target: t);
     }
 
     /// <summary>Sways while its line is previewed as about to clear.</summary>

@@ -7,9 +7,8 @@ using Tessaplex.Rules;
 namespace Tessaplex.Game.Specials;
 
 /// <summary>
-/// The clock of the timed mode: the seconds left and a bar that shrinks with them. It ticks once a second through the
-/// engine's repeating call, stands while a popup is open (ticking again 2 s after it closes), and ends the game 1 s
-/// after a tick finds no time left. The seconds themselves are the rules' (<see cref="GameState.TimeLeft"/>).
+/// The clock of the timed mode: the seconds left and a bar that shrinks with them. The round ticks it; this shows each
+/// tick with its sound, and tells the round when a popup or the window's absence stands it (it ticks again 2 s after).
 /// </summary>
 public sealed class TimeCount : Component
 {
@@ -30,21 +29,13 @@ public sealed class TimeCount : Component
     public float maxTime = Clock.MaxSeconds;
     public int countPlaySound;
 
-    private readonly List<BPoint> expired = new();
-    private GameState state = Data.state;
+    private Round round = Data.round;
     private bool isRunning;
-
-    // The window is minimised or has lost focus: a phone would have frozen the game, so the clock stands too.
-    private bool isAway;
 
     /// <summary>Stands: a popup is open or the game is ending.</summary>
     public bool isPaused { get; private set; }
 
-    public float countTimeLeft
-    {
-        get => state.TimeLeft;
-        private set => state.TimeLeft = value;
-    }
+    public float countTimeLeft => round.State.TimeLeft;
 
     protected override void Awake()
     {
@@ -55,21 +46,14 @@ public sealed class TimeCount : Component
         }
 
         instance = this;
-        state = Data.state;
+        round = Data.round;
 
         // A scene loaded while the window is minimised hears of it from no notification.
-        isAway = Runtime.Current.isApplicationPaused;
+        round.SetAway(Runtime.Current.isApplicationPaused);
     }
 
-    protected override void OnApplicationPause(bool paused)
-    {
-        isAway = paused;
-        CancelInvoke();
-        if (!paused && isRunning && !isPaused)
-        {
-            InvokeRepeating(StepTime, Clock.FirstTickDelay, Clock.TickInterval);
-        }
-    }
+    // The window is minimised or has lost focus: a phone would have frozen the game, so the clock stands too.
+    protected override void OnApplicationPause(bool paused) => round.SetAway(paused);
 
     protected override void OnDestroy()
     {
@@ -79,34 +63,22 @@ public sealed class TimeCount : Component
         }
     }
 
-    /// <summary>Shows and starts the clock at <paramref name="countTimeLeft"/> (first tick in 2 s), or hides it; any pending tick is dropped.</summary>
-    public void SetActive(bool isActive, float countTimeLeft = Clock.MaxSeconds)
+    /// <summary>Shows the round's clock as running, or hides it.</summary>
+    public void SetActive(bool isActive)
     {
         frame.SetActive(isActive);
-        CancelInvoke();
         isRunning = isActive;
         isPaused = false;
-        if (isActive)
-        {
-            this.countTimeLeft = countTimeLeft;
-            countPlaySound = 0;
-            if (!isAway)
-            {
-                InvokeRepeating(StepTime, Clock.FirstTickDelay, Clock.TickInterval);
-            }
-        }
-
+        countPlaySound = 0;
         ShowTime();
     }
 
-    /// <summary>One tick: a second off the clock and off every bonus, with the tick or warning sound; with none left, the end.</summary>
+    /// <summary>The round's clock ticked: the time and the bonuses' seconds shown, with the tick or warning sound; with none left, it stops.</summary>
     public void StepTime()
     {
-        if (Clock.Tick(state, expired))
+        if (round.Phase != RoundPhase.Playing)
         {
-            CancelInvoke();
             isRunning = false;
-            Manager.instance?.TimeUp();
             return;
         }
 
@@ -127,17 +99,16 @@ public sealed class TimeCount : Component
             countPlaySound = 0;
         }
 
-        PoolAddTime.instance?.CheckAddTime(expired);
+        PoolAddTime.instance?.ShowCounts();
     }
 
-    /// <summary>Stands the clock, or lets it tick again 2 s from now; a clock that is not running, or a game away in the background, stays as it is.</summary>
+    /// <summary>Stands the clock, or lets it tick again 2 s from now; a clock that is not running stays as it is.</summary>
     public void PauseTime(bool isPause)
     {
-        CancelInvoke();
         isPaused = isPause;
-        if (!isPause && isRunning && !isAway)
+        if (isRunning)
         {
-            InvokeRepeating(StepTime, Clock.FirstTickDelay, Clock.TickInterval);
+            round.PauseClock(isPause);
         }
     }
 
@@ -152,17 +123,8 @@ public sealed class TimeCount : Component
             .OnComplete(() => GameObject.Destroy(label.gameObject));
     }
 
-    /// <summary>A landed bonus's seconds, up to the full clock; nothing once the game is over. Ticks that ended stay ended.</summary>
-    public void Credit(int seconds)
-    {
-        if (Data.isGameOver)
-        {
-            return;
-        }
-
-        Clock.Credit(state, seconds);
-        ShowTime();
-    }
+    /// <summary>The round credited a landed bonus's seconds: the time shown again.</summary>
+    public void Credit() => ShowTime();
 
     private void ShowTime()
     {

@@ -23,7 +23,9 @@ public sealed class CellTests
 
         cell.SetActive(false, 2, Cell.Bomb);
         Assert.False(cell.gameObject.activeSelf);
-        Assert.True(GameHarness.cells.IsActiveCell(2, 5));
+
+        // What a cell shows is never what the rules hold: the round's board is untouched.
+        Assert.False(GameHarness.cells.IsActiveCell(2, 5));
         cell.Status = Cell.Rocket;
         Assert.Equal(Cell.Empty, cell.Status);
     }

@@ -152,15 +152,18 @@ public sealed class ContinueTests
     }
 
     [Fact]
-    public void A_cleared_line_with_a_rocket_does_not_stop_the_continue_check()
+    public void A_cleared_line_with_a_rocket_runs_the_continue_check_once_its_fliers_have_landed()
     {
         using var game = new GameHarness(8);
         GameHarness.SetBoard(GameHarness.AllBut((0, 7)));
-        GameHarness.cells.SetActiveCell(true, 2, Cell.Rocket, 0, 0);
+        GameHarness.LayRocket(0, 0);
         game.SetTray(0, 5, 5);
         game.Drop(0, 0, 7);
+        Assert.True(Data.isHaveRocketFly);
+        Assert.False(Data.isGameOver);
+        game.host.Seconds(2f);
 
-        // Row 0 and column 7 are cleared: a square fits nowhere in what is left, so the game reaches its end.
+        // Row 0, column 7 and the rocket's column 0 are cleared: a square fits nowhere in what is left, so the game reaches its end.
         Assert.False(Data.isHaveRocketFly);
         Assert.False(GameHarness.Occupied(0, 0));
         Assert.True(GameHarness.manager.isSaveMe);

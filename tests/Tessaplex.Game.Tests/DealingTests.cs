@@ -17,13 +17,15 @@ public sealed class DealingTests
     {
         using var game = new GameHarness(8);
         Manager m = GameHarness.manager;
-        m.score = score;
         var ids = new HashSet<int>();
         var colours = new HashSet<int>();
         for (int round = 0; round < 80; round++)
         {
+            // A restart from the settings deals at the abandoned score's tier.
+            m.score = score;
+            m.round.Restart(round, keepsOffer: true);
             m.ResetBlock();
-            m.SpawBlock(3);
+            m.SpawBlock();
             ids.UnionWith(m.blocks.Select(b => b.id));
             colours.UnionWith(m.blocks.Select(b => b.idSprite));
             game.host.Frame();
@@ -39,7 +41,7 @@ public sealed class DealingTests
         using var game = new GameHarness(10);
         Manager m = GameHarness.manager;
         m.ResetBlock();
-        m.SpawBlock(3);
+        m.SpawBlock();
         Assert.Equal(new[] { 0, 1, 2 }, m.blocks.Select(b => b.idPosInBot));
         foreach (Block b in m.blocks)
         {

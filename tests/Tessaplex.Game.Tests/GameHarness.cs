@@ -4,6 +4,7 @@ using Tessaplex.Game.Board;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Scenes;
 using Tessaplex.Game.Services;
+using Tessaplex.Rules;
 
 namespace Tessaplex.Game.Tests;
 
@@ -161,6 +162,20 @@ internal sealed class GameHarness : IDisposable
         }
     }
 
+    /// <summary>A rocket laid out on the occupied cell (i, j), on the round's board and on show.</summary>
+    public static void LayRocket(int i, int j)
+    {
+        cells.board.SetStatus(i, j, Cell.Rocket);
+        cells.CreateRocket(i, j);
+    }
+
+    /// <summary>Cell (i, j) emptied as a flier empties it, in the round and on show: a rocket there fires.</summary>
+    public static void ClearAsFlier(int i, int j)
+    {
+        manager.round.Empty(i, j);
+        cells.EatCells(i, j);
+    }
+
     /// <summary>Every cell except the given ones.</summary>
     public static IEnumerable<(int i, int j)> AllBut(params (int i, int j)[] free)
     {
@@ -182,11 +197,8 @@ internal sealed class GameHarness : IDisposable
     public void SetTray(int[] ids, int colour)
     {
         manager.ResetBlock();
-        for (int k = 0; k < ids.Length; k++)
-        {
-            manager.blocks.Add(manager.CreateBlock(ids[k], k, colour));
-        }
-
+        manager.round.SetTray(ids.Select((id, k) => new TrayPiece(id, k, colour)));
+        manager.SpawBlock();
         manager.BlocksIn();
         host.Seconds(0.6f);
     }

@@ -160,6 +160,6 @@ public sealed class LineTests
         Assert.Single(game.Sounds("erase"));
         GameHarness.SetBoard(new[] { (2, 2), (5, 1) });
         Assert.True(GameHarness.cells.EatCells());
-        Assert.Empty(GameHarness.OccupiedCells());
+        Assert.All(GameHarness.cells.cells.Cast<Cell>(), c => Assert.Equal(Cell.Empty, c.Status));
     }
 }

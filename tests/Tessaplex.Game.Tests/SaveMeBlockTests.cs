@@ -17,21 +17,21 @@ public sealed class SaveMeBlockTests
     {
         using var game = new GameHarness(mode, seed);
         int n = GameHarness.N;
-        GameHarness.SetBoard(GameHarness.AllBut());
-        Data.isGameOver = true;
+        Offer();
         int erased = game.Sounds("erase").Count;
 
         GameHarness.manager.SaveMeEat();
         Assert.Equal(25, GameHarness.cells.countCell);
 
-        // The shortest shake ends 1.6 s in: until then every cell is still there, some of them turned.
+        // The shortest shake ends 1.6 s in: until then every cell is still on show, some of them turned.
         game.host.Seconds(1.55f);
-        Assert.Equal(n * n, GameHarness.OccupiedCells().Count);
+        Assert.Equal(n * n, Cells(n).Count(c => c.Status != Board.Cell.Empty));
         Assert.True(Data.isGameOver);
         Assert.Contains(Cells(n), c => c.transform.localEulerAngles.Z != 0f);
 
         game.host.Seconds(0.3f);
         var empty = Enumerable.Range(0, n * n).Select(k => (i: k / n, j: k % n)).Where(c => !GameHarness.Occupied(c.i, c.j)).ToList();
+        Assert.All(empty, c => Assert.Equal(Board.Cell.Empty, GameHarness.cells.cells[c.i, c.j].Status));
         Assert.Equal(25, empty.Count);
         int x = empty.Min(c => c.i);
         int y = empty.Min(c => c.j);
@@ -51,7 +51,7 @@ public sealed class SaveMeBlockTests
         for (int seed = 1; seed <= 8; seed++)
         {
             using var game = new GameHarness(10, seed);
-            GameHarness.SetBoard(GameHarness.AllBut());
+            Offer();
             GameHarness.manager.SaveMeEat();
             game.host.Seconds(2f);
             var empty = GameHarness.AllBut().Where(c => !GameHarness.Occupied(c.i, c.j)).ToList();
@@ -74,6 +74,15 @@ public sealed class SaveMeBlockTests
         Assert.False(Data.isGameOver);
         Assert.Equal(0, GameHarness.cells.countCell);
         Assert.All(GameHarness.manager.blocks, b => Assert.True(b.isVisible));
+    }
+
+    // A full board with points scored: the round offers the continue.
+    private static void Offer()
+    {
+        GameHarness.SetBoard(GameHarness.AllBut());
+        GameHarness.manager.SetScore(10);
+        GameHarness.manager.CheckAbilitiContinue();
+        Assert.True(Data.isGameOver);
     }
 
     private static IEnumerable<Board.Cell> Cells(int n) => Enumerable.Range(0, n * n).Select(k => GameHarness.cells.cells[k / n, k % n]);

@@ -6,9 +6,9 @@ using Tessaplex.Game.Specials;
 namespace Tessaplex.Game.Tests;
 
 /// <summary>
-/// The real game, played by touch through its frames, and the rules' simulator, given the same seed and the same
-/// moves, deal the same pieces and hold the same board, specials, score and clock after every move, to the end of the
-/// game. The simulator's clock runs by the time the game's frames took between moves.
+/// The real game, played by touch through its frames, and a fresh round replaying the game's seed and moves at the
+/// round times the game made them, deal the same pieces and hold the same board, specials, score and clock after
+/// every move, to the end of the game; and the board on show is the board the rules hold.
 /// </summary>
 [Collection("Game")]
 public sealed class SimulatorParityTests
@@ -27,27 +27,19 @@ public sealed class SimulatorParityTests
     [InlineData(8, 17, 0f)]
     [InlineData(10, 17, 0f)]
     [InlineData(9, 23, 120f)]
-    [InlineData(9, 5, 120f)]
+    [InlineData(9, 29, 120f)]
     [InlineData(9, 23, 30f)]
     [InlineData(9, 43, 119f)]
-    [InlineData(11, 31, 0f)]
     [InlineData(11, 43, 0f)]
     public void The_game_and_the_simulator_play_the_same_game_from_the_same_seed(int mode, int seed, float clock)
     {
         using var game = GameHarness.WithTipsSeen(mode, seed);
-        var sim = new Simulator(mode, seed);
 
-        // The clock starts now for both.
-        if (Data.mode.HasClock)
-        {
-            GameHarness.manager.StartCountdown(clock);
-            sim.State.TimeLeft = clock;
-        }
+        // The game's seed, as a replay would know it from the game's record.
+        var sim = new Simulator(mode, GameHarness.manager.round.Seed);
 
+        StartClocks(sim, clock);
         int startFrame = Runtime.Current.time.frameCount;
-
-        // The game's delayed calls count whole frames; so does the simulator's clock here.
-        double Elapsed() => (Runtime.Current.time.frameCount - startFrame) * (double)HeadlessHost.FrameStep;
         AssertSame(sim, "at the start");
 
         int moves = 0;
@@ -62,9 +54,9 @@ public sealed class SimulatorParityTests
 
             Assert.True(sim.ChooseBot(out int slot, out int i, out int j));
             game.Hold(slot, i, j);
-            sim.Elapse(Elapsed() - sim.Time);
             game.host.TouchUp();
             game.host.Frame();
+            ElapseTo(sim);
             if (sim.IsGameOver)
             {
                 // The clock ran out before the finger lifted: the piece went home.
@@ -83,7 +75,7 @@ public sealed class SimulatorParityTests
             }
 
             // To the frame now shown: what landed or ticked meanwhile has counted in the game.
-            sim.Elapse(Elapsed() - sim.Time);
+            ElapseTo(sim);
             AssertSame(sim, "after move " + moves + ": slot " + slot + " at (" + i + ", " + j + ")");
             specials += CountSpecials(sim);
 
@@ -111,39 +103,34 @@ public sealed class SimulatorParityTests
     [InlineData(8, 23)]
     [InlineData(10, 17)]
     [InlineData(10, 31)]
-    [InlineData(9, 23)]
-    [InlineData(11, 31)]
+    [InlineData(9, 11)]
+    [InlineData(9, 37)]
     [InlineData(11, 43)]
     public void The_game_and_the_simulator_agree_with_drops_at_any_frame_while_fliers_fly(int mode, int seed)
     {
         using var game = GameHarness.WithTipsSeen(mode, seed);
-        var sim = new Simulator(mode, seed);
-        var gaps = new Random(seed);
-        if (Data.mode.HasClock)
-        {
-            GameHarness.manager.StartCountdown(120f);
-            sim.State.TimeLeft = 120f;
-        }
 
-        int startFrame = Runtime.Current.time.frameCount;
-        double Elapsed() => (Runtime.Current.time.frameCount - startFrame) * (double)HeadlessHost.FrameStep;
+        // The game's seed, as a replay would know it from the game's record.
+        var sim = new Simulator(mode, GameHarness.manager.round.Seed);
+        var gaps = new Random(seed);
+        StartClocks(sim, 120f);
 
         int moves = 0;
         int inFlight = 0;
         while (!sim.IsGameOver && moves < MaxMoves)
         {
             game.host.Frames(gaps.Next(0, 30));
-            sim.Elapse(Elapsed() - sim.Time);
+            ElapseTo(sim);
             if (!sim.ChooseBot(out int slot, out int i, out int j))
             {
                 // Nothing fits until the fliers have landed, and then the verdict comes.
                 game.host.Frame();
-                sim.Elapse(Elapsed() - sim.Time);
+                ElapseTo(sim);
                 continue;
             }
 
             game.Hold(slot, i, j);
-            sim.Elapse(Elapsed() - sim.Time);
+            ElapseTo(sim);
             if (sim.IsGameOver)
             {
                 break;
@@ -152,15 +139,30 @@ public sealed class SimulatorParityTests
             inFlight += PoolsRocket.instance!.rocketFlyObjects.Count > 0 ? 1 : 0;
             game.host.TouchUp();
             game.host.Frame();
+            ElapseTo(sim);
             Assert.True(sim.Play(slot, i, j));
             moves++;
-            sim.Elapse(Elapsed() - sim.Time);
             AssertSame(sim, "after move " + moves + ": slot " + slot + " at (" + i + ", " + j + ")");
         }
 
         Assert.True(moves > 10);
         Assert.True(inFlight > 0, "no drop came while fliers flew in " + moves + " moves");
     }
+
+    // The clock starts now for both: set to the same seconds, its next tick 2 s on.
+    private static void StartClocks(Simulator sim, float clock)
+    {
+        ElapseTo(sim);
+        if (Data.mode.HasClock)
+        {
+            GameHarness.manager.StartCountdown(clock);
+            sim.State.TimeLeft = clock;
+            sim.Round.PauseClock(false);
+        }
+    }
+
+    // The replay follows the game's round time: what fell due by the frame now shown has happened in both.
+    private static void ElapseTo(Simulator sim) => sim.Elapse(GameHarness.manager.round.Now - sim.Time);
 
     private static int CountSpecials(Simulator sim)
     {

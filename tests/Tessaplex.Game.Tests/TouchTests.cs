@@ -1,3 +1,4 @@
+using Tessaplex.Rules;
 using System.Numerics;
 using Tessaplex.Game.Board;
 using Tessaplex.Game.Flow;
@@ -180,7 +181,8 @@ public sealed class TouchTests
         {
             Manager m = GameHarness.manager;
             m.ResetBlock();
-            m.blocks.Add(m.CreateBlock(5, 0, 3));
+            m.round.SetTray([new TrayPiece(5, 0, 3)]);
+            m.SpawBlock();
             m.BlocksIn();
             game.host.Seconds(0.1f);
         }

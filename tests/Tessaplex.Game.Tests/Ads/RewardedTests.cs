@@ -14,8 +14,9 @@ public sealed class RewardedTests
     {
         var game = new GameHarness(8, ads: AdsControllerTests.Instant);
         GameHarness.SetBoard(GameHarness.AllBut());
-        GameHarness.manager.isSaveMe = true;
-        Data.isGameOver = true;
+        GameHarness.manager.SetScore(10);
+        GameHarness.manager.CheckAbilitiContinue();
+        Assert.True(Data.isGameOver);
         return game;
     }
 

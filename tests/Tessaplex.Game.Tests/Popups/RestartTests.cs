@@ -142,13 +142,13 @@ public sealed class RestartTests
         m.SetScore(5000);
         game.Back();
 
-        Data.random.Reseed(seed);
+        Data.seedSource = () => seed;
         game.Click(Setting.instance!, "ReSetButton");
         Assert.Equal(ExpectedTray(seed, 14), m.blocks.OrderBy(b => b.idPosInBot).Select(b => b.id));
 
         m.SetScore(5000);
         game.EndGame(0);
-        Data.random.Reseed(seed);
+        Data.seedSource = () => seed;
         game.Click(GameOver.instance!, "ReSetButton");
         game.host.Seconds(1.6f);
         Assert.Equal(ExpectedTray(seed, 12), m.blocks.OrderBy(b => b.idPosInBot).Select(b => b.id));

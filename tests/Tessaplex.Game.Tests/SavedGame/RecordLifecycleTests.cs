@@ -165,7 +165,7 @@ public sealed class RecordLifecycleTests
             .Concat(Enumerable.Range(1, 7).Select(i => (i, 6)))
             .Append((3, 1));
         GameHarness.SetBoard(filled, colour: 1);
-        GameHarness.cells.CreateRocket(0, 6);
+        GameHarness.LayRocket(0, 6);
         game.SetTray(3, 0, 0);
         GameHarness.manager.SaveGameData();
         byte[] before = File.ReadAllBytes(StoreFile(game));

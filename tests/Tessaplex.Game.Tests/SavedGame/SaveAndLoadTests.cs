@@ -61,10 +61,13 @@ public sealed class SaveAndLoadTests
                         "idPosInBot": 0,
                         "idTypeJewel": 3
                     }
-                ]
-            }
+                ],
             """;
-        Assert.Equal(expected, StoredRecord());
+
+        // Then what the round needs to go on exactly: its seed and its stream's position.
+        string stored = StoredRecord()!;
+        Assert.StartsWith(expected, stored, StringComparison.Ordinal);
+        Assert.Contains("\"seed\": " + GameHarness.manager.round.Seed + ",\n    \"random\": [", stored, StringComparison.Ordinal);
         Assert.Contains("MapData0808", FileKeys(game));
     }
 

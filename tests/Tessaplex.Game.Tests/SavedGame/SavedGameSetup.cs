@@ -1,3 +1,4 @@
+using Tessaplex.Rules;
 using Tessaplex.Game.Board;
 using Tessaplex.Game.Flow;
 using Utilities;
@@ -25,11 +26,8 @@ internal static class SavedGameSetup
     {
         Manager m = GameHarness.manager;
         m.ResetBlock();
-        foreach ((int id, int slot, int colour) in pieces)
-        {
-            m.blocks.Add(m.CreateBlock(id, slot, colour));
-        }
-
+        m.round.SetTray(pieces.Select(p => new TrayPiece(p.id, p.slot, p.colour)));
+        m.SpawBlock();
         m.BlocksIn();
         game.host.Seconds(0.6f);
     }

@@ -349,7 +349,7 @@ public sealed class ClockTests
             manager.StartCountdown(50f);
         }
 
-        GameHarness.cells.EatCells(2, 2);
+        GameHarness.ClearAsFlier(2, 2);
         game.host.Frame();
         Assert.Equal([1f], game.Sounds(sound));
         Assert.Empty(PoolsBomb.instance!.listBomb);

@@ -15,7 +15,7 @@ public sealed class DeferredCheckTests
     {
         var free = Enumerable.Range(1, 7).Select(i => (i, 0)).Append((0, 7)).ToArray();
         GameHarness.SetBoard(GameHarness.AllBut(free), colour: 5);
-        GameHarness.cells.CreateRocket(0, 1);
+        GameHarness.LayRocket(0, 1);
         game.SetTray(0, 11, 11);
         game.Drop(0, 0, 7);
         Assert.True(Data.isHaveRocketFly);

@@ -29,7 +29,7 @@ public sealed class RocketTests
         GameHarness.SetBoard(GameHarness.AllBut(free), colour: 2);
         game.SetTray(0, 0, 0);
         int seed = SeedSpawning(out int expected);
-        Data.random = new RulesRandom(seed);
+        GameHarness.manager.round.Reseed(seed);
         game.Drop(0, 0, 0);
 
         List<Rocket> rockets = pool.pooledObjects;
@@ -58,7 +58,7 @@ public sealed class RocketTests
         using var game = GameHarness.WithTipsSeen(8);
         GameHarness.SetBoard(GameHarness.AllBut((0, 7), (1, 7)).Where(c => c.i == 0 || c.j == 3));
         game.SetTray(0, 0, 0);
-        Data.random = new RulesRandom(SeedSpawning(out _));
+        GameHarness.manager.round.Reseed(SeedSpawning(out _));
         game.Drop(0, 0, 7);
         Assert.Empty(pool.pooledObjects);
     }
@@ -75,7 +75,7 @@ public sealed class RocketTests
             .Concat(Enumerable.Range(1, n - 1).Select(i => (i, 6)))
             .Append((3, 1));
         GameHarness.SetBoard(filled, colour: 1);
-        GameHarness.cells.CreateRocket(0, 6);
+        GameHarness.LayRocket(0, 6);
         game.SetTray(3, 0, 0);
         int before = GameHarness.manager.score;
         game.Drop(0, 0, 2);
@@ -115,7 +115,7 @@ public sealed class RocketTests
     {
         using var game = GameHarness.WithTipsSeen(8);
         GameHarness.SetBoard(Enumerable.Range(0, 8).Where(j => j is < 2 or > 4).Select(j => (0, j)).Concat([(4, 0), (7, 6)]), colour: 1);
-        GameHarness.cells.CreateRocket(0, 6);
+        GameHarness.LayRocket(0, 6);
         game.SetTray(3, 0, 0);
         game.Drop(0, 0, 2);
 
@@ -170,8 +170,8 @@ public sealed class RocketTests
         var filled = Enumerable.Range(0, 8).Where(j => j is < 2 or > 4).Select(j => (0, j)).Concat([(5, 0), (5, 7), (2, 2)]);
         GameHarness.SetBoard(filled, colour: 4);
         GameHarness.cells.SetActiveCell(true, 4, Cell.Jewel, 5, 6);
-        GameHarness.cells.CreateRocket(0, 6);
-        GameHarness.cells.CreateRocket(5, 6);
+        GameHarness.LayRocket(0, 6);
+        GameHarness.LayRocket(5, 6);
         game.SetTray(3, 0, 0);
         game.Drop(0, 0, 2);
 
@@ -199,15 +199,15 @@ public sealed class RocketTests
     {
         using var game = GameHarness.WithTipsSeen(8);
         GameHarness.SetBoard([(4, 0)], colour: 1);
-        GameHarness.cells.CreateRocket(0, 3);
+        GameHarness.LayRocket(0, 3);
         game.SetTray(0, 0, 0);
-        Data.random = new RulesRandom(0);
+        GameHarness.manager.round.Reseed(0);
         double aheadReached = RocketFlight.ReachSeconds(Data.mode, 0, 3, 0, 6);
         double behindReached = RocketFlight.ReachSeconds(Data.mode, 0, 3, 0, 1);
 
         game.Hold(0, 6, 3);
         float launched = game.host.runtime.time.time;
-        pool.PoolObject(pool.pooledObjects[0], 0f);
+        GameHarness.ClearAsFlier(0, 3);
         game.host.Seconds(0.1f);
         game.host.TouchUp();
         game.host.Frame();
@@ -234,7 +234,7 @@ public sealed class RocketTests
         using var game = GameHarness.WithTipsSeen(8);
         var free = Enumerable.Range(1, 7).Select(i => (i, 0)).Append((0, 7)).ToArray();
         GameHarness.SetBoard(GameHarness.AllBut(free), colour: 5);
-        GameHarness.cells.CreateRocket(0, 1);
+        GameHarness.LayRocket(0, 1);
         game.SetTray(0, second, 11);
         game.Drop(0, 0, 7);
 
@@ -264,7 +264,7 @@ public sealed class RocketTests
     {
         using var game = GameHarness.WithTipsSeen(mode);
         PlaceCells(Enumerable.Range(0, GameHarness.N).Where(j => j is < 2 or > 4).Select(j => (0, j, 3, Cell.Jewel)).Append((4, 5, 1, Cell.Jewel)).ToArray());
-        GameHarness.cells.CreateRocket(0, 5);
+        GameHarness.LayRocket(0, 5);
         DealTray(game, (3, 0, 0), (0, 1, 0));
         GameHarness.manager.SaveGameData();
         GameData.CellData saved = GameData.FromJson(StoredRecord()!, out _)!.cells.Single(c => (c.i, c.j) == (0, 5));
@@ -292,7 +292,7 @@ public sealed class RocketTests
     {
         using var game = GameHarness.WithTipsSeen(8);
         GameHarness.SetBoard(Enumerable.Range(0, 8).Where(j => j is < 2 or > 4).Select(j => (0, j)));
-        GameHarness.cells.CreateRocket(0, 6);
+        GameHarness.LayRocket(0, 6);
         game.SetTray(3, 0, 0);
         game.Hold(0, 0, 2);
         game.host.Seconds(0.5f);
@@ -314,9 +314,8 @@ public sealed class RocketTests
     {
         using var game = GameHarness.WithTipsSeen(10);
         GameHarness.SetBoard(Enumerable.Range(0, 10).Select(i => (i, 4)).Concat(Enumerable.Range(0, 10).Select(j => (9, j))), colour: 0);
-        GameHarness.cells.SetActiveCell(false, 0, 0, 0, 4);
-        GameHarness.cells.CreateRocket(0, 4);
-        pool.PoolObject(pool.pooledObjects[0], 0f);
+        GameHarness.LayRocket(0, 4);
+        GameHarness.ClearAsFlier(0, 4);
         for (int k = 0; k < 20; k++)
         {
             game.host.runtime.Step(EngineTime.MaxFrameStep);
@@ -331,10 +330,9 @@ public sealed class RocketTests
     {
         using var game = GameHarness.WithTipsSeen(8);
         GameHarness.SetBoard([(3, 3), (6, 6)]);
-        GameHarness.cells.CreateRocket(3, 3);
-        GameHarness.cells.CreateRocket(6, 6);
-        GameHarness.cells.SetActiveCell(false, 0, 0, 3, 3);
-        pool.PoolObject(pool.pooledObjects[0], 0f);
+        GameHarness.LayRocket(3, 3);
+        GameHarness.LayRocket(6, 6);
+        GameHarness.ClearAsFlier(3, 3);
         game.SetTray(11, 11, 11);
 
         // As after a bomb: the ending starts while the fliers are in the air.
@@ -357,18 +355,28 @@ public sealed class RocketTests
     public void The_continue_and_the_restart_fire_the_rockets_they_clear_at_once(string clear)
     {
         using var game = GameHarness.WithTipsSeen(8);
-        GameHarness.SetBoard([(0, 0), (2, 7), (7, 2), (6, 6)], colour: 3);
-        GameHarness.cells.SetActiveCell(true, 3, Cell.Jewel, 2, 2);
-        GameHarness.cells.CreateRocket(2, 2);
+        IEnumerable<(int i, int j)> left = [];
         if (clear == "continue")
         {
-            GameHarness.cells.EatCellsSaveMe(0, 0);
+            // A full board with points: the round offers the continue, with a rocket inside the block it will clear.
+            GameHarness.SetBoard(GameHarness.AllBut(), colour: 3);
+            (int row, int column) = GameHarness.manager.round.PeekContinueBlock();
+            (int ri, int rj) = (row + 2, column + 2);
+            GameHarness.LayRocket(ri, rj);
+            GameHarness.manager.SetScore(10);
+            GameHarness.manager.CheckAbilitiContinue();
+            GameHarness.manager.SaveMeEat();
             game.host.Seconds(1.5f);
             Assert.Empty(game.Sounds("RocketsFlight"));
             game.host.Seconds(0.35f);
+            bool inBlock((int i, int j) c) => c.i >= row && c.i < row + 5 && c.j >= column && c.j < column + 5;
+            left = GameHarness.AllBut().Where(c => !inBlock(c) && c.i != ri && c.j != rj).ToList();
         }
         else
         {
+            GameHarness.SetBoard([(0, 0), (2, 7), (7, 2), (6, 6)], colour: 3);
+            GameHarness.cells.SetActiveCell(true, 3, Cell.Jewel, 2, 2);
+            GameHarness.LayRocket(2, 2);
             GameHarness.manager.ResetButton();
         }
 
@@ -377,7 +385,7 @@ public sealed class RocketTests
         Assert.Equal(4, pool.rocketFlyObjects.Count);
         game.host.Seconds(1.2f);
         Assert.Empty(pool.rocketFlyObjects);
-        Assert.Equal(clear == "continue" ? [(6, 6)] : [], GameHarness.OccupiedCells());
+        Assert.Equal(left, GameHarness.OccupiedCells());
         Assert.Equal(3, GameHarness.manager.blocks.Count);
     }
 
