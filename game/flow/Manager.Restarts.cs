@@ -27,7 +27,6 @@ public sealed partial class Manager
         Runtime.Current.tweens.KillAll(complete: true);
         Cells.instance?.ResetCells();
         Data.isPlayEffect = false;
-        Data.idPopup = 0;
         Data.isPauseGame = false;
         Data.isGameOver = false;
         countStep = 0;
@@ -107,13 +106,11 @@ public sealed partial class Manager
     {
         Data.isPauseGame = false;
         Data.isPlayEffect = false;
-        Data.idPopup = 0;
     }
 
     private void StartNewGame()
     {
         Data.isPlayEffect = false;
-        Data.idPopup = 0;
         bool tutorial = Tutorial.IsRunning(Data.countHelp);
         if (!tutorial)
         {
