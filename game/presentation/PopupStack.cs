@@ -35,8 +35,6 @@ public static class PopupStack
     /// <summary>The popups on screen, bottom first, with whether each is closing.</summary>
     public static IEnumerable<(PopupId id, bool isClosing)> shown => layers.Select(l => (l.id, l.isClosing));
 
-    public static bool Contains(PopupId id) => IndexOf(id) >= 0;
-
     /// <summary>
     /// Puts the popup on top; <paramref name="back"/> is what the back key does while it is the top. A popup opened
     /// again while it was closing comes back on top and keeps the focus it will give back.
@@ -108,7 +106,18 @@ public static class PopupStack
         return layers.Count > 0;
     }
 
-    private static int IndexOf(PopupId id) => layers.FindIndex(l => l.id == id);
+    private static int IndexOf(PopupId id)
+    {
+        for (int k = 0; k < layers.Count; k++)
+        {
+            if (layers[k].id == id)
+            {
+                return k;
+            }
+        }
+
+        return -1;
+    }
 
     // The focus the leaving top took over goes back to where it was, when that button still shows.
     private static void GiveFocusBack(Layer layer)

@@ -374,7 +374,8 @@ public sealed class LeaderBoard : Component, ILeaderBoardScreen
         return body.TweenScale(PopupBase.PulseScale, PopupBase.PulseSeconds).SetLoops(2, LoopType.Yoyo);
     }
 
-    // The whole popup is leaving: its layers stop taking keys, the top first, so the focus goes back where it was.
+    // The whole popup is leaving: its layers stop taking keys, the rows last, so the focus goes back to where it was
+    // before the popup opened.
     private static void ClosingOnStack()
     {
         PopupStack.Closing(PopupId.LeaderBoardRename);
