@@ -262,8 +262,7 @@ public sealed class LeaderBoard : Component, ILeaderBoardScreen
         {
             isNotiClosing = false;
 
-            // The rows of an earlier answer go too (a failed request after a rename): nothing stays on screen that
-            // the popup id no longer tells of.
+            // The rows of an earlier answer go too (a failed request after a rename): the notice closes the popup.
             Closed();
         });
     }
