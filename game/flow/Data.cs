@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tessaplex.Engine;
+using Tessaplex.Game.Presentation;
 using Tessaplex.Game.Services;
 using Tessaplex.Rules;
 using Utilities;
@@ -46,7 +47,10 @@ public static class Data
     public static bool isPauseGame;
     public static bool isGameOver;
     public static bool isPlayEffect;
-    public static int idPopup;
+
+    /// <summary>The number of the popup on top that is up (<see cref="PopupId"/>), 0 with none; the popup stack keeps it.</summary>
+    public static int idPopup => (int)PopupStack.top;
+
     public static int isSound;
     public static int isMusic;
 

@@ -86,7 +86,6 @@ public sealed partial class Manager
             {
                 ResetBlock();
                 PoolsBlockEnd.instance?.PoolObject();
-                Data.idPopup = 2;
                 GameOver.instance?.SetReason(endCaption);
                 GameOver.instance?.SetActive(true, isHighScore);
                 EffectScore();

@@ -28,7 +28,6 @@ public sealed partial class Manager
         Runtime.Current.tweens.KillAll(complete: true);
         Cells.instance?.ResetCells();
         Data.isPlayEffect = false;
-        Data.idPopup = 0;
         Data.isPauseGame = false;
         Data.isGameOver = false;
         ResetStart();
@@ -108,13 +107,11 @@ public sealed partial class Manager
     {
         Data.isPauseGame = false;
         Data.isPlayEffect = false;
-        Data.idPopup = 0;
     }
 
     private void StartNewGame()
     {
         Data.isPlayEffect = false;
-        Data.idPopup = 0;
         bool tutorial = Tutorial.IsRunning(Data.countHelp);
         if (!tutorial)
         {

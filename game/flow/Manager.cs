@@ -336,7 +336,6 @@ public sealed partial class Manager : Component
         // ending's pause and popup must stand.
         Data.isPauseGame = false;
         Data.isPlayEffect = false;
-        Data.idPopup = 0;
         if (Tutorial.IsRunning(Data.countHelp) && ReadFile())
         {
             SetGuilHand(true);
@@ -355,48 +354,16 @@ public sealed partial class Manager : Component
         BlocksIn();
     }
 
-    // The back key goes to the popup its number names, only while that popup is open; with none it opens the settings.
+    // The popup on top takes the key; with none on screen it opens the settings.
     private void BackKey()
     {
-        bool leaderBoard = LeaderBoard.instance is { isOpen: true };
-        switch (Data.idPopup)
+        if (!PopupStack.Back())
         {
-            case 1 when Setting.instance is { isOpen: true }:
-                Setting.instance.ResumeButton();
-                break;
-            case 2 when GameOver.instance is { isOpen: true }:
-                GameOver.instance.ReSetButton();
-                break;
-            case 3 when leaderBoard:
-                LeaderBoard.instance!.Hide();
-                break;
-            case 4 when leaderBoard:
-                LeaderBoard.instance!.SetActiveNoti(false);
-                break;
-            case 5 when leaderBoard:
-                LeaderBoard.instance!.SetActiveRename(false);
-                break;
-            case 7 when SaveMe.instance is { isOpen: true }:
-                SaveMe.instance.ButtonNoThank();
-                break;
-            case 11 when TipController.instance is { isOpen: true }:
-                TipController.instance.SetActive(false);
-                break;
-            case 6 or 8 or 9 or 10:
-                break;
-            default:
-                GamePlayUI.instance?.SettingClick();
-                break;
+            GamePlayUI.instance?.SettingClick();
         }
     }
 
-    private static bool IsPopupOpen() =>
-        Data.idPopup != 0
-        || Setting.instance is { isOpen: true }
-        || GameOver.instance is { isOpen: true }
-        || SaveMe.instance is { isOpen: true }
-        || TipController.instance is { isOpen: true }
-        || LeaderBoard.instance is { isOpen: true };
+    private static bool IsPopupOpen() => PopupStack.isAnyShown;
 
     private void SettingButton(Transform button)
     {

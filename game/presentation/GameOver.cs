@@ -13,6 +13,8 @@ public sealed class GameOver : PopupBase
 
     public static GameOver? instance;
 
+    public override PopupId popupId => PopupId.GameOver;
+
     public UIText? txtScore;
     public UIText? txtHighScore;
     public int score;
@@ -131,6 +133,9 @@ public sealed class GameOver : PopupBase
         }
     }
 
+    /// <summary>The back key plays again.</summary>
+    protected override void OnBackKey() => ReSetButton();
+
     public void ReSetButton()
     {
         if (!isUp)
@@ -141,7 +146,6 @@ public sealed class GameOver : PopupBase
         Manager.instance?.RePlayButton();
         Data.isPauseGame = false;
         Data.isPlayEffect = false;
-        Data.idPopup = 0;
         SetActive(false, false);
     }
 

@@ -81,7 +81,6 @@ public sealed class GamePlayUI : Component
         }
 
         Data.isPlayEffect = true;
-        Data.idPopup = 1;
         Data.isPauseGame = true;
         Setting.instance?.SetActive(true);
     }

@@ -101,10 +101,9 @@ public sealed class Menu : Component
             return;
         }
 
-        // A popup, the leaderboard or a cross-promotion panel over the menu walks its own buttons; once it has let go,
-        // the focus comes back here.
-        if ((Data.idPopup != 0 && Setting.instance is { isOpen: true }) || LeaderBoard.instance is { isOpen: true }
-            || VideoControl.instance is { isShowing: true })
+        // A popup or a cross-promotion panel over the menu walks its own buttons; once it has let go, the focus comes
+        // back here.
+        if (PopupStack.top != PopupId.None || VideoControl.instance is { isShowing: true })
         {
             focusRing?.gameObject.SetActive(false);
             return;
@@ -136,11 +135,7 @@ public sealed class Menu : Component
         Tween.DelayedCall(0.4f, EffectOut, target: this);
     }
 
-    public void SettingClick()
-    {
-        Data.idPopup = 1;
-        Setting.instance?.SetActive(true);
-    }
+    public void SettingClick() => Setting.instance?.SetActive(true);
 
     /// <summary>Sends the best of the last mode played and shows the ranking.</summary>
     public void LeaderBoardClick() => DataServer.instance?.Request(DataServer.ActionShow);
@@ -213,37 +208,12 @@ public sealed class Menu : Component
     private static Tweener Grow(RectTransform rect, float scale, float duration, float delay) =>
         rect.transform.TweenScale(scale, duration).SetDelay(delay).SetEase(Ease.OutBack);
 
-    // The menu's own back-key table: the layers over it close (a promotion panel as its × closes it); with none open
-    // the app quits.
+    // The popup on top takes the key, then a promotion panel (as its × closes it); with neither the app quits.
     private void BackKey()
     {
-        switch (Data.idPopup)
+        if (!PopupStack.Back() && VideoControl.instance?.CloseShown() != true)
         {
-            // Home through the game's settings leaves 1 behind with no popup open: the first key only clears it.
-            case 1 when Setting.instance is not { isOpen: true }:
-                Data.idPopup = 0;
-                break;
-            case 1:
-                Setting.instance?.ResumeButton();
-                break;
-            case 3:
-                LeaderBoard.instance?.Hide();
-                break;
-            case 4:
-                LeaderBoard.instance?.SetActiveNoti(false);
-                break;
-            case 5:
-                LeaderBoard.instance?.SetActiveRename(false);
-                break;
-            case 6:
-                break;
-            default:
-                if (VideoControl.instance?.CloseShown() != true)
-                {
-                    Runtime.Current.platform.Quit();
-                }
-
-                break;
+            Runtime.Current.platform.Quit();
         }
     }
 }

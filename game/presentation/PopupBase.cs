@@ -1,13 +1,13 @@
 using System.Numerics;
 using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
-using Tessaplex.Game.Services;
 
 namespace Tessaplex.Game.Presentation;
 
 /// <summary>
 /// What every modal popup shares: its dimming image and body open and close with a pulse of the body, the countdown
-/// of the timed mode stands while a pausing popup is open, and the keyboard focus walks its buttons.
+/// of the timed mode stands while a pausing popup is open, it is on the popup stack from opening until it has gone,
+/// and while it is the stack's top the keyboard focus walks its buttons and the back key is its own.
 /// </summary>
 public abstract class PopupBase : Component
 {
@@ -27,6 +27,7 @@ public abstract class PopupBase : Component
     public RectTransform? focusRing;
 
     private bool isClosing;
+    private Action? backKey;
 
     /// <summary>From opening until the closing pulse has ended.</summary>
     public bool isOpen { get; private set; }
@@ -37,11 +38,23 @@ public abstract class PopupBase : Component
     /// <summary>Whether the countdown of the timed mode stands while this popup is open.</summary>
     protected virtual bool pausesCountdown => false;
 
+    /// <summary>Which popup this is on the stack.</summary>
+    public abstract PopupId popupId { get; }
+
+    /// <summary>What the back key does while this popup is the top.</summary>
+    protected abstract void OnBackKey();
+
     protected override void Update()
     {
-        // The leaderboard opens over the settings and game-over popups and keeps the keyboard while it is up.
-        if (!isOpen || isClosing || focusOrder.Count == 0 || LeaderBoard.instance is { isOpen: true })
+        if (!isOpen || isClosing || focusOrder.Count == 0)
         {
+            return;
+        }
+
+        // Under another popup the keyboard is that one's; the ring shows only where the keys act.
+        if (PopupStack.top != popupId)
+        {
+            focusRing?.gameObject.SetActive(false);
             return;
         }
 
@@ -52,7 +65,16 @@ public abstract class PopupBase : Component
         }
     }
 
-    protected override void OnDestroy() => ReleaseFocus();
+    protected override void OnDestroy()
+    {
+        ReleaseFocus();
+
+        // Gone with its scene while open or closing; a second instance destroyed at once never was on the stack.
+        if (isOpen)
+        {
+            PopupStack.Closed(popupId);
+        }
+    }
 
     /// <summary>Shows dimming and body and pulses the body; a popup that was closing opens again.</summary>
     protected void Open()
@@ -69,6 +91,7 @@ public abstract class PopupBase : Component
         frame.SetActive(true);
         isOpen = true;
         isClosing = false;
+        PopupStack.Open(popupId, backKey ??= OnBackKey);
         Pulse(body);
         if (pausesCountdown)
         {
@@ -81,8 +104,8 @@ public abstract class PopupBase : Component
         }
     }
 
-    /// <summary>Pulses the body, then hides dimming and body and runs <paramref name="whenHidden"/>; nothing when already closed or closing.</summary>
-    protected void Close(Action? whenHidden = null)
+    /// <summary>Pulses the body, then hides dimming and body; nothing when already closed or closing.</summary>
+    protected void Close()
     {
         if (frame == null || !isOpen || isClosing)
         {
@@ -91,6 +114,7 @@ public abstract class PopupBase : Component
 
         isClosing = true;
         ReleaseFocus();
+        PopupStack.Closing(popupId);
         if (pausesCountdown)
         {
             Manager.instance?.PauseCountdown(false);
@@ -105,7 +129,7 @@ public abstract class PopupBase : Component
             blackImage?.gameObject.SetActive(false);
             isOpen = false;
             isClosing = false;
-            whenHidden?.Invoke();
+            PopupStack.Closed(popupId);
         });
     }
 

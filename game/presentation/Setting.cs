@@ -17,6 +17,8 @@ public sealed class Setting : PopupBase
 
     protected override bool pausesCountdown => true;
 
+    public override PopupId popupId => PopupId.Setting;
+
     protected override void Awake()
     {
         if (instance != null && instance != this && !instance.gameObject.isDestroyed)
@@ -58,6 +60,8 @@ public sealed class Setting : PopupBase
         }
     }
 
+    protected override void OnBackKey() => ResumeButton();
+
     public void ResumeButton()
     {
         if (!isUp)
@@ -67,7 +71,6 @@ public sealed class Setting : PopupBase
 
         Data.isPauseGame = false;
         Data.isPlayEffect = false;
-        Data.idPopup = 0;
         SetActive(false);
     }
 
@@ -133,7 +136,6 @@ public sealed class Setting : PopupBase
         // cannot open over the breaking board.
         Data.isPauseGame = false;
         Data.isPlayEffect = false;
-        Data.idPopup = 0;
         Manager.instance?.ResetButton();
         SetActive(false);
     }

@@ -19,6 +19,8 @@ public sealed class TipController : PopupBase
 
     protected override bool pausesCountdown => true;
 
+    public override PopupId popupId => PopupId.Tip;
+
     protected override void Awake()
     {
         if (instance != null && instance != this && !instance.gameObject.isDestroyed)
@@ -53,17 +55,16 @@ public sealed class TipController : PopupBase
         }
     }
 
-    /// <summary>Opening marks the mode's tip as seen and stores it; closing frees the back key once the pulse ends.</summary>
+    /// <summary>Opening marks the mode's tip as seen and stores it.</summary>
     public void SetActive(bool isActive)
     {
         if (!isActive)
         {
-            Close(() => Data.idPopup = 0);
+            Close();
             return;
         }
 
         Open();
-        Data.idPopup = 11;
         if (Data.mode.HasClock)
         {
             Data.isTipTime = true;
@@ -77,6 +78,8 @@ public sealed class TipController : PopupBase
 
         PlayerPrefs.Flush();
     }
+
+    protected override void OnBackKey() => SetActive(false);
 
     // At the sprite's own size: UI art is drawn at half its file size.
     private static void SetSprite(Image? image, Sprite? sprite)

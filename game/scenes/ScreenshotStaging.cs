@@ -94,7 +94,7 @@ public static class ScreenshotStaging
     // The mode's tip closed, and the lower half of the board filled unevenly.
     private static void SpecialsBoard()
     {
-        if (Data.idPopup == 11)
+        if (PopupStack.top == PopupId.Tip)
         {
             TipController.instance?.SetActive(false);
         }

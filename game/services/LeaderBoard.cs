@@ -13,9 +13,6 @@ namespace Tessaplex.Game.Services;
 /// </summary>
 public sealed class LeaderBoard : Component, ILeaderBoardScreen
 {
-    public const int PopupShowing = 3;
-    public const int PopupNotice = 4;
-    public const int PopupRename = 5;
     public const float SpinDegreesPerSecond = 330f;
 
     private static readonly Color DisabledTint = new(128f / 255f, 128f / 255f, 128f / 255f, 1f);
@@ -36,7 +33,6 @@ public sealed class LeaderBoard : Component, ILeaderBoardScreen
     public Button okRename = null!;
     public InputField inputField = null!;
     public Image imgOkRename = null!;
-    public int idPopupPre;
     public Sprite? title88;
     public Sprite? title1010;
     public Sprite? titleBomb;
@@ -62,9 +58,11 @@ public sealed class LeaderBoard : Component, ILeaderBoardScreen
     /// <summary>Under the rename field while it holds a name that cannot be confirmed: what a name may be.</summary>
     public UIText? renameRule;
 
-    private Button? focusBefore;
     private bool isClosing;
     private bool isNotiClosing;
+    private Action? hideKey;
+    private Action? notiKey;
+    private Action? renameKey;
 
     /// <summary>From the first <see cref="Show"/> until the popup (or its notice) has closed.</summary>
     public bool isOpen { get; private set; }
@@ -83,6 +81,11 @@ public sealed class LeaderBoard : Component, ILeaderBoardScreen
 
     protected override void OnDestroy()
     {
+        if (isOpen)
+        {
+            TakeOffStack();
+        }
+
         if (instance == this)
         {
             instance = null;
@@ -102,7 +105,9 @@ public sealed class LeaderBoard : Component, ILeaderBoardScreen
             (loadingSpin ?? loadingObject.transform).localEulerAngles = new Vector3(0f, 0f, -angle);
         }
 
-        if (!isOpen || isClosing)
+        // The keyboard walks the layer on top: the rows (with the rename field) or the notice over them.
+        PopupId top = PopupStack.top;
+        if (top is not (PopupId.LeaderBoard or PopupId.LeaderBoardRename or PopupId.LeaderBoardNotice))
         {
             return;
         }
@@ -112,16 +117,16 @@ public sealed class LeaderBoard : Component, ILeaderBoardScreen
         int step = inputField.isFocused && !input.GetKeyDown(Key.Tab) ? 0 : FocusWalk.KeyStep(input);
         if (step != 0)
         {
-            // Over the rows the notice keeps the keyboard to itself.
-            FocusWalk.Move(noti.activeSelf ? notiOrder : focusOrder, focusRing, step);
+            FocusWalk.Move(top == PopupId.LeaderBoardNotice ? notiOrder : focusOrder, focusRing, step);
         }
     }
 
-    /// <summary>Opens in the loading state; a request after a rename keeps the popup id from before the popup.</summary>
+    /// <summary>Opens in the loading state over what is open; a request after a rename finds it open already.</summary>
     public void Show()
     {
         // Asked without the gate of the other popups.
         AdsController.instance?.ShowInterstitial();
+        bool reopened = isClosing;
         if (isClosing)
         {
             // Opened again while the closing pulse ran: the pulse never ends in a close.
@@ -132,14 +137,11 @@ public sealed class LeaderBoard : Component, ILeaderBoardScreen
 
         imageShadow.enabled = true;
         loadingObject.SetActive(true);
-        if (!isOpen)
+        if (!isOpen || reopened)
         {
             isOpen = true;
-            idPopupPre = Data.idPopup;
-            focusBefore = Runtime.Current.ui.focusedButton;
+            PopupStack.Open(PopupId.LeaderBoard, hideKey ??= Hide);
         }
-
-        Data.idPopup = PopupShowing;
 
         // Enter must not reach a popup under this one.
         Runtime.Current.ui.focusedButton = closeButton;
@@ -214,11 +216,11 @@ public sealed class LeaderBoard : Component, ILeaderBoardScreen
         }
 
         isClosing = true;
+        ClosingOnStack();
         Pulse(Frame.transform).OnComplete(() =>
         {
             SoundManager.PlaySound("dialog", 0.6f);
             Data.isPlayEffect = false;
-            Data.idPopup = idPopupPre;
             Closed();
         });
     }
@@ -244,7 +246,7 @@ public sealed class LeaderBoard : Component, ILeaderBoardScreen
             noti.SetActive(true);
             imageShadow.enabled = true;
             Pulse(noti.transform);
-            Data.idPopup = PopupNotice;
+            PopupStack.Open(PopupId.LeaderBoardNotice, notiKey ??= () => SetActiveNoti(false));
             Runtime.Current.ui.focusedButton = notiClose;
             return;
         }
@@ -255,13 +257,12 @@ public sealed class LeaderBoard : Component, ILeaderBoardScreen
         }
 
         isNotiClosing = true;
-        Data.idPopup = idPopupPre;
+        ClosingOnStack();
         Pulse(noti.transform).OnComplete(() =>
         {
             isNotiClosing = false;
 
-            // The rows of an earlier answer go too (a failed request after a rename): nothing stays on screen that
-            // the popup id no longer tells of.
+            // The rows of an earlier answer go too (a failed request after a rename): the notice closes the popup.
             Closed();
         });
     }
@@ -275,14 +276,15 @@ public sealed class LeaderBoard : Component, ILeaderBoardScreen
         okRename.gameObject.SetActive(isActive);
         renameRule?.gameObject.SetActive(false);
         renameButton.SetActive(!isActive);
-        Data.idPopup = isActive ? PopupRename : PopupShowing;
         if (isActive)
         {
+            PopupStack.Open(PopupId.LeaderBoardRename, renameKey ??= () => SetActiveRename(false));
             inputField.ActivateInputField();
             Runtime.Current.ui.focusedButton = okRename;
         }
         else
         {
+            PopupStack.Closed(PopupId.LeaderBoardRename);
             Runtime.Current.ui.focusedButton = closeButton;
         }
     }
@@ -338,12 +340,10 @@ public sealed class LeaderBoard : Component, ILeaderBoardScreen
         Frame.SetActive(true);
         Pulse(Frame.transform);
         loadingObject.SetActive(false);
+
+        // An earlier request failed and a later one came through: the frame shows, not the notice.
         noti.SetActive(false);
-        if (Data.idPopup == PopupNotice)
-        {
-            // An earlier request failed and a later one came through: the frame shows, not the notice.
-            Data.idPopup = PopupShowing;
-        }
+        PopupStack.Closed(PopupId.LeaderBoardNotice);
     }
 
     // The mode whose ranking the answer is: the chosen one, or before any was chosen the one of the start-up game name
@@ -373,8 +373,23 @@ public sealed class LeaderBoard : Component, ILeaderBoardScreen
         return body.TweenScale(PopupBase.PulseScale, PopupBase.PulseSeconds).SetLoops(2, LoopType.Yoyo);
     }
 
+    // The whole popup is leaving: its layers stop taking keys, the rows last, so the focus goes back to where it was
+    // before the popup opened.
+    private static void ClosingOnStack()
+    {
+        PopupStack.Closing(PopupId.LeaderBoardRename);
+        PopupStack.Closing(PopupId.LeaderBoardNotice);
+        PopupStack.Closing(PopupId.LeaderBoard);
+    }
 
-    // Back to the closed state: nothing shows, the rename field is folded away, the keyboard focus goes back.
+    private static void TakeOffStack()
+    {
+        PopupStack.Closed(PopupId.LeaderBoardRename);
+        PopupStack.Closed(PopupId.LeaderBoardNotice);
+        PopupStack.Closed(PopupId.LeaderBoard);
+    }
+
+    // Back to the closed state: nothing shows, the rename field is folded away, the layers leave the stack.
     private void Closed()
     {
         imageShadow.enabled = false;
@@ -389,12 +404,6 @@ public sealed class LeaderBoard : Component, ILeaderBoardScreen
         isOpen = false;
         isClosing = false;
         focusRing?.gameObject.SetActive(false);
-        UISystem ui = Runtime.Current.ui;
-        if (ui.focusedButton == null || focusOrder.Contains(ui.focusedButton) || notiOrder.Contains(ui.focusedButton))
-        {
-            ui.focusedButton = focusBefore is { gameObject.isDestroyed: false } ? focusBefore : null;
-        }
-
-        focusBefore = null;
+        TakeOffStack();
     }
 }

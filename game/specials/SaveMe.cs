@@ -24,6 +24,8 @@ public sealed class SaveMe : PopupBase
 
     protected override bool pausesCountdown => true;
 
+    public override PopupId popupId => PopupId.SaveMe;
+
     protected override void Awake()
     {
         if (instance != null && instance != this && !instance.gameObject.isDestroyed)
@@ -64,20 +66,18 @@ public sealed class SaveMe : PopupBase
     {
         SwitchMusic(toOffer: true);
         Open();
-        Data.idPopup = 7;
     }
 
     public void Hide()
     {
         SwitchMusic(toOffer: false);
         Close();
-        Data.idPopup = 0;
     }
 
     /// <summary>Watch: the rewarded ad is asked for; the offer stays open until its reward arrives.</summary>
     public void ButtonOK()
     {
-        if (Data.idPopup != 7)
+        if (!isUp)
         {
             return;
         }
@@ -89,7 +89,7 @@ public sealed class SaveMe : PopupBase
     /// <summary>Decline (also the back key): the game ends with the no-moves caption.</summary>
     public void ButtonNoThank()
     {
-        if (Data.idPopup != 7)
+        if (!isUp)
         {
             return;
         }
@@ -99,6 +99,9 @@ public sealed class SaveMe : PopupBase
         Manager.instance?.SetTxtEnd(true, true);
         Manager.instance?.GameOverFunction();
     }
+
+    /// <summary>The back key declines.</summary>
+    protected override void OnBackKey() => ButtonNoThank();
 
     private static void SwitchMusic(bool toOffer)
     {

@@ -1,5 +1,6 @@
 using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
+using Tessaplex.Game.Presentation;
 using Tessaplex.Game.Services;
 using Tessaplex.Game.Tests.Menu;
 using Tessaplex.Game.Tests.Popups;
@@ -20,16 +21,16 @@ public sealed class LeaderBoardMenuTests
         Assert.Equal(0, Data.idPopup);
 
         rig.game.TapMenu("ButtonRank");
-        Assert.Equal(LeaderBoard.PopupShowing, Data.idPopup);
+        Assert.Equal(PopupId.LeaderBoard, PopupStack.top);
         rig.WaitForAnswer();
         LeaderBoard board = ScreenRig.board;
         Assert.Equal([("Top", "9000"), (ScreenRig.Name, "3512")], ScreenRig.RankingRows());
         rig.host.Seconds(PopupDriver.PulseSeconds);
 
         rig.Tap("RenameButton");
-        Assert.Equal(LeaderBoard.PopupRename, Data.idPopup);
+        Assert.Equal(PopupId.LeaderBoardRename, PopupStack.top);
         rig.game.Back();
-        Assert.Equal(LeaderBoard.PopupShowing, Data.idPopup);
+        Assert.Equal(PopupId.LeaderBoard, PopupStack.top);
         Assert.False(board.inputField.gameObject.activeSelf);
         rig.game.Back();
         rig.host.Seconds(PopupDriver.PulseSeconds);
@@ -48,7 +49,7 @@ public sealed class LeaderBoardMenuTests
         rig.game.OpenMenu();
         rig.game.TapMenu("ButtonRank");
         rig.WaitForAnswer();
-        Assert.Equal(LeaderBoard.PopupNotice, Data.idPopup);
+        Assert.Equal(PopupId.LeaderBoardNotice, PopupStack.top);
 
         rig.game.Back();
         Assert.Equal(0, Data.idPopup);
@@ -110,7 +111,7 @@ public sealed class LeaderBoardMenuTests
 
         // Enter on rename opens the field, which takes the typing.
         rig.game.Press(Key.Enter);
-        Assert.Equal(LeaderBoard.PopupRename, Data.idPopup);
+        Assert.Equal(PopupId.LeaderBoardRename, PopupStack.top);
         Assert.True(board.inputField.isFocused);
 
         // Closed, the focus is the menu's again.

@@ -29,7 +29,7 @@ public sealed class LeaderBoardScreenTests
         rig.OpenFromSettings();
 
         // In flight: dimmed, spinning, no rows yet.
-        Assert.Equal(LeaderBoard.PopupShowing, Data.idPopup);
+        Assert.Equal(PopupId.LeaderBoard, PopupStack.top);
         Assert.True(board.imageShadow.enabled);
         Assert.True(ScreenRig.Shown(board.loadingObject));
         Assert.False(ScreenRig.Shown(board.Frame));
@@ -44,7 +44,7 @@ public sealed class LeaderBoardScreenTests
         Assert.True(own.gameObject.activeSelf);
         Assert.Equal(("#11", ScreenRig.Name, "3512"), (own.txtStt!.text, own.txtName.text, own.txtScore.text));
         Assert.Same(board.title88, board.title.sprite);
-        Assert.Equal(LeaderBoard.PopupShowing, Data.idPopup);
+        Assert.Equal(PopupId.LeaderBoard, PopupStack.top);
     }
 
     [Theory]
@@ -82,7 +82,7 @@ public sealed class LeaderBoardScreenTests
 
         HouseInterstitialView overlay = ((HouseInterstitialAd)ad).overlay!;
         Assert.Same(overlay.gameObject, rig.host.runtime.foreground);
-        Assert.Equal(LeaderBoard.PopupShowing, Data.idPopup);
+        Assert.Equal(PopupId.LeaderBoard, PopupStack.top);
         Assert.True(ScreenRig.Shown(ScreenRig.board.loadingObject));
 
         Ads.AdsControllerTests.CloseInterstitial(rig.game);
@@ -110,11 +110,11 @@ public sealed class LeaderBoardScreenTests
         Assert.Contains("\"player_name\" is not allowed", board.refusal.text, StringComparison.Ordinal);
         Assert.Empty(ScreenRig.RankingRows());
         Assert.False(ScreenRig.Shown(ScreenRig.OwnRow.gameObject));
-        Assert.Equal(LeaderBoard.PopupShowing, Data.idPopup);
+        Assert.Equal(PopupId.LeaderBoard, PopupStack.top);
 
         rig.host.Seconds(PopupDriver.PulseSeconds);
         rig.Tap("RenameButton");
-        Assert.Equal(LeaderBoard.PopupRename, Data.idPopup);
+        Assert.Equal(PopupId.LeaderBoardRename, PopupStack.top);
         rig.ClearField();
         rig.Type("Nova");
         rig.game.Press(Key.Enter);
@@ -171,7 +171,7 @@ public sealed class LeaderBoardScreenTests
         Assert.False(ScreenRig.Shown(board.loadingObject));
         Assert.False(ScreenRig.Shown(board.Frame));
         Assert.True(board.imageShadow.enabled);
-        Assert.Equal(LeaderBoard.PopupNotice, Data.idPopup);
+        Assert.Equal(PopupId.LeaderBoardNotice, PopupStack.top);
 
         if (closeBy == "back key")
         {
@@ -207,13 +207,13 @@ public sealed class LeaderBoardScreenTests
         rig.host.Seconds(PopupDriver.PulseSeconds);
 
         rig.Tap("RenameButton");
-        Assert.Equal(LeaderBoard.PopupRename, Data.idPopup);
+        Assert.Equal(PopupId.LeaderBoardRename, PopupStack.top);
         Assert.True(ScreenRig.Shown(board.inputField.gameObject));
         Assert.True(ScreenRig.Shown(board.okRename.gameObject));
         Assert.False(ScreenRig.Shown(board.renameButton));
 
         rig.game.Back();
-        Assert.Equal(LeaderBoard.PopupShowing, Data.idPopup);
+        Assert.Equal(PopupId.LeaderBoard, PopupStack.top);
         Assert.False(ScreenRig.Shown(board.inputField.gameObject));
         Assert.True(ScreenRig.Shown(board.renameButton));
         Assert.Equal(ScreenRig.Name, ScreenRig.OwnRow.txtName.text);

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
+using Tessaplex.Game.Presentation;
 using Tessaplex.Game.Services;
 using Tessaplex.Game.Tests.Popups;
 
@@ -47,7 +48,7 @@ public sealed class RenameTests
         {
             rig.Tap("OkRename");
             rig.game.Press(Key.Enter);
-            Assert.Equal(LeaderBoard.PopupRename, Data.idPopup);
+            Assert.Equal(PopupId.LeaderBoardRename, PopupStack.top);
             Assert.Equal(ScreenRig.Name, Data.namePlayer);
             Assert.Equal(ScreenRig.Name, SavedName(rig));
             Assert.False(ScreenRig.Shown(board.loadingObject));
@@ -125,7 +126,7 @@ public sealed class RenameTests
         // The new request: loading again over the rows, the popup still on top.
         Assert.True(ScreenRig.Shown(board.loadingObject));
         Assert.True(ScreenRig.Shown(board.Frame));
-        Assert.Equal(LeaderBoard.PopupShowing, Data.idPopup);
+        Assert.Equal(PopupId.LeaderBoard, PopupStack.top);
         rig.WaitForAnswer();
         Assert.Equal("Zoë-Co 7", ScreenRig.OwnRow.txtName.text);
 
@@ -155,7 +156,7 @@ public sealed class RenameTests
         rig.Tap("OkRename");
         rig.WaitForAnswer();
         Assert.True(ScreenRig.Shown(board.noti));
-        Assert.Equal(LeaderBoard.PopupNotice, Data.idPopup);
+        Assert.Equal(PopupId.LeaderBoardNotice, PopupStack.top);
 
         rig.game.Back();
         rig.host.Seconds(PopupDriver.PulseSeconds);
@@ -181,7 +182,7 @@ public sealed class RenameTests
         Assert.True(board.inputField.isFocused);
         Assert.True(ScreenRig.Shown(board.renameRule.gameObject));
         Assert.Equal(PlayerName.Rule, board.renameRule.text);
-        Assert.Equal(LeaderBoard.PopupRename, Data.idPopup);
+        Assert.Equal(PopupId.LeaderBoardRename, PopupStack.top);
 
         // Typing goes on in the field without a click; a name that can be kept takes the rule away.
         rig.Type("c");
@@ -254,7 +255,7 @@ public sealed class RenameTests
         rig.WaitForAnswer();
         rig.host.Seconds(PopupDriver.PulseSeconds);
         rig.Tap("RenameButton");
-        Assert.Equal(LeaderBoard.PopupRename, Data.idPopup);
+        Assert.Equal(PopupId.LeaderBoardRename, PopupStack.top);
         return ScreenRig.board;
     }
 }

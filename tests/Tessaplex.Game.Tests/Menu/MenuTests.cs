@@ -3,6 +3,7 @@ using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Presentation;
 using Tessaplex.Game.Scenes;
+using Tessaplex.Game.Services;
 using Tessaplex.Game.Tests.Popups;
 
 namespace Tessaplex.Game.Tests.Menu;
@@ -112,54 +113,73 @@ public sealed class MenuTests
         }
     }
 
-    // The menu's back key: the settings popup resumes, the leaderboard's layers close (with none open, only the rename
-    // row changes the number: the field folds back to the rows), 6 does nothing, anything else quits.
+    // The menu's back key: the layer on top closes (the rename field folds back to the rows, the notice takes the
+    // leaderboard with it, the leaderboard leaves the settings under it), and with nothing open the app quits. The
+    // leaderboard is driven as its client drives it.
     [Theory]
-    [InlineData(1, false, 0)]
-    [InlineData(3, false, 3)]
-    [InlineData(4, false, 4)]
-    [InlineData(5, false, 3)]
-    [InlineData(6, false, 6)]
-    [InlineData(0, true, 0)]
-    [InlineData(2, true, 2)]
-    [InlineData(7, true, 7)]
-    [InlineData(11, true, 11)]
-    [InlineData(-1, true, -1)]
-    public void The_back_key_in_the_menu_goes_by_its_table(int idPopup, bool quits, int after)
+    [InlineData("", true, "")]
+    [InlineData("settings", false, "")]
+    [InlineData("rows", false, "")]
+    [InlineData("rows rename", false, "LeaderBoard")]
+    [InlineData("notice", false, "")]
+    [InlineData("rows notice", false, "")]
+    [InlineData("settings rows", false, "Setting")]
+    [InlineData("settings rows rename", false, "Setting LeaderBoard")]
+    public void The_back_key_in_the_menu_closes_the_top_layer_or_quits(string open, bool quits, string after)
     {
         using var game = new GameHarness(8);
         game.OpenMenu();
-        Data.idPopup = idPopup;
+        LeaderBoard board = LeaderBoard.instance!;
+        foreach (string layer in open.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            switch (layer)
+            {
+                case "settings":
+                    game.TapMenu("ButtonSetting");
+                    break;
+                case "rows":
+                    board.Show();
+                    board.SetData([], 0, 1, 0);
+                    break;
+                case "rename":
+                    board.SetActiveRename(true);
+                    break;
+                default:
+                    board.Show();
+                    board.SetActiveNoti(true);
+                    break;
+            }
+
+            game.host.Seconds(PopupDriver.PulseSeconds);
+        }
 
         game.Back();
+        game.host.Seconds(PopupDriver.PulseSeconds);
 
         Assert.Equal(quits, game.host.quitRequested);
-        Assert.Equal(after, Data.idPopup);
+        Assert.Equal(after, string.Join(" ", PopupStack.shown.Select(l => l.id)));
     }
 
-    [Fact]
-    public void Home_through_the_settings_leaves_its_number_so_the_first_back_key_only_clears_it_and_the_second_quits()
+    [Theory]
+    [InlineData("settings")]
+    [InlineData("game over")]
+    public void Home_from_a_popup_leaves_no_popup_behind_so_the_menus_first_back_key_quits(string from)
     {
         using var game = new GameHarness(8);
-        game.Back();
-        game.Click(Setting.instance!, "HomeButton");
-        game.host.Seconds(0.6f);
-        Assert.Equal(("Menu", 1), (scene, Data.idPopup));
+        if (from == "settings")
+        {
+            game.Back();
+            game.Click(Setting.instance!, "HomeButton");
+        }
+        else
+        {
+            game.EndGame(10);
+            game.Click(GameOver.instance!, "HomeButton");
+        }
 
-        game.Back();
-        Assert.Equal((false, 0), (game.host.quitRequested, Data.idPopup));
-        game.Back();
-        Assert.True(game.host.quitRequested);
-    }
-
-    [Fact]
-    public void Home_from_the_game_over_popup_leaves_a_menu_where_the_back_key_quits()
-    {
-        using var game = new GameHarness(8);
-        game.EndGame(10);
-        game.Click(GameOver.instance!, "HomeButton");
         game.host.Seconds(0.6f);
-        Assert.Equal(("Menu", 2), (scene, Data.idPopup));
+        Assert.Equal(("Menu", 0), (scene, Data.idPopup));
+        Assert.False(PopupStack.isAnyShown);
 
         game.Back();
         Assert.True(game.host.quitRequested);

@@ -7,15 +7,11 @@ namespace Tessaplex.Game.Tests.Popups;
 [Collection("Game")]
 public sealed class BackKeyTests
 {
-    [Theory]
-    [InlineData(0)]
-    [InlineData(12)]
-    [InlineData(-1)]
-    public void With_no_popup_open_the_back_key_opens_the_settings_and_again_resumes(int idPopup)
+    [Fact]
+    public void With_no_popup_open_the_back_key_opens_the_settings_and_again_resumes()
     {
         using var game = new GameHarness(8);
         Setting setting = Setting.instance!;
-        Data.idPopup = idPopup;
 
         game.Back();
         Assert.Equal(1, Data.idPopup);
@@ -28,11 +24,12 @@ public sealed class BackKeyTests
         Assert.False(Data.isPauseGame);
         Assert.False(Data.isPlayEffect);
 
-        // The body pulses once more, then popup and dimming are gone.
+        // The body pulses once more, then popup and dimming are gone, and with them the last layer.
         Assert.True(setting.frame!.activeSelf);
         game.host.Seconds(PopupDriver.PulseSeconds);
         Assert.False(setting.frame.activeSelf);
         Assert.False(setting.blackImage!.gameObject.activeSelf);
+        Assert.False(PopupStack.isAnyShown);
     }
 
     [Fact]
@@ -82,7 +79,7 @@ public sealed class BackKeyTests
     }
 
     [Fact]
-    public void On_the_tip_the_back_key_closes_it_and_frees_the_key_when_the_pulse_ends()
+    public void On_the_tip_the_back_key_closes_it_and_a_second_press_during_its_pulse_opens_nothing()
     {
         using var game = new GameHarness(9);
         TipController tip = TipController.instance!;
@@ -90,31 +87,13 @@ public sealed class BackKeyTests
         Assert.True(PopupDriver.Shows(tip));
 
         game.Back();
-        Assert.Equal(11, Data.idPopup);
-        game.host.Seconds(PopupDriver.PulseSeconds);
         Assert.Equal(0, Data.idPopup);
+        Assert.Equal([(PopupId.Tip, true)], PopupStack.shown);
+        game.Back();
+        game.host.Seconds(PopupDriver.PulseSeconds);
+        Assert.False(PopupStack.isAnyShown);
         Assert.False(tip.frame!.activeSelf);
         Assert.False(Setting.instance!.frame!.activeSelf);
-    }
-
-    // 3, 4 and 5 belong to the leaderboard, which is not built yet; the others have no popup.
-    [Theory]
-    [InlineData(6)]
-    [InlineData(8)]
-    [InlineData(9)]
-    [InlineData(10)]
-    public void Other_values_leave_everything_as_it_is(int idPopup)
-    {
-        using var game = new GameHarness(8);
-        Data.idPopup = idPopup;
-
-        game.Back();
-        game.host.Seconds(0.5f);
-
-        Assert.Equal(idPopup, Data.idPopup);
-        Assert.False(Data.isPauseGame);
-        Assert.False(Setting.instance!.isOpen);
-        Assert.False(GameOver.instance!.isOpen);
     }
 
     [Fact]

@@ -10,7 +10,6 @@ internal static class LeaderBoardPress
 {
     public static void Rank(GameHarness game, PopupBase popup)
     {
-        int before = Data.idPopup;
         GameConfig config = GameConfig.current;
         GameConfig.current = new GameConfig { leaderboardAddress = ScreenRig.ClosedAddress() };
         try
@@ -19,8 +18,8 @@ internal static class LeaderBoardPress
 
             LeaderBoard board = LeaderBoard.instance!;
             Assert.True(board.isOpen);
-            Assert.Equal(LeaderBoard.PopupShowing, Data.idPopup);
-            Assert.Equal(before, board.idPopupPre);
+            Assert.Equal(PopupId.LeaderBoard, PopupStack.top);
+            Assert.Equal(new[] { (popup.popupId, false), (PopupId.LeaderBoard, false) }, PopupStack.shown);
             Assert.True(board.loadingObject.activeSelf);
         }
         finally

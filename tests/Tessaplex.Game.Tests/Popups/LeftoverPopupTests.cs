@@ -5,11 +5,11 @@ using Tessaplex.Game.Tests.Menu;
 
 namespace Tessaplex.Game.Tests.Popups;
 
-/// <summary>The popup number a game leaves behind when the player goes home routes nothing in the next game's opening.</summary>
+/// <summary>Going home from a popup leaves nothing for the next game's opening to act on.</summary>
 [Collection("Game")]
 public sealed class LeftoverPopupTests
 {
-    // Home from the settings (the number stays 1) or from the game-over popup (it stays 2); the menu opens the same mode again.
+    // Home from the settings or from the game-over popup; the menu opens the same mode again.
     private static void HomeAndBack(GameHarness game, string from)
     {
         if (from == "settings")
@@ -25,7 +25,7 @@ public sealed class LeftoverPopupTests
 
         game.host.Seconds(0.6f);
         Assert.Equal("Menu", Runtime.Current.scenes.activeScene);
-        Assert.Equal(from == "settings" ? 1 : 2, Data.idPopup);
+        Assert.False(PopupStack.isAnyShown);
         game.host.Seconds(MenuDriver.SettleSeconds);
         game.TapMenu("Mode8");
         game.host.Seconds(Presentation.Menu.LeaveSeconds + 0.1f);
@@ -71,23 +71,5 @@ public sealed class LeftoverPopupTests
         Assert.True(Setting.instance.isOpen);
         game.Back();
         Assert.Equal((0, false), (Data.idPopup, Data.isPauseGame));
-    }
-
-    [Fact]
-    public void Once_play_has_started_a_number_naming_a_closed_popup_opens_the_settings()
-    {
-        using var game = new GameHarness(8);
-        foreach (int stale in new[] { 1, 2, 7, 11 })
-        {
-            Data.idPopup = stale;
-            game.Back();
-            Assert.True(Setting.instance!.isOpen, "with " + stale);
-            Assert.Equal(1, Data.idPopup);
-            Assert.False(GameOver.instance!.isOpen);
-            game.Back();
-            game.host.Seconds(PopupDriver.PulseSeconds);
-            Assert.Equal((0, false), (Data.idPopup, Data.isPauseGame));
-            TrayCheck.AssertSound(GameHarness.manager);
-        }
     }
 }
