@@ -22,6 +22,7 @@ public sealed class Round
     private readonly List<TrayPiece> redealt = new();
     private readonly List<FlierReach> way = new();
     private readonly Outcome outcome = new();
+    private readonly List<LoggedAction> log = new();
     private long sequence;
     private double nextTick;
 
@@ -71,6 +72,9 @@ public sealed class Round
     /// <summary>Seconds since the game began, as they were let pass.</summary>
     public double Now { get; private set; }
 
+    /// <summary>What the round was told since the game began, at its times: with the seed, the game replays from it.</summary>
+    public IReadOnlyList<LoggedAction> Log => log;
+
     /// <summary>Drops taken since the game began.</summary>
     public int Moves { get; private set; }
 
@@ -97,6 +101,7 @@ public sealed class Round
         EndCause = EndCause.None;
         ContinueUsed = keepsOffer && ContinueUsed;
         Moves = 0;
+        log.Clear();
         redealt.Clear();
         Deal(Dealing.TraySlots, redealt, tierScore);
         Verdict = Check(redealt);
@@ -120,6 +125,7 @@ public sealed class Round
             return o;
         }
 
+        log.Add(new LoggedAction(Now, RoundAction.Drop, slot, i, j));
         TrayPiece piece = tray[index];
         IReadOnlyList<BPoint> shape = piece.Shape;
         bool awards = Tutorial.AwardsPoints(CountHelp);
@@ -216,6 +222,7 @@ public sealed class Round
         }
 
         o.Accepted = true;
+        log.Add(new LoggedAction(Now, RoundAction.Continue));
         (int row, int col) = ContinueBlock.Pick(Board.Size, random);
         o.BlockRow = row;
         o.BlockColumn = col;
@@ -228,7 +235,8 @@ public sealed class Round
         }
 
         Phase = RoundPhase.Playing;
-        PauseClock(false);
+        clockPaused = false;
+        nextTick = Now + Clock.FirstTickDelay;
         Verdict = Check(o.dealt);
         o.Verdict = Verdict;
         return o;
@@ -279,6 +287,7 @@ public sealed class Round
     {
         if (Phase == RoundPhase.Offer)
         {
+            log.Add(new LoggedAction(Now, RoundAction.Decline));
             End(EndCause.NoMoves);
         }
     }
@@ -286,6 +295,7 @@ public sealed class Round
     /// <summary>A popup stands the clock (true), or has closed (false): the next tick comes 2 s on unless the window is away.</summary>
     public void PauseClock(bool pause)
     {
+        log.Add(new LoggedAction(Now, pause ? RoundAction.Pause : RoundAction.Resume));
         clockPaused = pause;
         if (!pause)
         {
@@ -296,6 +306,7 @@ public sealed class Round
     /// <summary>The window went away (true) or came back (false): back with no popup up, the next tick comes 2 s on.</summary>
     public void SetAway(bool isAway)
     {
+        log.Add(new LoggedAction(Now, isAway ? RoundAction.Away : RoundAction.Back));
         away = isAway;
         if (!isAway && !clockPaused)
         {
@@ -340,6 +351,40 @@ public sealed class Round
         return happened;
     }
 
+    /// <summary>
+    /// Plays <paramref name="actions"/> (a log this round's game began from) at their times, letting time pass between
+    /// them; false at the first one the round refuses (a drop that does not fit, a continue not offered).
+    /// </summary>
+    public bool Replay(IEnumerable<LoggedAction> actions)
+    {
+        foreach (LoggedAction a in actions)
+        {
+            Elapse(a.Time - Now);
+            switch (a.Action)
+            {
+                case RoundAction.Drop when !Drop(a.Slot, a.I, a.J).Accepted:
+                case RoundAction.Continue when !Continue().Accepted:
+                    return false;
+                case RoundAction.Decline:
+                    Decline();
+                    break;
+                case RoundAction.Pause or RoundAction.Resume:
+                    PauseClock(a.Action == RoundAction.Pause);
+                    break;
+                case RoundAction.Away or RoundAction.Back:
+                    SetAway(a.Action == RoundAction.Away);
+                    break;
+                case RoundAction.Reopened:
+                    log.Add(a);
+                    clockPaused = false;
+                    nextTick = Now + Clock.FirstTickDelay;
+                    break;
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>The round as it is saved, with what is on its way due from the moment of the save.</summary>
     public SavedRound Save()
     {
@@ -351,7 +396,15 @@ public sealed class Round
             seed = Seed,
             random = random.GetState(),
             continueUsed = ContinueUsed,
+            now = Now,
         };
+
+        // A game told more than a record keeps is no longer replayable; it is still resumed.
+        if (log.Count <= SavedRound.MaxLog)
+        {
+            record.log = log.ConvertAll(a => new SavedAction { t = a.Time, action = a.Action.ToString(), slot = a.Slot, i = a.I, j = a.J });
+        }
+
         int n = Board.Size;
         for (int i = 0; i < n; i++)
         {
@@ -407,6 +460,17 @@ public sealed class Round
 
         State.Reset();
         ResetTimeline();
+
+        // The round's time goes on from the save, as if the window had gone away and come back with no popup up.
+        Now = record.now;
+        nextTick = Now + Clock.FirstTickDelay;
+        log.Clear();
+        foreach (SavedAction a in record.log ?? [])
+        {
+            log.Add(new LoggedAction(a.t, Enum.Parse<RoundAction>(a.action), a.slot, a.i, a.j));
+        }
+
+        log.Add(new LoggedAction(Now, RoundAction.Reopened));
         foreach (SavedCell c in record.cells)
         {
             Board.Set(c.i, c.j, c.status, c.idSprite);
@@ -436,7 +500,7 @@ public sealed class Round
         foreach (SavedEvent e in record.pending ?? [])
         {
             PendingKind kind = Enum.Parse<PendingKind>(e.kind);
-            Schedule(e.due, kind, e.i, e.j, e.value);
+            Schedule(Now + e.due, kind, e.i, e.j, e.value);
             airborne += kind is PendingKind.Fire or PendingKind.Land ? 1 : 0;
         }
 

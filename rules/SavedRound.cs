@@ -21,6 +21,15 @@ public sealed class SavedRound
     public bool continueUsed;
     public List<SavedEvent>? pending;
 
+    /// <summary>The round's time at the save; the game goes on from it.</summary>
+    public double now;
+
+    /// <summary>What the round was told since the game began, so the game can be replayed from its seed.</summary>
+    public List<SavedAction>? log;
+
+    /// <summary>The longest log a record keeps; a longer game is no longer replayable and keeps none.</summary>
+    public const int MaxLog = 20_000;
+
     /// <summary>Nothing saved is due later than this after the save: the longest a bonus or a chain of fliers takes.</summary>
     public const double LatestDue = 60;
 
@@ -98,6 +107,30 @@ public sealed class SavedRound
                 || e.i < 0 || e.i >= size || e.j < 0 || e.j >= size || e.value < 0)
             {
                 return "a pending event " + (e is null ? "null" : "\"" + e.kind + "\" at " + e.due + " s on (" + e.i + ", " + e.j + ")") + " cannot be";
+            }
+        }
+
+        if (!double.IsFinite(now) || now < 0)
+        {
+            return "the round's time " + now + " cannot be";
+        }
+
+        if (log is not null)
+        {
+            if (log.Count > MaxLog)
+            {
+                return "the log holds " + log.Count + " entries";
+            }
+
+            double last = 0;
+            foreach (SavedAction? a in log)
+            {
+                if (a is null || !Enum.TryParse(a.action, out RoundAction _) || !double.IsFinite(a.t) || a.t < last || a.t > now)
+                {
+                    return "a log entry " + (a is null ? "null" : "\"" + a.action + "\" at " + a.t + " s") + " cannot be";
+                }
+
+                last = a.t;
             }
         }
 

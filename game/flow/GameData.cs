@@ -44,6 +44,14 @@ public sealed partial class GameData
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public List<SavedEvent>? pending;
 
+    /// <summary>The round's time at the save; 0 in an older record.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public double now;
+
+    /// <summary>What the round was told since the game began; with the seed it replays the game.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public List<SavedAction>? log;
+
     /// <summary>The round's record as the game stores it.</summary>
     public static GameData FromSaved(SavedRound saved) => new()
     {
@@ -56,6 +64,8 @@ public sealed partial class GameData
         seed = saved.seed,
         random = saved.random,
         pending = saved.pending is { Count: > 0 } ? saved.pending : null,
+        now = saved.now,
+        log = saved.log,
     };
 
     /// <summary>The record as the rules read it, so the rules' checks judge it.</summary>
@@ -70,6 +80,8 @@ public sealed partial class GameData
         seed = seed,
         random = random,
         pending = pending,
+        now = now,
+        log = log,
     };
 
     public string ToJson() => JsonSerializer.Serialize(this, options);

@@ -43,6 +43,14 @@ public sealed class RoundReplayTests
         Assert.Equal(played.Score, replay.Score);
         Assert.Equal(played.Board.ToString(), replay.Board.ToString());
         Assert.Equal((played.EndCause, played.State.TimeLeft), (replay.EndCause, replay.State.TimeLeft));
+
+        // The round's own log, carried through its record across the reopening, replays the same game.
+        var fromLog = new Round(m, seed);
+        Assert.True(fromLog.Replay(played.Log));
+        Settle(fromLog);
+        Assert.Equal(played.Score, fromLog.Score);
+        Assert.Equal(played.Board.ToString(), fromLog.Board.ToString());
+        Assert.Equal((played.EndCause, played.State.TimeLeft), (fromLog.EndCause, fromLog.State.TimeLeft));
     }
 
     // The bot plays without waiting for fliers to land, at uneven times; the round it plays in is replaced by one
@@ -52,13 +60,12 @@ public sealed class RoundReplayTests
         var round = new Round(mode, seed);
         var gaps = new RulesRandom(seed + 1);
         var bot = new Bot();
-        double offset = 0;
         int drops = 0;
         bool resumed = false;
         bool whileFlying = false;
         for (int step = 0; step < 5000 && round.Phase != RoundPhase.Over; step++)
         {
-            double Time() => offset + round.Now;
+            double Time() => round.Now;
             if (round.Phase == RoundPhase.Offer)
             {
                 round.Elapse(gaps.Range(0.1f, 3f));
@@ -95,11 +102,11 @@ public sealed class RoundReplayTests
             if (!resumed && ((drops >= 5 && round.IsFlying) || drops >= 60))
             {
                 int flying = round.IsFlying ? InFlight : 0;
+                // The round's time goes on across the reopening.
                 SavedRound record = round.Save();
-                offset = Time();
                 round = new Round(mode, seed + 7);
                 Assert.Null(round.Load(record, 0));
-                log.Add(new Logged(offset, Entry.Resumed, flying));
+                log.Add(new Logged(round.Now, Entry.Resumed, flying));
                 resumed = true;
             }
         }
@@ -135,11 +142,16 @@ public sealed class RoundReplayTests
             }
         }
 
+        Settle(round);
+        return round;
+    }
+
+    // After its last move the game runs to its end as the played one did.
+    private static void Settle(Round round)
+    {
         for (int k = 0; k < 600 && round.Phase != RoundPhase.Over; k++)
         {
             round.Elapse(0.5);
         }
-
-        return round;
     }
 }

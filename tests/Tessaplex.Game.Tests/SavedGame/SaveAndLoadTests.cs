@@ -113,7 +113,7 @@ public sealed class SaveAndLoadTests
         Assert.Equal(5, GameHarness.manager.BombCount(2, 2));
         Assert.Equal(4, GameHarness.manager.countStep);
         GameHarness.manager.SaveGameData();
-        Assert.Equal(first, StoredRecord());
+        Assert.Equal(Game(first), Game(StoredRecord()!));
     }
 
     [Fact]
@@ -134,7 +134,7 @@ public sealed class SaveAndLoadTests
         Assert.True(GameHarness.cells.cells[1, 1].IsAddTime());
         Assert.Equal(5, GameHarness.manager.AddTimeCount(1, 1));
         GameHarness.manager.SaveGameData();
-        Assert.Equal(first, StoredRecord());
+        Assert.Equal(Game(first), Game(StoredRecord()!));
     }
 
     [Theory]
@@ -225,4 +225,7 @@ public sealed class SaveAndLoadTests
         Assert.Equal([(0, 0, 1), (0, 2, 3)], Tray());
         Assert.Equal([(4, 4, 2, Cell.Jewel)], BoardCells());
     }
+
+    // The record up to the round's time and log, which go on from a reopening.
+    private static string Game(string record) => record[..record.IndexOf("\"now\"", StringComparison.Ordinal)];
 }
