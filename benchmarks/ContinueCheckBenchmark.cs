@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Tessaplex.Game.Board;
 using Tessaplex.Game.Flow;
+using Tessaplex.Rules;
 
 namespace Tessaplex.Benchmarks;
 
@@ -34,9 +35,8 @@ public class ContinueCheckBenchmark
 
         // The 3 × 3 square, five in a row and the plus.
         manager.ResetBlock();
-        manager.blocks.Add(manager.CreateBlock(11, 0, 0));
-        manager.blocks.Add(manager.CreateBlock(12, 1, 1));
-        manager.blocks.Add(manager.CreateBlock(13, 2, 2));
+        manager.round.SetTray([new TrayPiece(11, 0, 0), new TrayPiece(12, 1, 1), new TrayPiece(13, 2, 2)]);
+        manager.SpawBlock();
         game.host.Frame();
     }
 
@@ -46,10 +46,11 @@ public class ContinueCheckBenchmark
     [Benchmark]
     public int ThreePiecesThatDoNotFit()
     {
+        // What the round's continue check asks of each tray piece.
         int count = 0;
-        foreach (Block block in manager.blocks)
+        foreach (TrayPiece piece in manager.round.Tray)
         {
-            if (manager.CheckAbilitiBlock(block))
+            if (Placements.First(manager.round.Board, piece.Shape, Data.countHelp, out _, out _))
             {
                 count++;
             }

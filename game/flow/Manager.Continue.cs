@@ -38,23 +38,6 @@ public sealed partial class Manager
         }
     }
 
-    /// <summary>True when the piece fits somewhere; tints it. Rows are scanned bottom up, each row left to right.</summary>
-    public bool CheckAbilitiBlock(Block block)
-    {
-        bool fits = Placements.First(state.Board, block.matrixLocal, Data.countHelp, out _, out _);
-        block.SetColors(fits);
-        return fits;
-    }
-
-    /// <summary>Marks the placement of a piece that has exactly one.</summary>
-    public void SetUnique(Block block)
-    {
-        if (Placements.Count(state.Board, block.matrixLocal, Data.countHelp, 2, out int i, out int j) == 1)
-        {
-            Cells.instance!.SetUnique(block.GetMatrixWorld(i, j));
-        }
-    }
-
     /// <summary>Ends the game: best stored, saved game dropped, the board emptied, then the game-over popup.</summary>
     public void GameOverFunction()
     {

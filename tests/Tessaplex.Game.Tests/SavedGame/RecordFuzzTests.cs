@@ -162,7 +162,8 @@ public sealed class RecordFuzzTests
             Assert.InRange(b.id, 0, m.objectPrefabs.Length - 1);
             Assert.InRange(b.idSprite, 0, Manager.JewelColours - 1);
         });
-        Assert.True(m.blocks.Any(m.CheckAbilitiBlock), context);
+        Assert.True(m.round.Verdict.FitMask != 0, context);
+        Assert.Contains(m.blocks, b => b.isVisible);
         foreach ((int i, int j) in GameHarness.OccupiedCells())
         {
             Cell cell = GameHarness.cells.cells[i, j];
