@@ -52,7 +52,7 @@ public sealed partial class Manager
             // The board replaces what each cell it names held: a rocket left there by the last board goes with it.
             PoolsRocket.instance?.RemoveRocket(c.i, c.j);
             cells.SetActiveCell(true, c.idSprite, c.status, c.i, c.j);
-            if (Data.idTypeGame == 11 && c.status == Cell.Bomb)
+            if (SpecialKinds.Bomb.InMode(Data.mode) && c.status == Cell.Bomb)
             {
                 CreateBomb(c.i, c.j, c.count);
             }

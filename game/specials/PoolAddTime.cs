@@ -115,7 +115,7 @@ public sealed class PoolAddTime : Component, ISpecialRegistry
         cells.cells[i, j].ChangeColor(Manager.SpecialTint);
         TimeAdd bonus = GetObjectForType();
         bonus.SetCount(counter);
-        bonus.SetTranform(cells.transformsCells[i, j].position - new Vector3(0f, 0f, Clock.BonusDepth), i, j);
+        bonus.SetTranform(cells.transformsCells[i, j].position - new Vector3(0f, 0f, BoardLayout.SpecialDepth), i, j);
     }
 
     /// <summary>After a tick: the bonuses that ran out go (their cells are jewels again, at full colour), the others show their new seconds.</summary>

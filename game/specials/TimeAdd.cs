@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessaplex.Engine;
+using Tessaplex.Game.Board;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Presentation;
 using Tessaplex.Rules;
@@ -44,12 +45,13 @@ public sealed class TimeAdd : Component
     public void Fly(float wait)
     {
         Idle();
-        Vector3 top = Clock.HopTop(Data.mode, IAddTime, JAddTime);
-        float flight = Clock.FlightSeconds(top);
+        BoardLayout layout = Data.layout;
+        Vector3 top = layout.HopTop(IAddTime, JAddTime);
+        float flight = Clock.FlightSeconds(IAddTime, JAddTime);
         float landing = wait + Clock.HopSeconds + Clock.PauseSeconds + flight;
         Transform t = transform;
         t.TweenMoveY(top.Y, Motion.Travel(Clock.HopSeconds)).SetEase(Ease.OutBounce).SetDelay(wait + Motion.Wait(Clock.HopSeconds));
-        t.TweenMove(Clock.Target, Motion.Travel(flight)).SetDelay(wait + Clock.HopSeconds + Clock.PauseSeconds + Motion.Wait(flight));
+        t.TweenMove(layout.ClockTarget, Motion.Travel(flight)).SetDelay(wait + Clock.HopSeconds + Clock.PauseSeconds + Motion.Wait(flight));
         Tween.DelayedCall(landing, () => TimeCount.instance?.AddTime(Count), target: t);
         Tween.DelayedCall(landing + Clock.LabelSeconds, () =>
         {
