@@ -8,35 +8,10 @@ using Tessaplex.Rules;
 namespace Tessaplex.Game.Specials;
 
 /// <summary>One time bonus over its cell, showing the seconds it is worth; cleared by a line, it flies to the clock.</summary>
-public sealed class TimeAdd : Component
+public sealed class TimeAdd : SpecialMarker
 {
-    public TextLabel txtCount = null!;
-    public bool isShake;
-    public int Count;
-    public int IAddTime;
-    public int JAddTime;
-
-    /// <summary>Its cell was cleared: its seconds are frozen from now on.</summary>
-    public bool IsEat;
-
-    public void SetTranform(Vector3 position, int i, int j)
-    {
-        txtCount.gameObject.SetActive(true);
-        transform.position = position;
-        IAddTime = i;
-        JAddTime = j;
-        IsEat = false;
-    }
-
-    public void SetCount(int count)
-    {
-        Count = count;
-        SetTxtCount();
-    }
-
-    public void SetTxtCount() => txtCount.text = CountText.Of(Count);
-
-    public bool CheckVisible(int i, int j) => IAddTime == i && JAddTime == j;
+    public int IAddTime => I;
+    public int JAddTime => J;
 
     /// <summary>
     /// After <paramref name="wait"/> s it hops, pauses, flies to the clock, and its seconds count when the clock's label
@@ -60,22 +35,12 @@ public sealed class TimeAdd : Component
         }, target: t);
     }
 
-    /// <summary>Sways while its line is previewed as about to clear.</summary>
-    public void Shake()
-    {
-        isShake = true;
-        transform.TweenRotate(new Vector3(0f, 0f, 30f), 0.5f).SetLoops(-1, LoopType.Yoyo);
-    }
+    // It sways.
+    protected override void StartMove() => transform.TweenRotate(new Vector3(0f, 0f, 30f), 0.5f).SetLoops(-1, LoopType.Yoyo);
 
-    public void Idle()
+    protected override void StopMove()
     {
-        if (!isShake)
-        {
-            return;
-        }
-
         transform.KillTweens();
         transform.localEulerAngles = Vector3.Zero;
-        isShake = false;
     }
 }

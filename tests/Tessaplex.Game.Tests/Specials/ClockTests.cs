@@ -213,7 +213,7 @@ public sealed class ClockTests
 
         game.host.Seconds(2.05f);
         TimeAdd bonus = PoolAddTime.instance!.listAddTime.Single();
-        Assert.Equal("1", bonus.txtCount.text);
+        Assert.Equal("1", bonus.txtCount!.text);
         game.host.Seconds(1f);
 
         Cell cell = GameHarness.cells.cells[4, 4];
@@ -262,12 +262,12 @@ public sealed class ClockTests
         Assert.Equal(37f, manager.CountTimeLeft);
         Assert.Equal("37", clock.txtTime.text);
         TimeAdd bonus = PoolAddTime.instance!.listAddTime.Single();
-        Assert.Equal((1, 1, "5"), (bonus.IAddTime, bonus.JAddTime, bonus.txtCount.text));
+        Assert.Equal((1, 1, "5"), (bonus.IAddTime, bonus.JAddTime, bonus.txtCount!.text));
         Assert.Equal(Manager.SpecialTint, GameHarness.cells.cells[1, 1].sprFront.color);
 
         game.host.Seconds(2f);
         Assert.Equal(36f, manager.CountTimeLeft);
-        Assert.Equal("4", bonus.txtCount.text);
+        Assert.Equal("4", bonus.txtCount!.text);
     }
 
     [Fact]
