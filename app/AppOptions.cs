@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tessaplex.Rules;
 
 namespace Tessaplex.App;
 
@@ -31,8 +32,6 @@ public sealed class AppOptions
 
     /// <summary>Holds the splash on screen instead of going on to the game (screenshots, the window benchmark).</summary>
     public const string SplashStage = "splash";
-
-    private static readonly int[] Modes = [8, 9, 10, 11];
 
     public bool help { get; private set; }
 
@@ -128,7 +127,7 @@ public sealed class AppOptions
                 case "--mode":
                     if (Value() is string m)
                     {
-                        o.mode = int.TryParse(m, NumberStyles.None, CultureInfo.InvariantCulture, out int mode) && Modes.Contains(mode) ? mode : null;
+                        o.mode = int.TryParse(m, NumberStyles.None, CultureInfo.InvariantCulture, out int mode) && IsMode(mode) ? mode : null;
                         problem = o.mode == null ? "--mode must be 8, 9, 10 or 11, not '" + m + "'" : null;
                     }
 
@@ -158,6 +157,19 @@ public sealed class AppOptions
 
         error = problem;
         return problem == null ? o : null;
+    }
+
+    private static bool IsMode(int id)
+    {
+        foreach (GameMode mode in GameModes.All)
+        {
+            if (mode.Id == id)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static string? ParseSize(string text, AppOptions o)

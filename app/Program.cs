@@ -2,6 +2,7 @@ using Tessaplex.Engine;
 using Tessaplex.Engine.Raylib;
 using Tessaplex.Game.Scenes;
 using Tessaplex.Game.Services;
+using Tessaplex.Rules;
 
 namespace Tessaplex.App;
 
@@ -124,7 +125,7 @@ internal static class Program
         // A staged screenshot is of a game, so it starts one (8 × 8 unless a mode is given) without the menu; the
         // splash staging holds the splash instead.
         bool holdSplash = parsed.stage == AppOptions.SplashStage;
-        int? direct = parsed.mode ?? (parsed.stage != null && !holdSplash ? 8 : null);
+        int? direct = parsed.mode ?? (parsed.stage != null && !holdSplash ? GameModes.Classic8.Id : null);
         Action? next = holdSplash ? () => { } : direct is int mode ? () => GameSetup.StartMode(mode) : null;
         SplashScene.Register(runtime.scenes, next);
         if (parsed.autoplay)

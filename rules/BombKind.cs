@@ -15,6 +15,8 @@ internal sealed class BombKind : SpecialKind
 
     public override string Name => "bomb";
 
+    public override string Template => "Bomb";
+
     public override SavedCounter Saved => SavedCounter.Count;
 
     public override bool InMode(GameMode mode) => mode.HasBombs;

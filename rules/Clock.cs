@@ -11,19 +11,19 @@ public static class Clock
     public const float FirstTickDelay = 2f;
     public const float TickInterval = 1f;
 
-    // The flight of a cleared bonus: it waits 0.1 s per cell of distance, hops up, pauses, flies to the clock at
-    // 0.1 s per world unit, and its label rises at the clock before the seconds count.
-    public const float HopHeight = 0.5f;
+    // The flight of a cleared bonus, in board units (a cell's row and column are its centre): it waits 0.1 s per cell
+    // of distance, hops up, pauses, flies to the clock's icon at 0.084 s per board unit, and its label rises at the
+    // clock before the seconds count.
+    public const float HopHeight = 0.5952381f;
     public const float HopSeconds = 0.5f;
     public const float PauseSeconds = 0.2f;
-    public const float SecondsPerUnit = 0.1f;
+    public const float SecondsPerUnit = 0.084f;
     public const float LabelSeconds = 0.5f;
 
-    /// <summary>Where bonuses fly to: the clock's icon.</summary>
-    public static readonly System.Numerics.Vector3 Target = new(-2.1f, -3f, -5f);
-
-    /// <summary>A bonus stands this far in front of its cell.</summary>
-    public const float BonusDepth = 0.3f;
+    // Where bonuses fly to, the clock's icon: its column and row, and how far it stands in front of a hopping bonus.
+    public const float TargetColumn = 1f;
+    public const float TargetRow = -1.011905f;
+    public const float TargetDepth = 5.595238f;
 
     /// <summary>
     /// One tick: true when the clock had no time left (the game ends); otherwise a second goes, every bonus counts
@@ -69,13 +69,14 @@ public static class Clock
         state.TimeLeft = MathF.Min(state.TimeLeft + seconds, MaxSeconds);
 
     /// <summary>How long after its line clears the bonus of cell (i, j) adds its seconds; <paramref name="delta"/> is its distance along the line.</summary>
-    public static float CreditDelay(GameMode mode, int i, int j, int delta) =>
-        Math.Abs(delta) * 0.1f + HopSeconds + PauseSeconds + FlightSeconds(HopTop(mode, i, j)) + LabelSeconds;
+    public static float CreditDelay(int i, int j, int delta) =>
+        Math.Abs(delta) * 0.1f + HopSeconds + PauseSeconds + FlightSeconds(i, j) + LabelSeconds;
 
-    /// <summary>Where a bonus on cell (i, j) is at the top of its hop, on a board at rest.</summary>
-    public static System.Numerics.Vector3 HopTop(GameMode mode, int i, int j) =>
-        new(mode.Left + j * mode.Pitch, mode.Bottom + i * mode.Pitch + HopHeight, -BonusDepth);
-
-    /// <summary>The flight from <paramref name="from"/> to the clock.</summary>
-    public static float FlightSeconds(System.Numerics.Vector3 from) => System.Numerics.Vector3.Distance(from, Target) * SecondsPerUnit;
+    /// <summary>The flight of the bonus of cell (i, j) from the top of its hop to the clock.</summary>
+    public static float FlightSeconds(int i, int j)
+    {
+        float across = j - TargetColumn;
+        float up = i + HopHeight - TargetRow;
+        return MathF.Sqrt(across * across + up * up + TargetDepth * TargetDepth) * SecondsPerUnit;
+    }
 }

@@ -1,6 +1,6 @@
 namespace Tessaplex.Rules;
 
-/// <summary>One game mode: its board, where the board sits in the world, its store keys and what it plays with.</summary>
+/// <summary>One game mode: its board, its store keys and what it plays with.</summary>
 public sealed record GameMode
 {
     public required int Id { get; init; }
@@ -8,20 +8,12 @@ public sealed record GameMode
     /// <summary>The board side N.</summary>
     public required int Size { get; init; }
 
-    /// <summary>The distance between neighbouring cell centres, in world units.</summary>
-    public required float Pitch { get; init; }
-
-    /// <summary>World x of column 0.</summary>
-    public required float Left { get; init; }
-
-    /// <summary>World y of row 0, the bottom row.</summary>
-    public required float Bottom { get; init; }
-
-    /// <summary>The scale of a piece resting in the tray.</summary>
-    public required float TrayScale { get; init; }
-
-    /// <summary>The scale of board-sized objects: cells, shadows, marks, end tiles.</summary>
-    public required float BoardScale { get; init; }
+    /// <summary>
+    /// Where a rocket's fliers fly to, in board units (a cell's row and column are its centre), in the order of
+    /// <see cref="RocketFlight.Steps"/>: the row past the top edge, the column past the left edge, the row past the
+    /// bottom edge and the column past the right edge.
+    /// </summary>
+    public required IReadOnlyList<float> FlierEnds { get; init; }
 
     public required string KeyGameData { get; init; }
 

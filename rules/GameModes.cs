@@ -5,27 +5,31 @@ public static class GameModes
 {
     public const float NewGameSeconds = 120f;
 
+    // Past the edges of either board, so a flier is gone from view before it lands.
+    private static readonly float[] Ends8 = { 10.89286f, -2.452381f, -5.77381f, 9.452381f };
+    private static readonly float[] Ends10 = { 13.77612f, -2.970149f, -7.119403f, 11.95522f };
+
     public static readonly GameMode Classic8 = new()
     {
-        Id = 8, Size = 8, Pitch = 0.84f, Left = -2.94f, Bottom = -2.15f, TrayScale = 0.4f, BoardScale = 1f,
+        Id = 8, Size = 8, FlierEnds = Ends8,
         KeyGameData = "MapData0808", KeyBestScore = "BEST0808", NameGame = "Tessaplex2DZentil",
     };
 
     public static readonly GameMode Classic10 = new()
     {
-        Id = 10, Size = 10, Pitch = 0.67f, Left = -3.01f, Bottom = -2.23f, TrayScale = 0.5f, BoardScale = 0.796f,
+        Id = 10, Size = 10, FlierEnds = Ends10,
         KeyGameData = "MapData", KeyBestScore = "BEST", NameGame = "Brevanto",
     };
 
     public static readonly GameMode Timed = new()
     {
-        Id = 9, Size = 8, Pitch = 0.84f, Left = -2.94f, Bottom = -2.15f, TrayScale = 0.4f, BoardScale = 1f,
+        Id = 9, Size = 8, FlierEnds = Ends8,
         KeyGameData = "MapData0808R", KeyBestScore = "BEST0808R", NameGame = "Tessaplex2DRZentil", HasClock = true,
     };
 
     public static readonly GameMode Bombs = new()
     {
-        Id = 11, Size = 8, Pitch = 0.84f, Left = -2.94f, Bottom = -2.15f, TrayScale = 0.4f, BoardScale = 1f,
+        Id = 11, Size = 8, FlierEnds = Ends8,
         KeyGameData = "MapData0808B", KeyBestScore = "BEST0808B", NameGame = "Tessaplex2DBZentil", HasBombs = true,
     };
 

@@ -7,6 +7,8 @@ internal sealed class RocketKind : SpecialKind
 
     public override string Name => "rocket";
 
+    public override string Template => "Rocket";
+
     public override bool DefersContinueCheck => true;
 
     public override bool InMode(GameMode mode) => true;

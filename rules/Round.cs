@@ -673,7 +673,7 @@ public sealed class Round
         }
         else if (status == CellStatus.AddTime && delta != 0 && SpecialKinds.TimeBonus.InMode(Mode))
         {
-            Schedule(Now + Clock.CreditDelay(Mode, i, j, delta), PendingKind.Credit, i, j, Board.Counter(i, j));
+            Schedule(Now + Clock.CreditDelay(i, j, delta), PendingKind.Credit, i, j, Board.Counter(i, j));
         }
 
         SpecialKinds.For(status)?.Cleared(State, i, j, delta);

@@ -11,6 +11,9 @@ public abstract class SpecialKind
 
     public abstract string Name { get; }
 
+    /// <summary>The name of the template the game shows the kind with; the kind's registry makes its objects from it.</summary>
+    public abstract string Template { get; }
+
     /// <summary>Whether the kind plays in a mode.</summary>
     public abstract bool InMode(GameMode mode);
 

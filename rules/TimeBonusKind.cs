@@ -12,6 +12,8 @@ internal sealed class TimeBonusKind : SpecialKind
 
     public override string Name => "time bonus";
 
+    public override string Template => "TimeAdd";
+
     public override SavedCounter Saved => SavedCounter.AddTime;
 
     public override bool InMode(GameMode mode) => mode.HasClock;

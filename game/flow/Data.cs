@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tessaplex.Engine;
 using Tessaplex.Game.Presentation;
+using Tessaplex.Game.Board;
 using Tessaplex.Game.Services;
 using Tessaplex.Rules;
 using Utilities;
@@ -34,15 +35,17 @@ public static class Data
     public static string LINK_POLICY => GameConfig.current.linkPolicy;
 
     public static int idTypeGame;
-    public static int MATRIX_N;
-    public static float DISTANCE_BLOCK;
-    public static float B_LEFT = -2.94f;
-    public static float B_BOT = -2.15f;
-    public static float SCALE_BOT;
-    public static float scaleBlockTypeGame;
-    public static string KEY_GAME_DATA = "BlockZentilMapData0808";
-    public static string KEY_BEST_SCORE = "BEST";
-    public static string NAME_GAME = "Brevanto";
+
+    // The chosen mode's values, read from the mode and its board's layout.
+    public static int MATRIX_N => mode.Size;
+    public static float DISTANCE_BLOCK => layout.Pitch;
+    public static float B_LEFT => layout.Left;
+    public static float B_BOT => layout.Bottom;
+    public static float SCALE_BOT => layout.TrayScale;
+    public static float scaleBlockTypeGame => layout.BoardScale;
+    public static string KEY_GAME_DATA => mode.KeyGameData;
+    public static string KEY_BEST_SCORE => mode.KeyBestScore;
+    public static string NAME_GAME => mode.NameGame;
 
     public static bool isPauseGame;
     public static bool isGameOver;
@@ -65,8 +68,11 @@ public static class Data
     public static bool isTipTime;
     public static bool isShowInterstitial = true;
 
-    /// <summary>The chosen mode as the rules table has it; <see cref="Init"/> sets it.</summary>
-    public static GameMode mode = GameModes.Bombs;
+    /// <summary>
+    /// The chosen mode as the rules table has it; <see cref="Init"/> sets it. Until a mode is chosen the 10 × 10
+    /// board's stands, so the menu's leaderboard asks for that board's ranking.
+    /// </summary>
+    public static GameMode mode = GameModes.Classic10;
 
     /// <summary>
     /// The game being played in the game scene, as the rules play it: board, tray, score, counters, its own seed and
@@ -90,19 +96,13 @@ public static class Data
     /// <summary>A seed for the next game.</summary>
     public static int NewSeed() => seedSource();
 
-    /// <summary>Fills the per-mode values from the mode table entry of <see cref="idTypeGame"/>; an unknown id plays as the bomb mode.</summary>
+    /// <summary>Where the chosen mode's board sits in the world.</summary>
+    public static BoardLayout layout => BoardLayout.For(mode);
+
+    /// <summary>Chooses the mode table entry of <see cref="idTypeGame"/>; an unknown id plays as the bomb mode.</summary>
     public static void Init()
     {
         mode = GameModes.Get(idTypeGame);
-        MATRIX_N = mode.Size;
-        DISTANCE_BLOCK = mode.Pitch;
-        B_LEFT = mode.Left;
-        B_BOT = mode.Bottom;
-        SCALE_BOT = mode.TrayScale;
-        scaleBlockTypeGame = mode.BoardScale;
-        KEY_GAME_DATA = mode.KeyGameData;
-        KEY_BEST_SCORE = mode.KeyBestScore;
-        NAME_GAME = mode.NameGame;
         round = new Round(mode, NewSeed(), round.CountHelp);
     }
 
@@ -140,11 +140,8 @@ public static class Data
         isTipTime = PlayerPrefs.GetBool(KEY_TIP_TIME, false);
     }
 
-    public static Vector3 MatrixToPos(int i, int j) => new(B_LEFT + j * DISTANCE_BLOCK, B_BOT + i * DISTANCE_BLOCK, 0f);
+    public static Vector3 MatrixToPos(int i, int j) => layout.MatrixToPos(i, j);
 
     /// <summary>The nearest cell, halves to even; not limited to the board.</summary>
-    public static BPoint PosToMatrix(Vector3 pos) => new(
-        Mathf.RoundToInt((pos.Y - B_BOT) / DISTANCE_BLOCK),
-        Mathf.RoundToInt((pos.X - B_LEFT) / DISTANCE_BLOCK),
-        1);
+    public static BPoint PosToMatrix(Vector3 pos) => layout.PosToMatrix(pos);
 }

@@ -104,13 +104,7 @@ public sealed class GameOver : PopupBase
         {
             if (title != null)
             {
-                title.sprite = Data.mode.Id switch
-                {
-                    11 => titleBomb,
-                    10 => title1010,
-                    9 => titleTime,
-                    _ => title88,
-                };
+                title.sprite = ModeTitle.Of(Data.mode, title88, title1010, titleTime, titleBomb);
                 if (title.sprite != null)
                 {
                     // UI art is drawn at half its file size.

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Specials;
+using Tessaplex.Rules;
 
 namespace Tessaplex.Game.Scenes;
 
@@ -14,20 +15,20 @@ public static class BombClockTemplates
     /// </summary>
     public static readonly Vector3 ClockPosition = new(0f, -3.086f, -0.5f);
 
-    // Left to right from the group's centre: the stopwatch (bonuses fly to Clock.Target, which lies on it), the track
+    // Left to right from the group's centre: the stopwatch (bonuses fly to the layout's ClockTarget, which lies on it), the track
     // with its bar, and the seconds; with "120" the group spans x −2.15 … 2.08.
     private const float IconX = -1.92f;
     private const float IconSize = 0.46f;
     private const float BarCentre = -0.25f;
     private const float TimeX = 1.76f;
 
-    public static Template Bomb() => new("Bomb", root =>
+    public static Template Bomb() => new(SpecialKinds.Bomb.Template, root =>
     {
         TextLabel count = CellObject(root, "bomb", new Vector3(0f, -0.06f, -0.01f));
         root.AddComponent<Bomb>().txtCount = count;
     });
 
-    public static Template TimeBonus() => new("TimeAdd", root =>
+    public static Template TimeBonus() => new(SpecialKinds.TimeBonus.Template, root =>
     {
         TextLabel count = CellObject(root, "time_bonus", new Vector3(0f, -0.04f, -0.01f));
         root.AddComponent<TimeAdd>().txtCount = count;

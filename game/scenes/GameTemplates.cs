@@ -108,7 +108,7 @@ public static class GameTemplates
     }
 
     /// <summary>A rocket over its cell; it starts small and pops up to the board's scale when placed.</summary>
-    public static Template Rocket() => new("Rocket", root =>
+    public static Template Rocket() => new(SpecialKinds.Rocket.Template, root =>
     {
         SpriteRenderer r = root.AddComponent<SpriteRenderer>();
         r.Sprite = Runtime.Current.resources.LoadSprite("rocket");

@@ -324,13 +324,8 @@ public sealed class LeaderBoard : Component, ILeaderBoardScreen
     // The frame with the mode's title, in place of the loading indicator or an earlier notice.
     private void ShowFrame()
     {
-        title.sprite = RankedMode() switch
-        {
-            11 => titleBomb,
-            10 => title1010,
-            9 => titleTime,
-            _ => title88,
-        };
+        // The ranking asked for is the current mode's, or before any was chosen the start-up one's.
+        title.sprite = ModeTitle.Of(Data.mode, title88, title1010, titleTime, titleBomb);
         if (title.sprite != null)
         {
             // UI art is drawn at half its file size.
@@ -344,26 +339,6 @@ public sealed class LeaderBoard : Component, ILeaderBoardScreen
         // An earlier request failed and a later one came through: the frame shows, not the notice.
         noti.SetActive(false);
         PopupStack.Closed(PopupId.LeaderBoardNotice);
-    }
-
-    // The mode whose ranking the answer is: the chosen one, or before any was chosen the one of the start-up game name
-    // (the 10 × 10 board's), so the title never names another board than the rows.
-    private static int RankedMode()
-    {
-        if (Data.idTypeGame is 8 or 9 or 10 or 11)
-        {
-            return Data.idTypeGame;
-        }
-
-        foreach (GameMode m in GameModes.All)
-        {
-            if (m.NameGame == Data.NAME_GAME)
-            {
-                return m.Id;
-            }
-        }
-
-        return 8;
     }
 
     private static Tweener Pulse(Transform body)

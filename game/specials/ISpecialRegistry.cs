@@ -11,4 +11,10 @@ public interface ISpecialRegistry
 
     /// <summary>The rules put this kind on (i, j) with <paramref name="counter"/> (placed in play or loaded): its object is made.</summary>
     void Show(int i, int j, int counter);
+
+    /// <summary>The object waiting on (i, j) goes without being handed over: a board laid over the cell decides what it holds.</summary>
+    void Remove(int i, int j);
+
+    /// <summary>Every object goes at once, silently and without being handed over.</summary>
+    void PoolObject();
 }

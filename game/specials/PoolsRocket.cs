@@ -1,21 +1,23 @@
 using System.Numerics;
 using Tessaplex.Engine;
-using Tessaplex.Game.Board;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Presentation;
 using Tessaplex.Rules;
 
 namespace Tessaplex.Game.Specials;
 
-/// <summary>Registry of the rockets waiting on the board and of the fliers in the air; every object is a fresh copy, destroyed when done.</summary>
-public sealed class PoolsRocket : Component, ISpecialRegistry
+/// <summary>The rockets waiting on the board and the fliers in the air; every flier is a fresh copy too, destroyed when it lands.</summary>
+public sealed class PoolsRocket : SpecialRegistry<PoolsRocket, Rocket>
 {
-    public static PoolsRocket? instance;
-
-    public Template objectPrefab = null!;
-    public List<Rocket> pooledObjects = new();
     public Template rocketFlyPrefabs = null!;
     public List<RocketFly> rocketFlyObjects = new();
+
+    public PoolsRocket()
+        : base(SpecialKinds.Rocket)
+    {
+    }
+
+    public List<Rocket> pooledObjects => markers;
 
     /// <summary>A rocket is about to fire or a flier is in the air: the continue check is to wait for the last landing.</summary>
     public bool IsFlying
@@ -27,7 +29,7 @@ public sealed class PoolsRocket : Component, ISpecialRegistry
                 return true;
             }
 
-            foreach (Rocket rocket in pooledObjects)
+            foreach (Rocket rocket in markers)
             {
                 if (rocket.isFiring)
                 {
@@ -39,27 +41,7 @@ public sealed class PoolsRocket : Component, ISpecialRegistry
         }
     }
 
-    protected override void Awake()
-    {
-        instance = this;
-        SpecialRegistries.Register(SpecialKinds.Rocket, this);
-    }
-
-    protected override void OnDestroy()
-    {
-        SpecialRegistries.Unregister(SpecialKinds.Rocket, this);
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
-
-    public Rocket GetRocket()
-    {
-        Rocket rocket = objectPrefab.Instantiate<Rocket>(transform);
-        pooledObjects.Add(rocket);
-        return rocket;
-    }
+    public Rocket GetRocket() => GetObjectForType();
 
     public RocketFly GetRocketFly()
     {
@@ -84,7 +66,7 @@ public sealed class PoolsRocket : Component, ISpecialRegistry
     /// <summary>Launches the rocket's four fliers and destroys it; nothing when it has gone already (the game ended while it waited).</summary>
     public void DestroyRocket(Rocket rocket)
     {
-        if (rocket.gameObject.isDestroyed || !pooledObjects.Contains(rocket))
+        if (rocket.gameObject.isDestroyed || !markers.Contains(rocket))
         {
             return;
         }
@@ -98,9 +80,7 @@ public sealed class PoolsRocket : Component, ISpecialRegistry
             flier.Fly();
         }
 
-        pooledObjects.Remove(rocket);
-        rocket.transform.KillTweens();
-        GameObject.Destroy(rocket.gameObject);
+        Discard(rocket);
     }
 
     /// <summary>Every rocket waiting to fire launches now, for show: a wipe of the board sets them off.</summary>
@@ -116,19 +96,7 @@ public sealed class PoolsRocket : Component, ISpecialRegistry
     }
 
     /// <summary>Destroys, without firing, the rockets waiting on (i, j): a board laid over it has decided what the cell holds now.</summary>
-    public void RemoveRocket(int i, int j)
-    {
-        for (int k = pooledObjects.Count - 1; k >= 0; k--)
-        {
-            Rocket rocket = pooledObjects[k];
-            if (rocket.CheckVisible(i, j) && !rocket.isFiring)
-            {
-                pooledObjects.RemoveAt(k);
-                rocket.transform.KillTweens();
-                GameObject.Destroy(rocket.gameObject);
-            }
-        }
-    }
+    public void RemoveRocket(int i, int j) => Remove(i, j);
 
     /// <summary>A flier has flown off the board.</summary>
     public void PoolObject(RocketFly flier)
@@ -137,52 +105,8 @@ public sealed class PoolsRocket : Component, ISpecialRegistry
         GameObject.Destroy(flier.gameObject);
     }
 
-    /// <summary>Destroys every waiting rocket without firing it; fliers in the air fly on.</summary>
-    public void PoolObject()
+    // Its cell was cleared: it waits for the round to fire it (Fire). Waiting rockets go with a wipe; fliers in the air fly on.
+    protected override void Release(Rocket marker, float time)
     {
-        foreach (Rocket rocket in pooledObjects)
-        {
-            rocket.transform.KillTweens();
-            GameObject.Destroy(rocket.gameObject);
-        }
-
-        pooledObjects.Clear();
     }
-
-    /// <summary>The first rocket waiting on (i, j) spins while its line is previewed, and rests after.</summary>
-    public void Effect(int i, int j, bool isShake)
-    {
-        foreach (Rocket rocket in pooledObjects)
-        {
-            if (rocket.CheckVisible(i, j))
-            {
-                if (isShake)
-                {
-                    rocket.Shake();
-                }
-                else
-                {
-                    rocket.Idle();
-                }
-
-                return;
-            }
-        }
-    }
-
-    /// <summary>Every rocket on the cleared cell (i, j) waits to be fired.</summary>
-    public void SetInvisible(int i, int j)
-    {
-        foreach (Rocket rocket in pooledObjects)
-        {
-            if (rocket.CheckVisible(i, j))
-            {
-                rocket.SetInvisible();
-            }
-        }
-    }
-
-    public void HandOver(int i, int j, int delta) => SetInvisible(i, j);
-
-    public void Show(int i, int j, int counter) => Cells.instance?.CreateRocket(i, j);
 }

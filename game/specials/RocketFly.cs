@@ -19,7 +19,7 @@ public sealed class RocketFly : Component
 
     private float seconds;
 
-    private bool isVertical => ZRocket is 0 or 2;
+    private bool isVertical => RocketFlight.IsVertical(ZRocket);
 
     protected override void Awake() => mTransform = transform;
 
@@ -53,7 +53,7 @@ public sealed class RocketFly : Component
     private void Advance(float at)
     {
         seconds = at;
-        float along = RocketFlight.Along(Data.mode, IRocket, JRocket, ZRocket, at);
+        float along = Data.layout.Along(isVertical, RocketFlight.Along(Data.mode, IRocket, JRocket, ZRocket, at));
         Vector3 p = mTransform.position;
         mTransform.position = isVertical ? new Vector3(p.X, along, p.Z) : new Vector3(along, p.Y, p.Z);
     }

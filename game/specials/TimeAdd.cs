@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessaplex.Engine;
+using Tessaplex.Game.Board;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Presentation;
 using Tessaplex.Rules;
@@ -7,35 +8,10 @@ using Tessaplex.Rules;
 namespace Tessaplex.Game.Specials;
 
 /// <summary>One time bonus over its cell, showing the seconds it is worth; cleared by a line, it flies to the clock.</summary>
-public sealed class TimeAdd : Component
+public sealed class TimeAdd : SpecialMarker
 {
-    public TextLabel txtCount = null!;
-    public bool isShake;
-    public int Count;
-    public int IAddTime;
-    public int JAddTime;
-
-    /// <summary>Its cell was cleared: its seconds are frozen from now on.</summary>
-    public bool IsEat;
-
-    public void SetTranform(Vector3 position, int i, int j)
-    {
-        txtCount.gameObject.SetActive(true);
-        transform.position = position;
-        IAddTime = i;
-        JAddTime = j;
-        IsEat = false;
-    }
-
-    public void SetCount(int count)
-    {
-        Count = count;
-        SetTxtCount();
-    }
-
-    public void SetTxtCount() => txtCount.text = CountText.Of(Count);
-
-    public bool CheckVisible(int i, int j) => IAddTime == i && JAddTime == j;
+    public int IAddTime => I;
+    public int JAddTime => J;
 
     /// <summary>
     /// After <paramref name="wait"/> s it hops, pauses, flies to the clock, and goes when the clock's label has risen,
@@ -44,32 +20,23 @@ public sealed class TimeAdd : Component
     public void Fly(float wait)
     {
         Idle();
-        Vector3 top = Clock.HopTop(Data.mode, IAddTime, JAddTime);
-        float flight = Clock.FlightSeconds(top);
+        BoardLayout layout = Data.layout;
+        Vector3 top = layout.HopTop(IAddTime, JAddTime);
+        float flight = Clock.FlightSeconds(IAddTime, JAddTime);
         float landing = wait + Clock.HopSeconds + Clock.PauseSeconds + flight;
         Transform t = transform;
         t.TweenMoveY(top.Y, Motion.Travel(Clock.HopSeconds)).SetEase(Ease.OutBounce).SetDelay(wait + Motion.Wait(Clock.HopSeconds));
-        t.TweenMove(Clock.Target, Motion.Travel(flight)).SetDelay(wait + Clock.HopSeconds + Clock.PauseSeconds + Motion.Wait(flight));
+        t.TweenMove(layout.ClockTarget, Motion.Travel(flight)).SetDelay(wait + Clock.HopSeconds + Clock.PauseSeconds + Motion.Wait(flight));
         Tween.DelayedCall(landing, () => TimeCount.instance?.AddTime(Count), target: t);
         Tween.DelayedCall(landing + Clock.LabelSeconds, () => PoolAddTime.instance?.PoolObject(this, 0f), target: t);
     }
 
-    /// <summary>Sways while its line is previewed as about to clear.</summary>
-    public void Shake()
-    {
-        isShake = true;
-        transform.TweenRotate(new Vector3(0f, 0f, 30f), 0.5f).SetLoops(-1, LoopType.Yoyo);
-    }
+    // It sways.
+    protected override void StartMove() => transform.TweenRotate(new Vector3(0f, 0f, 30f), 0.5f).SetLoops(-1, LoopType.Yoyo);
 
-    public void Idle()
+    protected override void StopMove()
     {
-        if (!isShake)
-        {
-            return;
-        }
-
         transform.KillTweens();
         transform.localEulerAngles = Vector3.Zero;
-        isShake = false;
     }
 }

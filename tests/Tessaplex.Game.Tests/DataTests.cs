@@ -52,10 +52,7 @@ public sealed class DataTests
     [InlineData(0.26f, 0.74f, 1, 1)]
     public void PosToMatrix_sends_halves_to_the_even_cell(float x, float y, int row, int column)
     {
-        Data.B_LEFT = 0f;
-        Data.B_BOT = 0f;
-        Data.DISTANCE_BLOCK = 0.5f;
-        BPoint p = Data.PosToMatrix(new Vector3(x, y, 0f));
+        BPoint p = new BoardLayout(0.5f, 0f, 0f, 1f, 1f).PosToMatrix(new Vector3(x, y, 0f));
         Assert.Equal((row, column), (p.x, p.y));
     }
 

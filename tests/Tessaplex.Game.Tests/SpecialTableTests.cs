@@ -78,6 +78,10 @@ public sealed class SpecialTableTests
         public void HandOver(int i, int j, int delta) => calls.Add("hand over " + i + " " + j + " " + delta);
 
         public void Show(int i, int j, int counter) => calls.Add("show " + i + " " + j + " " + counter);
+
+        public void Remove(int i, int j) => calls.Add("remove " + i + " " + j);
+
+        public void PoolObject() => calls.Add("wipe");
     }
 
     // Stands in for the scene's registries while the test runs.

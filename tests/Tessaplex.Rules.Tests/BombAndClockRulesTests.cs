@@ -137,8 +137,8 @@ public sealed class BombAndClockRulesTests
     [Fact]
     public void A_bonus_lands_a_tenth_of_a_second_later_for_each_cell_it_lay_from_the_piece()
     {
-        float near = Clock.CreditDelay(Timed, 0, 6, 1);
-        Assert.Equal(near + 0.3f, Clock.CreditDelay(Timed, 0, 6, -4), 4);
+        float near = Clock.CreditDelay(0, 6, 1);
+        Assert.Equal(near + 0.3f, Clock.CreditDelay(0, 6, -4), 4);
         Assert.True(near > Clock.HopSeconds + Clock.PauseSeconds + Clock.LabelSeconds);
     }
 

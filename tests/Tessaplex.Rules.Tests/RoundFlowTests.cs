@@ -141,7 +141,7 @@ public sealed class RoundFlowTests
         string[] board = Rounds.Filled(8, '.', (0, 0, '5'), (0, 1, '#'), (0, 2, '4'), (0, 3, '#'), (0, 4, '#'), (0, 5, '#'), (0, 6, '#'), (5, 2, '5'));
         Round round = Rounds.From(9, board, [Rounds.Single, Rounds.Single, Rounds.Single], counter: 9, clock: 100f);
         round.Drop(0, 0, 7);
-        double lands = Clock.CreditDelay(GameModes.Timed, 0, 0, 7);
+        double lands = Clock.CreditDelay(0, 0, 7);
         Assert.True(lands > Clock.FirstTickDelay);
 
         round.Elapse(lands - 0.01);

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Services;
+using Tessaplex.Rules;
 using Utilities;
 
 namespace Tessaplex.Game.Tests.Leaderboard;
@@ -175,8 +176,7 @@ public sealed class DataServerTests
 
         // What the process starts with: no mode id yet, the key and game name of the 10 × 10 board.
         Data.idTypeGame = 0;
-        Data.KEY_BEST_SCORE = "BEST";
-        Data.NAME_GAME = "Brevanto";
+        Data.mode = GameModes.Classic10;
         await server.SubmitAsync(ClientRig.Device, "Brevanto", 321, "Earlier");
 
         rig.RequestAndWait();

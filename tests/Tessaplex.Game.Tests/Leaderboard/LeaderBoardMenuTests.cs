@@ -2,6 +2,7 @@ using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
 using Tessaplex.Game.Presentation;
 using Tessaplex.Game.Services;
+using Tessaplex.Rules;
 using Tessaplex.Game.Tests.Menu;
 using Tessaplex.Game.Tests.Popups;
 
@@ -63,9 +64,10 @@ public sealed class LeaderBoardMenuTests
 
     [Theory]
     [InlineData(0, "Brevanto", 10)]
-    [InlineData(0, "Tessaplex2DZentil", 8)]
-    [InlineData(0, "not a game", 8)]
-    [InlineData(9, "Brevanto", 9)]
+    [InlineData(8, "Tessaplex2DZentil", 8)]
+    [InlineData(10, "Brevanto", 10)]
+    [InlineData(9, "Tessaplex2DRZentil", 9)]
+    [InlineData(11, "Tessaplex2DBZentil", 11)]
     public void The_title_names_the_board_whose_ranking_shows(int idTypeGame, string nameGame, int titled)
     {
         string answer = "{\"score\": 0, \"current_position\": 1, \"pre_player\": []}";
@@ -73,14 +75,14 @@ public sealed class LeaderBoardMenuTests
         using var rig = new ScreenRig(8, server.address);
         rig.game.OpenMenu();
 
-        // Before any mode was chosen in the process the start-up values stand: no mode id, the 10 × 10 game name.
+        // Before any mode was chosen in the process (id 0) the start-up mode stands: the 10 × 10 board's.
         Data.idTypeGame = idTypeGame;
-        Data.NAME_GAME = nameGame;
+        Data.mode = idTypeGame == 0 ? GameModes.Classic10 : GameModes.Get(idTypeGame);
         rig.game.TapMenu("ButtonRank");
         rig.WaitForAnswer();
 
         LeaderBoard board = ScreenRig.board;
-        Sprite? expected = titled switch { 10 => board.title1010, 9 => board.titleTime, _ => board.title88 };
+        Sprite? expected = titled switch { 11 => board.titleBomb, 10 => board.title1010, 9 => board.titleTime, _ => board.title88 };
         Assert.Same(expected, board.title.sprite);
         Assert.Contains("name_game=" + Uri.EscapeDataString(nameGame) + "&", Assert.Single(server.targets), StringComparison.Ordinal);
     }

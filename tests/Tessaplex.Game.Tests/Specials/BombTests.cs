@@ -44,7 +44,7 @@ public sealed class BombTests
 
         DropSingle(game, QuietCells[next++]);
         Bomb bomb = Assert.Single(pool.listBomb);
-        Assert.Equal("9", bomb.txtCount.text);
+        Assert.Equal("9", bomb.txtCount!.text);
         Assert.Equal(0, GameHarness.manager.countStep);
         Assert.Equal([1f], game.Sounds("boomActive"));
         Cell cell = GameHarness.cells.cells[bomb.IBomb, bomb.JBomb];
@@ -54,7 +54,7 @@ public sealed class BombTests
         for (int after = 1; after <= 8; after++)
         {
             DropSingle(game, QuietCells[next++]);
-            Assert.Equal((9 - after).ToString(System.Globalization.CultureInfo.InvariantCulture), bomb.txtCount.text);
+            Assert.Equal((9 - after).ToString(System.Globalization.CultureInfo.InvariantCulture), bomb.txtCount!.text);
             Assert.False(Data.isPauseGame);
         }
 
@@ -90,7 +90,7 @@ public sealed class BombTests
         Assert.Empty(game.Sounds("boomBreak"));
         Bomb eaten = Assert.Single(pool.listBomb);
         Assert.True(eaten.IsEat);
-        Assert.Equal("1", eaten.txtCount.text);
+        Assert.Equal("1", eaten.txtCount!.text);
 
         // It waits 0.1 s per cell of distance from the piece (4 cells), then goes with its sound.
         game.host.Seconds(0.35f);
@@ -183,11 +183,11 @@ public sealed class BombTests
         game.Reopen(11);
 
         Bomb bomb = Assert.Single(pool.listBomb);
-        Assert.Equal((3, 6, "4"), (bomb.IBomb, bomb.JBomb, bomb.txtCount.text));
+        Assert.Equal((3, 6, "4"), (bomb.IBomb, bomb.JBomb, bomb.txtCount!.text));
         Assert.Equal(Color.white, GameHarness.cells.cells[3, 6].sprFront.color);
         Assert.Equal(2, GameHarness.manager.countStep);
         DropSingle(game, (5, 5));
-        Assert.Equal("3", bomb.txtCount.text);
+        Assert.Equal("3", bomb.txtCount!.text);
         Assert.Equal(3, GameHarness.manager.countStep);
     }
 

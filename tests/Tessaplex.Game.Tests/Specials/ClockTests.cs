@@ -72,7 +72,7 @@ public sealed class ClockTests
         float top = icon.position.Y + (art.size.Y * 0.5f);
         float bottom = icon.position.Y - (art.size.Y * 0.5f);
         Assert.True(top < frameBottom - 0.03f && bottom > trayTop + 0.03f, $"stopwatch {bottom} … {top}, frame bottom {frameBottom}, tray top {trayTop}");
-        Assert.True(Vector2.Distance(new Vector2(icon.position.X, icon.position.Y), new Vector2(Clock.Target.X, Clock.Target.Y)) < art.size.X * 0.5f, "bonuses no longer land on the stopwatch");
+        Assert.True(Vector2.Distance(new Vector2(icon.position.X, icon.position.Y), new Vector2(Data.layout.ClockTarget.X, Data.layout.ClockTarget.Y)) < art.size.X * 0.5f, "bonuses no longer land on the stopwatch");
         float fromBoard = clock.frame.transform.position.Y - manager.board.position.Y;
 
         game.host.Seconds(7.5f);
@@ -186,12 +186,12 @@ public sealed class ClockTests
 
         game.Drop(0, 0, 3);
         Assert.True(bonus.IsEat);
-        float landing = Clock.CreditDelay(Data.mode, 0, 6, -3);
+        float landing = Clock.CreditDelay(0, 6, -3);
         game.host.Seconds(landing - 0.6f);
         Assert.False(ClockLabelShows());
         game.host.Seconds(0.2f);
         Assert.True(ClockLabelShows());
-        Assert.True(Vector3.Distance(bonus.transform.position, Clock.Target) < 0.01f);
+        Assert.True(Vector3.Distance(bonus.transform.position, Data.layout.ClockTarget) < 0.01f);
 
         // The first tick, 2 s after the start, came before the landing.
         Assert.Equal(start - 1f, manager.CountTimeLeft);
@@ -213,7 +213,7 @@ public sealed class ClockTests
 
         game.host.Seconds(2.05f);
         TimeAdd bonus = PoolAddTime.instance!.listAddTime.Single();
-        Assert.Equal("1", bonus.txtCount.text);
+        Assert.Equal("1", bonus.txtCount!.text);
         game.host.Seconds(1f);
 
         Cell cell = GameHarness.cells.cells[4, 4];
@@ -262,12 +262,12 @@ public sealed class ClockTests
         Assert.Equal(37f, manager.CountTimeLeft);
         Assert.Equal("37", clock.txtTime.text);
         TimeAdd bonus = PoolAddTime.instance!.listAddTime.Single();
-        Assert.Equal((1, 1, "5"), (bonus.IAddTime, bonus.JAddTime, bonus.txtCount.text));
+        Assert.Equal((1, 1, "5"), (bonus.IAddTime, bonus.JAddTime, bonus.txtCount!.text));
         Assert.Equal(Manager.SpecialTint, GameHarness.cells.cells[1, 1].sprFront.color);
 
         game.host.Seconds(2f);
         Assert.Equal(36f, manager.CountTimeLeft);
-        Assert.Equal("4", bonus.txtCount.text);
+        Assert.Equal("4", bonus.txtCount!.text);
     }
 
     [Fact]
