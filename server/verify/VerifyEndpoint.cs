@@ -38,6 +38,12 @@ public static class VerifyEndpoint
             return Refuse(problem, StatusCodes.Status400BadRequest);
         }
 
+        string? secret = ctx.Request.Headers[InstallSecret.Header] is { Count: 1 } given ? given[0] : null;
+        if (!InstallSecret.IsWellFormed(secret))
+        {
+            return Refuse("the request carries no install secret (" + InstallSecret.Header + ")", StatusCodes.Status403Forbidden);
+        }
+
         byte[]? body = await ReadBodyAsync(ctx.Request, ctx.RequestAborted).ConfigureAwait(false);
         if (body is null)
         {
@@ -85,6 +91,14 @@ public static class VerifyEndpoint
 
         try
         {
+            // Checked before anything is replayed; a device's first game brings the hash to record.
+            string? known = await store.SecretHashAsync(v[0], ctx.RequestAborted).ConfigureAwait(false);
+            if (known is not null && !InstallSecret.Matches(secret!, known))
+            {
+                return WrongSecret();
+            }
+
+            string? newSecretHash = known is null ? InstallSecret.Hash(secret!) : null;
             string hash = Convert.ToHexString(SHA256.HashData(JsonSerializer.SerializeToUtf8Bytes(log, VerifyJson.Default.GameLog)));
             string? stored = await store.StoredLogAsync(seed!.Nonce, ctx.RequestAborted).ConfigureAwait(false);
             if (stored is not null && stored != hash)
@@ -102,8 +116,21 @@ public static class VerifyEndpoint
                 }
             }
 
-            VerifiedStore.Stored result = await store.AcceptAsync(seed, hash, log.Score, log.Name.Trim(' '), log.Avatar, options.TopRows, ctx.RequestAborted)
-                .ConfigureAwait(false);
+            VerifiedStore.Stored result = await store.AcceptAsync(
+                seed, hash, log.Score, log.Name.Trim(' '), log.Avatar, newSecretHash, options.TopRows, ctx.RequestAborted).ConfigureAwait(false);
+            if (result.SecretTaken)
+            {
+                // Another first game of this device got there first: this one stands only with the same secret.
+                known = await store.SecretHashAsync(v[0], ctx.RequestAborted).ConfigureAwait(false);
+                if (known is null || !InstallSecret.Matches(secret!, known))
+                {
+                    return WrongSecret();
+                }
+
+                result = await store.AcceptAsync(seed, hash, log.Score, log.Name.Trim(' '), log.Avatar, null, options.TopRows, ctx.RequestAborted)
+                    .ConfigureAwait(false);
+            }
+
             failures.Succeeded();
             return result.Answer is { } answer ? Results.Json(answer, VerifyJson.Default.VerifiedAnswer) : OtherLog();
         }
@@ -137,6 +164,9 @@ public static class VerifyEndpoint
 
         return e.Path is { Length: > 0 } path ? "a wrong value, or an unknown, repeated or null member, at " + path : "it is not JSON";
     }
+
+    private static IResult WrongSecret() =>
+        Refuse("the install secret is not the one this device's first game came with", StatusCodes.Status403Forbidden);
 
     private static IResult OtherLog() =>
         Refuse("the game of this seed was already sent with another log", StatusCodes.Status409Conflict);
