@@ -31,6 +31,12 @@ public sealed class ServerOptions
     /// <summary>Addresses of reverse proxies whose X-Forwarded-For is believed; empty believes none.</summary>
     public IReadOnlyList<IPAddress> KnownProxies { get; init; } = [];
 
+    /// <summary>
+    /// Whether the plain request's answer ranks only verified games ("Leaderboard:Ranking" = "verified") or every
+    /// score beside them ("all", the default, so clients that only send the plain request keep their ranking).
+    /// </summary>
+    public bool RankOnlyVerified { get; init; }
+
     /// <summary>The key seeds are signed with (its UTF-8 bytes); null when none is set, and then no seeds are issued.</summary>
     public byte[]? SeedKey { get; init; }
 
@@ -51,8 +57,20 @@ public sealed class ServerOptions
             throw new InvalidOperationException("Verify:SeedKey must be at least " + MinSeedKeyLength + " characters, not " + seedKey.Length);
         }
 
+        string ranking = config["Leaderboard:Ranking"] is { Length: > 0 } r ? r : Protocol.ScoreAnswer.RankingAll;
+        if (ranking is not (Protocol.ScoreAnswer.RankingAll or Protocol.ScoreAnswer.RankingVerified))
+        {
+            throw new InvalidOperationException("Leaderboard:Ranking must be \"all\" or \"verified\", not \"" + ranking + "\"");
+        }
+
+        if (ranking == Protocol.ScoreAnswer.RankingVerified && seedKey.Length == 0)
+        {
+            throw new InvalidOperationException("Leaderboard:Ranking \"verified\" needs Verify:SeedKey: without it no game is ever verified");
+        }
+
         return new ServerOptions
         {
+            RankOnlyVerified = ranking == Protocol.ScoreAnswer.RankingVerified,
             Games = games.Length > 0 ? new HashSet<string>(games, StringComparer.Ordinal) : defaults.Games,
             TopRows = topRows,
             PostgreSql = config["Storage:PostgreSql"] ?? "",

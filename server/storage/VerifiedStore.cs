@@ -173,7 +173,7 @@ public sealed class VerifiedStore(Database db)
             await using DbDataReader r = await rows.ExecuteReaderAsync(ct).ConfigureAwait(false);
             while (await r.ReadAsync(ct).ConfigureAwait(false))
             {
-                top.Add(new RankedPlayer(r.GetString(0), r.GetInt32(1), r.GetInt32(2), top.Count + 1, top.Count + 1));
+                top.Add(new RankedPlayer(r.GetString(0), r.GetInt32(1), r.GetInt32(2), top.Count + 1, top.Count + 1, true));
             }
         }
 

@@ -222,6 +222,46 @@ public abstract class VerifiedBehaviour(Backend backend)
     }
 
     [SkippableFact]
+    public async Task Beside_the_plain_scores_a_row_is_marked_verified_while_its_score_is_the_devices_verified_best()
+    {
+        await using ServerUnderTest server = await StartAsync();
+        BotGame g = Classic.Value;
+        await PostOkAsync(server, Me, g);
+        await server.SubmitAsync("plain", g.Score + 500, "Plain", "Tessaplex2DZentil");
+
+        JsonElement mine = await PlainAsync(server, Me, g.Score, "Ann");
+        Assert.Equal(("all", true), (mine.GetProperty("ranking").GetString(), mine.GetProperty("verified").GetBoolean()));
+        Assert.Equal([("Plain", false), ("Ann", true)], Rows(mine));
+
+        // A higher score through the plain request is no longer the one replayed.
+        JsonElement raised = await PlainAsync(server, Me, g.Score + 1, "Ann");
+        Assert.False(raised.GetProperty("verified").GetBoolean());
+        Assert.Equal([("Plain", false), ("Ann", false)], Rows(raised));
+    }
+
+    [SkippableFact]
+    public async Task Where_only_verified_games_rank_the_plain_request_answers_the_verified_ranking_and_keeps_a_rename()
+    {
+        await using ServerUnderTest server = await StartAsync("--Leaderboard:Ranking", "verified");
+        BotGame low = BotGame.Play(8, 3), high = BotGame.Play(8, 4);
+        await PostOkAsync(server, Me, low);
+        await PostOkAsync(server, "device-other", high);
+
+        JsonElement forger = await PlainAsync(server, "forger", int.MaxValue, "Forger");
+        Assert.Equal(("verified", false, 0, 0), (forger.GetProperty("ranking").GetString(), forger.GetProperty("verified").GetBoolean(),
+            forger.GetProperty("score").GetInt32(), forger.GetProperty("current_position").GetInt32()));
+        Assert.DoesNotContain(Rows(forger), r => r.name == "Forger");
+        Assert.All(Rows(forger), r => Assert.True(r.verified));
+
+        JsonElement renamed = await PlainAsync(server, Me, int.MaxValue, "Zoe");
+        long place = low.Score > high.Score ? 1 : 2;
+        Assert.Equal((low.Score, place), (renamed.GetProperty("score").GetInt32(), renamed.GetProperty("current_position").GetInt64()));
+        Assert.Contains(("Zoe", true), Rows(renamed));
+        Assert.Equal("Ann", Assert.Single(renamed.GetProperty("around_player").EnumerateArray()).GetProperty("player_name").GetString());
+        Assert.Contains(("Zoe", true), Rows(await PlainAsync(server, "device-third", 0, "Third")));
+    }
+
+    [SkippableFact]
     public async Task A_seed_from_the_server_is_bound_to_its_device_and_game()
     {
         await using ServerUnderTest server = await StartAsync();
@@ -288,6 +328,16 @@ public abstract class VerifiedBehaviour(Backend backend)
         byte[] changed = JsonSerializer.SerializeToUtf8Bytes(claim with { Seed = claim.Seed + 1 }, VerifyJson.Default.SeedToken);
         return System.Buffers.Text.Base64Url.EncodeToString(changed) + "." + parts[1];
     }
+
+    private static async Task<JsonElement> PlainAsync(ServerUnderTest server, string device, int score, string name)
+    {
+        (HttpStatusCode status, string body) = await server.GetAsync(ServerUnderTest.Query(device, score, name, "Tessaplex2DZentil"));
+        Assert.True(status == HttpStatusCode.OK, status + ": " + body);
+        return JsonDocument.Parse(body).RootElement.Clone();
+    }
+
+    private static List<(string name, bool verified)> Rows(JsonElement answer) =>
+        answer.GetProperty("pre_player").EnumerateArray().Select(r => (r.GetProperty("player_name").GetString()!, r.GetProperty("verified").GetBoolean())).ToList();
 
     /// <summary>A well-formed install secret of its own for each name.</summary>
     private static string SecretOf(string install) =>
