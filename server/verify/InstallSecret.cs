@@ -14,8 +14,10 @@ public static class InstallSecret
 
     public const int Bytes = 32;
 
-    // A few milliseconds a check: nothing to a game sent every few minutes, and only after its token passed.
-    private const int Iterations = 10_000;
+    // The secret is 256 random bits, so no count of iterations guards it against guessing; the hash is there so that a
+    // copy of the database names no secret. Kept low: a check costs well under a millisecond, and only after the
+    // token passed. The count is stored with each hash, so it can be raised without voiding the ones recorded.
+    private const int Iterations = 1_000;
 
     private const string Scheme = "pbkdf2-sha256";
 
