@@ -22,8 +22,7 @@ public static class LeaderBoardLayout
     private const float OwnRowY = -292f;
     private const float RenameY = -400f;
     private const float RuleY = -452f;
-    private const float NoteY = -345f;
-    private const float NoteSize = 22f;
+    private const float NoteY = -484f;
     private const float TickSize = 26f;
 
     // Every row is as wide, so rank, name and score line up down the list and in the player's row. The name's slot
@@ -49,7 +48,8 @@ public static class LeaderBoardLayout
         lb.imageShadow.hidesBelow = true;
         lb.imageShadow.enabled = false;
 
-        Transform frame = NewImage("Frame", root.transform, "lb_frame", new Vector2(690f, 960f), new Vector2(0f, -40f)).transform;
+        // Tall enough to hold the two lines of the ranking note below the rename button.
+        Transform frame = NewImage("Frame", root.transform, "lb_frame", new Vector2(690f, 1080f), new Vector2(0f, -40f)).transform;
         lb.Frame = frame.gameObject;
         lb.title88 = res.LoadSprite("lb_title_8x8");
         lb.title1010 = res.LoadSprite("lb_title_10x10");
@@ -73,7 +73,7 @@ public static class LeaderBoardLayout
         rows[RankingRows] = Row("OwnRow", frame, "lb_row_own", new Vector2(RowWidth, 62f), OwnRowY, OwnText, OwnText);
         lb.hiScores = rows;
 
-        lb.rankingNote = NewText("RankingNote", frame, "", NoteSize, new Vector2(RowWidth - 20f, 30f), new Vector2(0f, NoteY));
+        lb.rankingNote = NewText("RankingNote", frame, "", CaptionSize, new Vector2(RowWidth - 20f, 80f), new Vector2(0f, NoteY));
         lb.rankingNote.shrinkToFit = true;
         lb.rankingNote.color = LabelColour;
         lb.rankingNote.gameObject.SetActive(false);

@@ -17,8 +17,8 @@ public sealed class LeaderBoard : Component, ILeaderBoardScreen
     public const int PopupNotice = 4;
     public const int PopupRename = 5;
     public const float SpinDegreesPerSecond = 330f;
-    public const string NoteAll = "Ticked scores were replayed by the server; all scores are ranked.";
-    public const string NoteVerified = "Only scores replayed by the server are ranked.";
+    public const string NoteAll = "Ticked: replayed by the server.\nAll scores are ranked.";
+    public const string NoteVerified = "Only scores the server replayed\nare ranked.";
 
     private static readonly Color DisabledTint = new(128f / 255f, 128f / 255f, 128f / 255f, 1f);
 
@@ -61,7 +61,7 @@ public sealed class LeaderBoard : Component, ILeaderBoardScreen
     /// <summary>In place of the rows when the server refused the request: what is wrong.</summary>
     public UIText? refusal;
 
-    /// <summary>Under the player's row: which ranking the server keeps, and what the tick means.</summary>
+    /// <summary>Under the rename button: which ranking the server keeps, and what the tick means.</summary>
     public UIText? rankingNote;
 
     /// <summary>Under the rename field while it holds a name that cannot be confirmed: what a name may be.</summary>
@@ -304,6 +304,9 @@ public sealed class LeaderBoard : Component, ILeaderBoardScreen
         inputField.gameObject.SetActive(isActive);
         okRename.gameObject.SetActive(isActive);
         renameRule?.gameObject.SetActive(false);
+
+        // The note shares its place with the rule of the rename field.
+        rankingNote?.gameObject.SetActive(!isActive && rankingNote.text.Length > 0);
         renameButton.SetActive(!isActive);
         Data.idPopup = isActive ? PopupRename : PopupShowing;
         if (isActive)
