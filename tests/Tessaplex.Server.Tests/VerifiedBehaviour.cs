@@ -295,7 +295,9 @@ public abstract class VerifiedBehaviour(Backend backend)
         (HttpStatusCode status, string body) = await PostAsync(server, Me, BotGame.Json(g.Log(g.Token(Me, LongAgo))));
         Assert.Equal(HttpStatusCode.ServiceUnavailable, status);
         Assert.Contains("no seed key", body, StringComparison.Ordinal);
-        Assert.Equal(10, (await server.SubmitAsync("a", 10)).Score);
+        (status, body) = await server.GetAsync(ServerUnderTest.Query("a", 10));
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.False(JsonDocument.Parse(body).RootElement.TryGetProperty("ranking", out _), "a server that verifies nothing names no ranking: " + body);
     }
 
     [SkippableFact]

@@ -49,11 +49,12 @@ public sealed class VerifiedRowsTests
     [Theory]
     [InlineData("verified", LeaderBoard.NoteVerified)]
     [InlineData("", "")]
-    public async Task The_note_follows_the_servers_ranking_and_a_server_from_before_verified_games_shows_none(string ranking, string note)
+    public async Task The_note_follows_the_servers_ranking_and_a_server_that_verifies_nothing_shows_none(string ranking, string note)
     {
-        await using RealServer server = await RealServer.StartAsync("--Verify:SeedKey", RealServer.SeedKey, "--Leaderboard:Ranking", ranking.Length > 0 ? ranking : "all");
-        using var old = new ScriptedHttpServer(_ => ScriptedHttpServer.Response(200, "{\"score\": 5, \"current_position\": 1, \"pre_player\": []}"));
-        using var rig = new ScreenRig(8, ranking.Length > 0 ? server.address : old.address);
+        await using RealServer server = ranking.Length > 0
+            ? await RealServer.StartAsync("--Verify:SeedKey", RealServer.SeedKey, "--Leaderboard:Ranking", ranking)
+            : await RealServer.StartAsync();
+        using var rig = new ScreenRig(8, server.address);
         rig.OpenFromSettings();
         rig.WaitForAnswer();
         Assert.Equal(note.Length > 0, ScreenRig.Shown(ScreenRig.board.rankingNote!.gameObject));
