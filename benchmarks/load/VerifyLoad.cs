@@ -98,8 +98,18 @@ public static class VerifyLoad
     {
         using var stop = new CancellationTokenSource();
         var statuses = new Dictionary<int, int>();
-        Task[] flood = Enumerable.Range(0, clients).Select(w => Task.Run(() => FloodAsync(http, w, longest, statuses, forwarded, stop.Token))).ToArray();
+
+        // Connections of their own: the GETs must not wait for a flooder's connection to come free on this side.
+        using var flooders = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients, UseProxy = false })
+        {
+            BaseAddress = http.BaseAddress,
+            Timeout = TimeSpan.FromMinutes(2),
+        };
+        Task[] flood = Enumerable.Range(0, clients).Select(w => Task.Run(() => FloodAsync(flooders, w, longest, statuses, forwarded, stop.Token))).ToArray();
+        TimeSpan cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        var clock = Stopwatch.StartNew();
         (double rate, double p99) = await GetsAsync(http, clients, players, TimeSpan.FromSeconds(seconds), "plain GET under a flood of logs, " + how, forwarded);
+        double cores = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds / clock.Elapsed.TotalSeconds;
         await stop.CancelAsync();
         await Task.WhenAll(flood);
         lock (statuses)
@@ -107,7 +117,7 @@ public static class VerifyLoad
             Console.WriteLine("the flood's answers: " + string.Join(", ", statuses.OrderBy(p => p.Key).Select(p => p.Value.ToString("N0", CultureInfo.InvariantCulture) + " x " + p.Key)));
         }
 
-        Console.WriteLine($"the GET under the flood: {rate / alone.rate:P0} of its rate alone, p99 {p99:F2} ms against {alone.p99:F2} ms");
+        Console.WriteLine($"the GET under the flood: {rate / alone.rate:P0} of its rate alone, p99 {p99:F2} ms against {alone.p99:F2} ms; the process's CPU {cores:F1} cores");
     }
 
     // No bot game is 5,000 moves long: the longest of a few thousand seeds is some hundreds. A log of a size no game

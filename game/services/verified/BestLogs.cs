@@ -26,8 +26,7 @@ public sealed class BestLogs(string dataDirectory)
         try
         {
             Kept? kept = JsonSerializer.Deserialize<Kept>(Encoding.UTF8.GetString(raw), Options);
-            GameLog? log = kept?.log is { } l ? GameLog.FromJson(JsonSerializer.Serialize(l, Options)) : null;
-            return log is null ? null : (kept!.score, log);
+            return kept?.log is { moves: not null } log && !log.moves.Contains(null!) ? (kept.score, log) : null;
         }
         catch (JsonException)
         {
