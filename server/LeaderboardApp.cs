@@ -46,7 +46,8 @@ public static class LeaderboardApp
         builder.Services.AddSingleton<Database>(_ => db);
         builder.Services.AddSingleton(sp => new LeaderboardStore(sp.GetRequiredService<Database>()));
         builder.Services.AddSingleton(sp => new VerifiedStore(sp.GetRequiredService<Database>()));
-        builder.Services.AddSingleton<ReplayGate>();
+        builder.Services.AddSingleton(sp => new VerifiedRanking(sp.GetRequiredService<Database>()));
+        builder.Services.AddSingleton(new ReplayGate(options.ReplaysAtOnce));
         builder.Services.AddSingleton(sp => new FailureReport(sp.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(ScoreEndpoint)), TimeProvider.System));
         builder.Services.ConfigureHttpJsonOptions(o => o.SerializerOptions.TypeInfoResolverChain.Insert(0, ProtocolJson.Default));
         builder.Services.AddRateLimiter(o => RateLimits.Configure(o, options));

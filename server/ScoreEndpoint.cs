@@ -6,7 +6,8 @@ namespace Tessaplex.Server;
 /// <summary>The protocol's one request: check every value, then record and answer.</summary>
 public static class ScoreEndpoint
 {
-    public static async Task<IResult> HandleAsync(HttpContext ctx, LeaderboardStore store, ServerOptions options, FailureReport failures)
+    public static async Task<IResult> HandleAsync(
+        HttpContext ctx, LeaderboardStore store, VerifiedRanking verified, ServerOptions options, FailureReport failures)
     {
         ScoreSubmission? s = ScoreSubmission.Read(ctx.Request.QueryString.Value ?? "", options.Games, out string error);
         if (s is null)
@@ -17,6 +18,17 @@ public static class ScoreEndpoint
         try
         {
             ScoreAnswer answer = await store.SubmitAsync(s, options.TopRows, ctx.RequestAborted).ConfigureAwait(false);
+
+            // Without a seed key nothing is verified, and the plain answer is all there is.
+            if (options.RankOnlyVerified)
+            {
+                answer = await verified.AnswerAsync(s, options.TopRows, ctx.RequestAborted).ConfigureAwait(false);
+            }
+            else if (options.SeedKey is not null)
+            {
+                answer = await verified.MarkAsync(s, answer, ctx.RequestAborted).ConfigureAwait(false);
+            }
+
             failures.Succeeded();
             return Results.Json(answer, ProtocolJson.Default.ScoreAnswer);
         }

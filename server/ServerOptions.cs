@@ -31,6 +31,18 @@ public sealed class ServerOptions
     /// <summary>Addresses of reverse proxies whose X-Forwarded-For is believed; empty believes none.</summary>
     public IReadOnlyList<IPAddress> KnownProxies { get; init; } = [];
 
+    /// <summary>
+    /// Whether the plain request's answer ranks only verified games ("Leaderboard:Ranking" = "verified") or every
+    /// score beside them ("all", the default, so clients that only send the plain request keep their ranking).
+    /// </summary>
+    public bool RankOnlyVerified { get; init; }
+
+    /// <summary>
+    /// How many game logs are read and replayed at once; the rest are answered 503 at once. Half the cores by default,
+    /// so the other half is left to the plain requests however many logs come in.
+    /// </summary>
+    public int ReplaysAtOnce { get; init; } = Math.Max(1, Environment.ProcessorCount / 2);
+
     /// <summary>The key seeds are signed with (its UTF-8 bytes); null when none is set, and then no seeds are issued.</summary>
     public byte[]? SeedKey { get; init; }
 
@@ -51,8 +63,27 @@ public sealed class ServerOptions
             throw new InvalidOperationException("Verify:SeedKey must be at least " + MinSeedKeyLength + " characters, not " + seedKey.Length);
         }
 
+        string ranking = config["Leaderboard:Ranking"] is { Length: > 0 } r ? r : Protocol.ScoreAnswer.RankingAll;
+        if (ranking is not (Protocol.ScoreAnswer.RankingAll or Protocol.ScoreAnswer.RankingVerified))
+        {
+            throw new InvalidOperationException("Leaderboard:Ranking must be \"all\" or \"verified\", not \"" + ranking + "\"");
+        }
+
+        int replays = config.GetValue("Verify:ReplaysAtOnce", defaults.ReplaysAtOnce);
+        if (replays < 1)
+        {
+            throw new InvalidOperationException("Verify:ReplaysAtOnce must be at least 1, not " + replays);
+        }
+
+        if (ranking == Protocol.ScoreAnswer.RankingVerified && seedKey.Length == 0)
+        {
+            throw new InvalidOperationException("Leaderboard:Ranking \"verified\" needs Verify:SeedKey: without it no game is ever verified");
+        }
+
         return new ServerOptions
         {
+            RankOnlyVerified = ranking == Protocol.ScoreAnswer.RankingVerified,
+            ReplaysAtOnce = replays,
             Games = games.Length > 0 ? new HashSet<string>(games, StringComparer.Ordinal) : defaults.Games,
             TopRows = topRows,
             PostgreSql = config["Storage:PostgreSql"] ?? "",

@@ -26,6 +26,9 @@ public static class LoadRun
           --postgres CS    connection string of a role that may create databases; SQLite in a temporary folder without it
           --sweep S        on SQLite, afterwards: the store called directly by the clients for S seconds with at most
                            1, 2, 4 and 8 readers at once (0: no sweep)
+          --verify S       verified games instead, on SQLite: logs of 50, 500 and 5,000 moves replayed by the clients
+                           for S seconds each, the plain GET beside them, and the GET under a flood of logs
+          --replays N      with --verify: the server's Verify:ReplaysAtOnce (its default: half the cores)
         """;
 
     private static readonly string[] Games = ["Tessaplex2DZentil", "Brevanto", "Tessaplex2DRZentil", "Tessaplex2DBZentil"];
@@ -38,7 +41,7 @@ public static class LoadRun
             o[args[i]] = args[i + 1];
         }
 
-        if (args.Length % 2 != 0 || o.Keys.Any(k => k is not ("--players" or "--clients" or "--seconds" or "--requests" or "--improve" or "--postgres" or "--sweep")))
+        if (args.Length % 2 != 0 || o.Keys.Any(k => k is not ("--players" or "--clients" or "--seconds" or "--requests" or "--improve" or "--postgres" or "--sweep" or "--verify" or "--replays")))
         {
             Console.Error.WriteLine(Usage);
             return 2;
@@ -51,6 +54,11 @@ public static class LoadRun
         int improve = Int(o, "--improve", 5);
         string? admin = o.GetValueOrDefault("--postgres");
         int sweep = Int(o, "--sweep", 0);
+        if (o.ContainsKey("--verify"))
+        {
+            await VerifyLoad.RunAsync(Int(o, "--players", 100_000), Int(o, "--clients", 64), Int(o, "--verify", 10), Int(o, "--replays", 0));
+            return 0;
+        }
 
         string dir = Path.Combine(Path.GetTempPath(), "tessaplex-load-" + Guid.NewGuid().ToString("N"));
         string dbName = "tessaplex_load_" + Guid.NewGuid().ToString("N");
@@ -126,7 +134,7 @@ public static class LoadRun
     // Player i of a game has device "dev{i}", name "Player{i}", a score spread over 0 … 249999, and reached it i-th.
     private static int SeedScore(long i) => (int)(i * 7919 % 250_000);
 
-    private static async Task SeedAsync(LeaderboardStore store, string game, int players)
+    internal static async Task SeedAsync(LeaderboardStore store, string game, int players)
     {
         await using (DbConnection c = await store.database.OpenAsync(CancellationToken.None))
         {

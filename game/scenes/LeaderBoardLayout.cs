@@ -22,6 +22,8 @@ public static class LeaderBoardLayout
     private const float OwnRowY = -292f;
     private const float RenameY = -400f;
     private const float RuleY = -452f;
+    private const float NoteY = -484f;
+    private const float TickSize = 26f;
 
     // Every row is as wide, so rank, name and score line up down the list and in the player's row. The name's slot
     // holds sixteen capitals of the font at the row's size; only a name of the widest letters is drawn smaller.
@@ -46,7 +48,8 @@ public static class LeaderBoardLayout
         lb.imageShadow.hidesBelow = true;
         lb.imageShadow.enabled = false;
 
-        Transform frame = NewImage("Frame", root.transform, "lb_frame", new Vector2(690f, 960f), new Vector2(0f, -40f)).transform;
+        // Tall enough to hold the two lines of the ranking note below the rename button.
+        Transform frame = NewImage("Frame", root.transform, "lb_frame", new Vector2(690f, 1080f), new Vector2(0f, -40f)).transform;
         lb.Frame = frame.gameObject;
         lb.title88 = res.LoadSprite("lb_title_8x8");
         lb.title1010 = res.LoadSprite("lb_title_10x10");
@@ -69,6 +72,11 @@ public static class LeaderBoardLayout
 
         rows[RankingRows] = Row("OwnRow", frame, "lb_row_own", new Vector2(RowWidth, 62f), OwnRowY, OwnText, OwnText);
         lb.hiScores = rows;
+
+        lb.rankingNote = NewText("RankingNote", frame, "", CaptionSize, new Vector2(RowWidth - 20f, 80f), new Vector2(0f, NoteY));
+        lb.rankingNote.shrinkToFit = true;
+        lb.rankingNote.color = LabelColour;
+        lb.rankingNote.gameObject.SetActive(false);
 
         // Where the rows would be: what the server refused, in its words.
         lb.refusal = NewText("Refusal", frame, "", CaptionSize, new Vector2(640f, 200f), new Vector2(0f, 40f));
@@ -151,7 +159,12 @@ public static class LeaderBoardLayout
         row.txtName.alignment = TextAlign.Left;
         row.txtName.shrinkToFit = true;
         row.txtName.color = text;
-        row.txtScore = NewText("Score", image.transform, "", RowFont, new Vector2(130f, size.Y), new Vector2(-left - 83f, 0f));
+        // The tick sits between the name's slot and the score, which keeps its right edge and gives up the tick's room.
+        Image tick = NewImage("Tick", image.transform, "lb_tick", new Vector2(TickSize, TickSize), new Vector2(left + 92f + NameWidth + TickSize * 0.5f + 1f, 0f));
+        tick.raycastTarget = false;
+        tick.gameObject.SetActive(false);
+        row.tick = tick.gameObject;
+        row.txtScore = NewText("Score", image.transform, "", RowFont, new Vector2(116f, size.Y), new Vector2(-left - 76f, 0f));
         row.txtScore.alignment = TextAlign.Right;
         row.txtScore.shrinkToFit = true;
         row.txtScore.color = score;

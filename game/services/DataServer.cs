@@ -326,6 +326,7 @@ public sealed class DataServer : Component
         if (idAction == ActionShow)
         {
             screen?.SetData(data.pre_player, data.score, data.current_position, data.avt);
+            screen?.ShowVerification(data.verified, data.ranking);
         }
     }
 }

@@ -13,6 +13,9 @@ public sealed class HiScore : Component
     /// <summary>Laid over the plate when the row is the player's own (the gold of the player's last row).</summary>
     public GameObject? ownMark;
 
+    /// <summary>The tick of a score the server replayed; hidden on other rows.</summary>
+    public GameObject? tick;
+
     /// <summary>The text colour on <see cref="ownMark"/>.</summary>
     public Color ownText;
 
@@ -39,6 +42,8 @@ public sealed class HiScore : Component
     public void setAvt(int id)
     {
     }
+
+    public void SetVerified(bool verified) => tick?.SetActive(verified);
 
     /// <summary>Marks the row as the player's own, or takes the mark off; a row without a mark stays as it is.</summary>
     public void SetOwn(bool own)

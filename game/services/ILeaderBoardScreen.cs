@@ -15,6 +15,12 @@ public interface ILeaderBoardScreen
 
     void SetActiveNoti(bool isActive);
 
+    /// <summary>
+    /// After <see cref="SetData"/>: whether the player's own score is verified, and which ranking the server keeps
+    /// (see <see cref="LeaderBoardData.ranking"/>).
+    /// </summary>
+    void ShowVerification(bool ownVerified, string ranking);
+
     /// <summary>The server refused the request (a 4xx answer); <paramref name="text"/> says what is wrong.</summary>
     void ShowRefusal(string text);
 }

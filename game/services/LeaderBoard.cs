@@ -14,6 +14,8 @@ namespace Tessaplex.Game.Services;
 public sealed class LeaderBoard : Component, ILeaderBoardScreen
 {
     public const float SpinDegreesPerSecond = 330f;
+    public const string NoteAll = "Ticked: replayed by the server.\nAll scores are ranked.";
+    public const string NoteVerified = "Only scores the server replayed\nare ranked.";
 
     private static readonly Color DisabledTint = new(128f / 255f, 128f / 255f, 128f / 255f, 1f);
 
@@ -54,6 +56,9 @@ public sealed class LeaderBoard : Component, ILeaderBoardScreen
 
     /// <summary>In place of the rows when the server refused the request: what is wrong.</summary>
     public UIText? refusal;
+
+    /// <summary>Under the rename button: which ranking the server keeps, and what the tick means.</summary>
+    public UIText? rankingNote;
 
     /// <summary>Under the rename field while it holds a name that cannot be confirmed: what a name may be.</summary>
     public UIText? renameRule;
@@ -164,6 +169,8 @@ public sealed class LeaderBoard : Component, ILeaderBoardScreen
         own.setName(name);
         own.setScore(scorePlayer);
         own.setAvt(playerIDAvatar);
+        own.SetVerified(false);
+        rankingNote?.gameObject.SetActive(false);
 
         int n = Math.Min(list.Count, hiScores.Length - 1);
         for (int i = 0; i < n; i++)
@@ -173,12 +180,34 @@ public sealed class LeaderBoard : Component, ILeaderBoardScreen
             row.setName(list[i].player_name);
             row.setScore(list[i].score);
             row.setAvt(list[i].avt);
+            row.SetVerified(list[i].verified);
 
             // The list is the ranking from the top, so the player's place names the row that is theirs.
             row.SetOwn(i == playerPos - 1);
         }
 
         Data.isPlayEffect = false;
+    }
+
+    public void ShowVerification(bool ownVerified, string ranking)
+    {
+        if (!isOpen || isClosing)
+        {
+            return;
+        }
+
+        hiScores[^1].SetVerified(ownVerified);
+        if (rankingNote != null)
+        {
+            // A server from before verified games says nothing, and then neither does the popup.
+            rankingNote.text = ranking switch
+            {
+                LeaderBoardData.RankingAll => NoteAll,
+                LeaderBoardData.RankingVerified => NoteVerified,
+                _ => "",
+            };
+            rankingNote.gameObject.SetActive(rankingNote.text.Length > 0);
+        }
     }
 
     /// <summary>
@@ -198,6 +227,7 @@ public sealed class LeaderBoard : Component, ILeaderBoardScreen
             hiScores[i].gameObject.SetActive(false);
         }
 
+        rankingNote?.gameObject.SetActive(false);
         if (refusal != null)
         {
             refusal.text = text;
@@ -275,6 +305,9 @@ public sealed class LeaderBoard : Component, ILeaderBoardScreen
         inputField.gameObject.SetActive(isActive);
         okRename.gameObject.SetActive(isActive);
         renameRule?.gameObject.SetActive(false);
+
+        // The note shares its place with the rule of the rename field.
+        rankingNote?.gameObject.SetActive(!isActive && rankingNote.text.Length > 0);
         renameButton.SetActive(!isActive);
         if (isActive)
         {

@@ -14,6 +14,16 @@ public sealed class LeaderBoardData
     public int score;
     public int current_position;
     public int avt;
+
+    /// <summary>Whether <see cref="score"/> is the device's best as the server replayed it.</summary>
+    public bool verified;
+
+    /// <summary>Which ranking the server keeps: <see cref="RankingAll"/>, <see cref="RankingVerified"/>, or "" from a server that does not say.</summary>
+    public string ranking = "";
+
+    public const string RankingAll = "all";
+    public const string RankingVerified = "verified";
+
     public List<Player> pre_player = new();
     public List<Player> around_player = new();
 
@@ -25,6 +35,7 @@ public sealed class LeaderBoardData
     {
         LeaderBoardData data = JsonSerializer.Deserialize<LeaderBoardData>(json, options)
             ?? throw new JsonException("the answer is null, not an object");
+        data.ranking ??= "";
         data.pre_player = Rows(data.pre_player, "pre_player");
         data.around_player = Rows(data.around_player, "around_player");
         return data;
@@ -58,6 +69,9 @@ public sealed class LeaderBoardData
         public int avt;
         public int rank;
         public int current_position;
+
+        /// <summary>The row's score was replayed by the server: the row shows a tick.</summary>
+        public bool verified;
 
         public Player()
         {

@@ -31,6 +31,10 @@ public static class Migrations
                 + "score INTEGER NOT NULL, reached BIGINT NOT NULL, PRIMARY KEY (game, device))",
             "CREATE INDEX verified_rank ON verified_players (game, score DESC, reached, device)",
         ],
+        [
+            // The hash of each device's install secret, recorded with its first accepted game.
+            "CREATE TABLE verified_devices (device TEXT NOT NULL PRIMARY KEY, secret_hash TEXT NOT NULL)",
+        ],
     ];
 
     public static int Latest => Steps.Length;

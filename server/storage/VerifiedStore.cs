@@ -10,11 +10,21 @@ namespace Tessaplex.Server.Storage;
 /// </summary>
 public sealed class VerifiedStore(Database db)
 {
-    /// <summary>What a sent game found: the answer, or that its seed was already used by another log.</summary>
-    public readonly record struct Stored(VerifiedAnswer? Answer, bool OtherLog);
+    /// <summary>
+    /// What a sent game found: the answer; or that its seed was already used by another log; or that another request
+    /// recorded the device's secret first, so the one given must be checked against that.
+    /// </summary>
+    public readonly record struct Stored(VerifiedAnswer? Answer, bool OtherLog, bool SecretTaken = false);
+
+    /// <summary>The hash of the device's install secret, or null before its first accepted game.</summary>
+    public Task<string?> SecretHashAsync(string device, CancellationToken ct) =>
+        ReadTextAsync("SELECT secret_hash FROM verified_devices WHERE device = @n", device, ct);
 
     /// <summary>The log hash a game was stored with, or null when its seed's game has not come back yet.</summary>
-    public async Task<string?> StoredLogAsync(string nonce, CancellationToken ct)
+    public Task<string?> StoredLogAsync(string nonce, CancellationToken ct) =>
+        ReadTextAsync("SELECT log_hash FROM verified_games WHERE nonce = @n", nonce, ct);
+
+    private async Task<string?> ReadTextAsync(string sql, string key, CancellationToken ct)
     {
         Session session = await db.RentAsync(ct).ConfigureAwait(false);
         bool clean = false;
@@ -23,8 +33,8 @@ public sealed class VerifiedStore(Database db)
             string? hash;
             using (await db.EnterReadAsync(ct).ConfigureAwait(false))
             {
-                await using DbCommand cmd = Sql.Command(session.connection, null, "SELECT log_hash FROM verified_games WHERE nonce = @n");
-                Sql.Add(cmd, "n", nonce);
+                await using DbCommand cmd = Sql.Command(session.connection, null, sql);
+                Sql.Add(cmd, "n", key);
                 hash = await cmd.ExecuteScalarAsync(ct).ConfigureAwait(false) as string;
             }
 
@@ -39,17 +49,20 @@ public sealed class VerifiedStore(Database db)
 
     /// <summary>
     /// Records an accepted game and raises the device's verified best if it beats it, in one transaction; the same
-    /// game again changes nothing. Answers the standing of the device's best.
+    /// game again changes nothing. With <paramref name="newSecretHash"/> the device's secret is recorded with it, unless
+    /// another request recorded one first. Answers the standing of the device's best.
     /// </summary>
-    public async Task<Stored> AcceptAsync(SeedToken seed, string logHash, int score, string name, int avatar, int topRows, CancellationToken ct)
+    public async Task<Stored> AcceptAsync(
+        SeedToken seed, string logHash, int score, string name, int avatar, string? newSecretHash, int topRows, CancellationToken ct)
     {
         Session session = await db.RentAsync(ct).ConfigureAwait(false);
         bool clean = false;
         try
         {
-            bool otherLog = await db.WriteAsync(() => RecordAsync(session, seed, logHash, score, name, avatar, ct), ct).ConfigureAwait(false);
+            Written written = await db.WriteAsync(() => RecordAsync(session, seed, logHash, score, name, avatar, newSecretHash, ct), ct)
+                .ConfigureAwait(false);
             VerifiedAnswer? answer = null;
-            if (!otherLog)
+            if (written == Written.Recorded)
             {
                 using (await db.EnterReadAsync(ct).ConfigureAwait(false))
                 {
@@ -58,7 +71,7 @@ public sealed class VerifiedStore(Database db)
             }
 
             clean = true;
-            return new Stored(answer, otherLog);
+            return new Stored(answer, written == Written.OtherLog, written == Written.SecretTaken);
         }
         finally
         {
@@ -66,12 +79,32 @@ public sealed class VerifiedStore(Database db)
         }
     }
 
-    // True when the seed's game is already stored with another log, and then nothing is written.
-    private async Task<bool> RecordAsync(Session session, SeedToken seed, string logHash, int score, string name, int avatar, CancellationToken ct)
+    private enum Written
+    {
+        Recorded,
+        OtherLog,
+        SecretTaken,
+    }
+
+    // Anything but Recorded writes nothing.
+    private async Task<Written> RecordAsync(
+        Session session, SeedToken seed, string logHash, int score, string name, int avatar, string? newSecretHash, CancellationToken ct)
     {
         DbConnection c = session.connection;
         await using WriteTransaction writing = await db.BeginWriteAsync(c, ct).ConfigureAwait(false);
         DbTransaction tx = writing.transaction;
+        if (newSecretHash is not null)
+        {
+            await using DbCommand secret = Sql.Command(c, tx,
+                "INSERT INTO verified_devices (device, secret_hash) VALUES (@d, @h) ON CONFLICT (device) DO NOTHING");
+            Sql.Add(secret, "d", seed.Device);
+            Sql.Add(secret, "h", newSecretHash);
+            if (await secret.ExecuteNonQueryAsync(ct).ConfigureAwait(false) == 0)
+            {
+                return Written.SecretTaken;
+            }
+        }
+
         await using (DbCommand game = Sql.Command(c, tx,
             "INSERT INTO verified_games (nonce, game, device, score, log_hash) VALUES (@n, @g, @d, @s, @h) ON CONFLICT (nonce) DO NOTHING"))
         {
@@ -84,7 +117,8 @@ public sealed class VerifiedStore(Database db)
             {
                 await using DbCommand stored = Sql.Command(c, tx, "SELECT log_hash FROM verified_games WHERE nonce = @n");
                 Sql.Add(stored, "n", seed.Nonce);
-                return await stored.ExecuteScalarAsync(ct).ConfigureAwait(false) as string != logHash;
+                // The same game again: nothing to write, not even the secret (a game sent again carries the one recorded).
+                return await stored.ExecuteScalarAsync(ct).ConfigureAwait(false) as string != logHash ? Written.OtherLog : Written.Recorded;
             }
         }
 
@@ -105,7 +139,7 @@ public sealed class VerifiedStore(Database db)
         }
 
         await writing.CommitAsync(ct).ConfigureAwait(false);
-        return false;
+        return Written.Recorded;
     }
 
     private static async Task<VerifiedAnswer> StandingAsync(Session session, string game, string device, int score, int topRows, CancellationToken ct)
@@ -139,7 +173,7 @@ public sealed class VerifiedStore(Database db)
             await using DbDataReader r = await rows.ExecuteReaderAsync(ct).ConfigureAwait(false);
             while (await r.ReadAsync(ct).ConfigureAwait(false))
             {
-                top.Add(new RankedPlayer(r.GetString(0), r.GetInt32(1), r.GetInt32(2), top.Count + 1, top.Count + 1));
+                top.Add(new RankedPlayer(r.GetString(0), r.GetInt32(1), r.GetInt32(2), top.Count + 1, top.Count + 1, true));
             }
         }
 

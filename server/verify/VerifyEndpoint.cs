@@ -21,6 +21,8 @@ public static class VerifyEndpoint
     // The server's clock and the client's may read a moment apart at the two ends of a game.
     private const double ClockSlackSeconds = 1;
 
+    private const string BusyText = "the server is busy replaying other games, try again later";
+
     private static readonly string[] Keys = ["ime"];
 
     public static async Task<IResult> HandleAsync(
@@ -38,10 +40,27 @@ public static class VerifyEndpoint
             return Refuse(problem, StatusCodes.Status400BadRequest);
         }
 
+        string? secret = ctx.Request.Headers[InstallSecret.Header] is { Count: 1 } given ? given[0] : null;
+        if (!InstallSecret.IsWellFormed(secret))
+        {
+            return Refuse("the request carries no install secret (" + InstallSecret.Header + ")", StatusCodes.Status403Forbidden);
+        }
+
+        if (gate.isFull)
+        {
+            return Busy();
+        }
+
         byte[]? body = await ReadBodyAsync(ctx.Request, ctx.RequestAborted).ConfigureAwait(false);
         if (body is null)
         {
             return Refuse("the body is over " + MaxBodyBytes.ToString(CultureInfo.InvariantCulture) + " bytes", StatusCodes.Status413PayloadTooLarge);
+        }
+
+        // Reading a megabyte of JSON costs more than replaying most games: it waits for a slot as a replay does.
+        if (!gate.TryEnter())
+        {
+            return Busy();
         }
 
         GameLog? log;
@@ -52,6 +71,10 @@ public static class VerifyEndpoint
         catch (JsonException e)
         {
             return Refuse("the body is not a game log: " + Reason(e), StatusCodes.Status400BadRequest);
+        }
+        finally
+        {
+            gate.Leave();
         }
 
         if (log is null || log.Moves.Contains(null!))
@@ -85,6 +108,13 @@ public static class VerifyEndpoint
 
         try
         {
+            // Checked before anything is replayed; a device's first game brings the hash to record.
+            string? known = await store.SecretHashAsync(v[0], ctx.RequestAborted).ConfigureAwait(false);
+            if (known is not null && !InstallSecret.Matches(secret!, known))
+            {
+                return WrongSecret();
+            }
+
             string hash = Convert.ToHexString(SHA256.HashData(JsonSerializer.SerializeToUtf8Bytes(log, VerifyJson.Default.GameLog)));
             string? stored = await store.StoredLogAsync(seed!.Nonce, ctx.RequestAborted).ConfigureAwait(false);
             if (stored is not null && stored != hash)
@@ -102,8 +132,23 @@ public static class VerifyEndpoint
                 }
             }
 
-            VerifiedStore.Stored result = await store.AcceptAsync(seed, hash, log.Score, log.Name.Trim(' '), log.Avatar, options.TopRows, ctx.RequestAborted)
-                .ConfigureAwait(false);
+            // Hashed only for a game that is to be stored: a refusal costs no hash.
+            string? newSecretHash = known is null ? InstallSecret.Hash(secret!) : null;
+            VerifiedStore.Stored result = await store.AcceptAsync(
+                seed, hash, log.Score, log.Name.Trim(' '), log.Avatar, newSecretHash, options.TopRows, ctx.RequestAborted).ConfigureAwait(false);
+            if (result.SecretTaken)
+            {
+                // Another first game of this device got there first: this one stands only with the same secret.
+                known = await store.SecretHashAsync(v[0], ctx.RequestAborted).ConfigureAwait(false);
+                if (known is null || !InstallSecret.Matches(secret!, known))
+                {
+                    return WrongSecret();
+                }
+
+                result = await store.AcceptAsync(seed, hash, log.Score, log.Name.Trim(' '), log.Avatar, null, options.TopRows, ctx.RequestAborted)
+                    .ConfigureAwait(false);
+            }
+
             failures.Succeeded();
             return result.Answer is { } answer ? Results.Json(answer, VerifyJson.Default.VerifiedAnswer) : OtherLog();
         }
@@ -138,6 +183,11 @@ public static class VerifyEndpoint
         return e.Path is { Length: > 0 } path ? "a wrong value, or an unknown, repeated or null member, at " + path : "it is not JSON";
     }
 
+    private static IResult Busy() => Refuse(BusyText, StatusCodes.Status503ServiceUnavailable);
+
+    private static IResult WrongSecret() =>
+        Refuse("the install secret is not the one this device's first game came with", StatusCodes.Status403Forbidden);
+
     private static IResult OtherLog() =>
         Refuse("the game of this seed was already sent with another log", StatusCodes.Status409Conflict);
 
@@ -154,7 +204,7 @@ public static class VerifyEndpoint
         if (!gate.TryEnter())
         {
             status = StatusCodes.Status503ServiceUnavailable;
-            return "the server is busy replaying other games, try again later";
+            return BusyText;
         }
 
         (int score, double end)? replayed;

@@ -2,6 +2,7 @@ using System.Data.Common;
 using System.Net;
 using System.Text;
 using System.Text.Json;
+using Microsoft.Extensions.DependencyInjection;
 using Tessaplex.Server.Verify;
 
 namespace Tessaplex.Server.Tests;
@@ -45,6 +46,10 @@ public abstract class VerifiedBehaviour(Backend backend)
         { "null token", "member, at $.token", HttpStatusCode.BadRequest },
         { "null moves", "member, at $.moves", HttpStatusCode.BadRequest },
         { "null move", "the body is not a game log: a move is null", HttpStatusCode.BadRequest },
+        { "no install secret", "the request carries no install secret (X-Tessaplex-Secret)", HttpStatusCode.Forbidden },
+        { "a secret that is not one", "the request carries no install secret", HttpStatusCode.Forbidden },
+        { "another install's secret", "the install secret is not the one this device's first game came with", HttpStatusCode.Forbidden },
+        { "another install's secret, the game sent again", "the install secret is not the one", HttpStatusCode.Forbidden },
     };
 
     [SkippableTheory]
@@ -84,15 +89,37 @@ public abstract class VerifiedBehaviour(Backend backend)
             "null moves" => BotGame.Json(g.Log(token, moves: [])).Replace("\"moves\":[]", "\"moves\":null", StringComparison.Ordinal),
             "null move" => BotGame.Json(g.Log(token)).Replace("\"moves\":[", "\"moves\":[null,", StringComparison.Ordinal),
             "negative score" => BotGame.Json(g.Log(token, score: -1)),
+            "no install secret" or "a secret that is not one" or "another install's secret" or "another install's secret, the game sent again"
+                => BotGame.Json(g.Log(token)),
             _ => throw new ArgumentException(wrong),
         };
 
-        (HttpStatusCode got, string answer) = await PostAsync(server, Me, body);
+        string? secret = wrong switch
+        {
+            "no install secret" => null,
+            "a secret that is not one" => "secret",
+            "another install's secret" or "another install's secret, the game sent again" => SecretOf("another install"),
+            _ => SecretOf(Me),
+        };
+        if (wrong.StartsWith("another install's secret", StringComparison.Ordinal))
+        {
+            // The device's first game recorded its secret; a game sent again is checked like a new one.
+            BotGame first = wrong.EndsWith("again", StringComparison.Ordinal) ? g : BotGame.Play(8, 55);
+            string firstToken = wrong.EndsWith("again", StringComparison.Ordinal) ? token : first.Token(Me, LongAgo);
+            await PostOkAsync(server, Me, first, firstToken);
+        }
+
+        (int, int, int) before = await CountRowsAsync(server);
+        (HttpStatusCode got, string answer) = await PostAsync(server, Me, body, secret);
         Assert.Equal(status, got);
         Assert.Single(answer.Split('\n'));
         string error = JsonDocument.Parse(answer).RootElement.GetProperty("error").GetString()!;
         Assert.Contains(reason, error, StringComparison.Ordinal);
-        Assert.Equal((0, 0), await CountRowsAsync(server));
+        Assert.Equal(before, await CountRowsAsync(server));
+        if (!wrong.StartsWith("another install's secret", StringComparison.Ordinal))
+        {
+            Assert.Equal((0, 0, 0), before);
+        }
 
         // The same game as it was played is then taken: the refusal used nothing up.
         Assert.Equal(HttpStatusCode.OK, (await PostAsync(server, Me, BotGame.Json(g.Log(token)))).status);
@@ -146,7 +173,7 @@ public abstract class VerifiedBehaviour(Backend backend)
         Assert.Equal(HttpStatusCode.UnprocessableEntity, status);
         Assert.StartsWith("the game clock ran " + end.ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + " s, more than",
             JsonDocument.Parse(body).RootElement.GetProperty("error").GetString(), StringComparison.Ordinal);
-        Assert.Equal((0, 0), await CountRowsAsync(server));
+        Assert.Equal((0, 0, 0), await CountRowsAsync(server));
 
         // Sent once that much time has passed, the same game is taken.
         (status, body) = await PostAsync(server, Me, BotGame.Json(g.Log(g.Token(Me, TimeSpan.FromSeconds(end)))));
@@ -164,12 +191,16 @@ public abstract class VerifiedBehaviour(Backend backend)
         (HttpStatusCode second, string secondAnswer) = await PostAsync(server, Me, body);
         Assert.Equal((HttpStatusCode.OK, HttpStatusCode.OK), (first, second));
         Assert.Equal(firstAnswer, secondAnswer);
-        Assert.Equal((1, 1), await CountRowsAsync(server));
+        Assert.Equal((1, 1, 1), await CountRowsAsync(server));
+        string stored = (await server.app.Services.GetRequiredService<Storage.VerifiedStore>().SecretHashAsync(Me, CancellationToken.None))!;
+        Assert.DoesNotContain(SecretOf(Me), stored, StringComparison.Ordinal);
+        Assert.True(InstallSecret.Matches(SecretOf(Me), stored));
+        Assert.False(InstallSecret.Matches(SecretOf("another install"), stored));
 
         (HttpStatusCode other, string otherAnswer) = await PostAsync(server, Me, BotGame.Json(g.Log(token, name: "Bob")));
         Assert.Equal(HttpStatusCode.Conflict, other);
         Assert.Contains("already sent with another log", otherAnswer, StringComparison.Ordinal);
-        Assert.Equal((1, 1), await CountRowsAsync(server));
+        Assert.Equal((1, 1, 1), await CountRowsAsync(server));
     }
 
     [SkippableFact]
@@ -187,7 +218,47 @@ public abstract class VerifiedBehaviour(Backend backend)
         VerifiedAnswer other = await PostOkAsync(server, "device-other", low);
         Assert.Equal(2L, other.Position);
         Assert.Equal([high.Score, low.Score], other.Top.Select(r => r.Score));
-        Assert.Equal((2, 2), await CountRowsAsync(server) is var (games, players) ? (games - 1, players) : default);
+        Assert.Equal((2, 2, 2), await CountRowsAsync(server) is var (games, players, devices) ? (games - 1, players, devices) : default);
+    }
+
+    [SkippableFact]
+    public async Task Beside_the_plain_scores_a_row_is_marked_verified_while_its_score_is_the_devices_verified_best()
+    {
+        await using ServerUnderTest server = await StartAsync();
+        BotGame g = Classic.Value;
+        await PostOkAsync(server, Me, g);
+        await server.SubmitAsync("plain", g.Score + 500, "Plain", "Tessaplex2DZentil");
+
+        JsonElement mine = await PlainAsync(server, Me, g.Score, "Ann");
+        Assert.Equal(("all", true), (mine.GetProperty("ranking").GetString(), mine.GetProperty("verified").GetBoolean()));
+        Assert.Equal([("Plain", false), ("Ann", true)], Rows(mine));
+
+        // A higher score through the plain request is no longer the one replayed.
+        JsonElement raised = await PlainAsync(server, Me, g.Score + 1, "Ann");
+        Assert.False(raised.GetProperty("verified").GetBoolean());
+        Assert.Equal([("Plain", false), ("Ann", false)], Rows(raised));
+    }
+
+    [SkippableFact]
+    public async Task Where_only_verified_games_rank_the_plain_request_answers_the_verified_ranking_and_keeps_a_rename()
+    {
+        await using ServerUnderTest server = await StartAsync("--Leaderboard:Ranking", "verified");
+        BotGame low = BotGame.Play(8, 3), high = BotGame.Play(8, 4);
+        await PostOkAsync(server, Me, low);
+        await PostOkAsync(server, "device-other", high);
+
+        JsonElement forger = await PlainAsync(server, "forger", int.MaxValue, "Forger");
+        Assert.Equal(("verified", false, 0, 0), (forger.GetProperty("ranking").GetString(), forger.GetProperty("verified").GetBoolean(),
+            forger.GetProperty("score").GetInt32(), forger.GetProperty("current_position").GetInt32()));
+        Assert.DoesNotContain(Rows(forger), r => r.name == "Forger");
+        Assert.All(Rows(forger), r => Assert.True(r.verified));
+
+        JsonElement renamed = await PlainAsync(server, Me, int.MaxValue, "Zoe");
+        long place = low.Score > high.Score ? 1 : 2;
+        Assert.Equal((low.Score, place), (renamed.GetProperty("score").GetInt32(), renamed.GetProperty("current_position").GetInt64()));
+        Assert.Contains(("Zoe", true), Rows(renamed));
+        Assert.Equal("Ann", Assert.Single(renamed.GetProperty("around_player").EnumerateArray()).GetProperty("player_name").GetString());
+        Assert.Contains(("Zoe", true), Rows(await PlainAsync(server, "device-third", 0, "Third")));
     }
 
     [SkippableFact]
@@ -224,7 +295,9 @@ public abstract class VerifiedBehaviour(Backend backend)
         (HttpStatusCode status, string body) = await PostAsync(server, Me, BotGame.Json(g.Log(g.Token(Me, LongAgo))));
         Assert.Equal(HttpStatusCode.ServiceUnavailable, status);
         Assert.Contains("no seed key", body, StringComparison.Ordinal);
-        Assert.Equal(10, (await server.SubmitAsync("a", 10)).Score);
+        (status, body) = await server.GetAsync(ServerUnderTest.Query("a", 10));
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.False(JsonDocument.Parse(body).RootElement.TryGetProperty("ranking", out _), "a server that verifies nothing names no ranking: " + body);
     }
 
     [SkippableFact]
@@ -258,27 +331,50 @@ public abstract class VerifiedBehaviour(Backend backend)
         return System.Buffers.Text.Base64Url.EncodeToString(changed) + "." + parts[1];
     }
 
-    private static async Task<(HttpStatusCode status, string body)> PostAsync(ServerUnderTest server, string device, string body)
+    private static async Task<JsonElement> PlainAsync(ServerUnderTest server, string device, int score, string name)
+    {
+        (HttpStatusCode status, string body) = await server.GetAsync(ServerUnderTest.Query(device, score, name, "Tessaplex2DZentil"));
+        Assert.True(status == HttpStatusCode.OK, status + ": " + body);
+        return JsonDocument.Parse(body).RootElement.Clone();
+    }
+
+    private static List<(string name, bool verified)> Rows(JsonElement answer) =>
+        answer.GetProperty("pre_player").EnumerateArray().Select(r => (r.GetProperty("player_name").GetString()!, r.GetProperty("verified").GetBoolean())).ToList();
+
+    /// <summary>A well-formed install secret of its own for each name.</summary>
+    private static string SecretOf(string install) =>
+        System.Buffers.Text.Base64Url.EncodeToString(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(install)));
+
+    private static Task<(HttpStatusCode status, string body)> PostAsync(ServerUnderTest server, string device, string body) =>
+        PostAsync(server, device, body, SecretOf(device));
+
+    private static async Task<(HttpStatusCode status, string body)> PostAsync(ServerUnderTest server, string device, string body, string? secret)
     {
         using var content = new StringContent(body, Encoding.UTF8, "application/json");
-        using HttpResponseMessage r = await server.client.PostAsync(VerifyEndpoint.Path + "?ime=" + Uri.EscapeDataString(device), content);
+        using var request = new HttpRequestMessage(HttpMethod.Post, VerifyEndpoint.Path + "?ime=" + Uri.EscapeDataString(device)) { Content = content };
+        if (secret is not null)
+        {
+            request.Headers.Add(InstallSecret.Header, secret);
+        }
+
+        using HttpResponseMessage r = await server.client.SendAsync(request);
         return (r.StatusCode, await r.Content.ReadAsStringAsync());
     }
 
-    private static async Task<VerifiedAnswer> PostOkAsync(ServerUnderTest server, string device, BotGame g)
+    private static async Task<VerifiedAnswer> PostOkAsync(ServerUnderTest server, string device, BotGame g, string? token = null)
     {
-        (HttpStatusCode status, string body) = await PostAsync(server, device, BotGame.Json(g.Log(g.Token(device, LongAgo))));
+        (HttpStatusCode status, string body) = await PostAsync(server, device, BotGame.Json(g.Log(token ?? g.Token(device, LongAgo))));
         Assert.True(status == HttpStatusCode.OK, status + ": " + body);
         return JsonSerializer.Deserialize(body, VerifyJson.Default.VerifiedAnswer)!;
     }
 
-    private static async Task<(int games, int players)> CountRowsAsync(ServerUnderTest server)
+    private static async Task<(int games, int players, int devices)> CountRowsAsync(ServerUnderTest server)
     {
         await using DbConnection c = await server.store.database.OpenAsync(CancellationToken.None);
         await using DbCommand cmd = c.CreateCommand();
-        cmd.CommandText = "SELECT (SELECT COUNT(*) FROM verified_games), (SELECT COUNT(*) FROM verified_players)";
+        cmd.CommandText = "SELECT (SELECT COUNT(*) FROM verified_games), (SELECT COUNT(*) FROM verified_players), (SELECT COUNT(*) FROM verified_devices)";
         await using DbDataReader r = await cmd.ExecuteReaderAsync();
         await r.ReadAsync();
-        return (Convert.ToInt32(r.GetValue(0)), Convert.ToInt32(r.GetValue(1)));
+        return (Convert.ToInt32(r.GetValue(0)), Convert.ToInt32(r.GetValue(1)), Convert.ToInt32(r.GetValue(2)));
     }
 }

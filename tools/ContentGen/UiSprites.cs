@@ -83,6 +83,7 @@ internal static class UiSprites
         yield return Ui("lb_title_bomb", 1040, 320, "Leaderboard title, mode 11 (titleBomb)", c => ModeTitle(c, "Leaderboard", "Bomb", Red));
         yield return Ui("lb_row", 1160, 120, "Leaderboard row background", c => Plate(c, new SKRect(4, 4, 1156, 116), 40));
         yield return Ui("lb_row_own", 1160, 120, "Leaderboard row of the player, highlighted", OwnRow);
+        yield return Ui("lb_tick", 80, 80, "Leaderboard tick: the row's score was replayed by the server", VerifiedTick);
         yield return Ui("lb_notice", 1000, 560, "Leaderboard notice: no connection", Notice);
         yield return Ui("lb_field", 880, 120, "Rename input field background", Field);
         yield return Ui("spinner", 160, 160, "Loading indicator, rotated at run time", Spinner);
@@ -254,6 +255,21 @@ internal static class UiSprites
             c.DrawRoundRect(new SKRect(20, 10, 1140, 58), 24, 24, g);
         using var e = Stroke(Hex(0xFFF3B0), 4);
         c.DrawRoundRect(r, 40, 40, e);
+    }
+
+    // A green disc with a white tick, dark-rimmed so it reads on the blue rows and the gold one alike.
+    private static void VerifiedTick(SKCanvas c)
+    {
+        using (var disc = Vertical(6, 74, Hex(0x5EE27E), Dark(Green, 0.15f)))
+            c.DrawCircle(40, 40, 34, disc);
+        using (var rim = Stroke(Hex(0x14502A), 5))
+            c.DrawCircle(40, 40, 34, rim);
+        using var path = new SKPath();
+        path.MoveTo(22, 41);
+        path.LineTo(35, 54);
+        path.LineTo(58, 27);
+        using var tick = Stroke(SKColors.White, 9);
+        c.DrawPath(path, tick);
     }
 
     private static void TipTime(SKCanvas c)

@@ -20,13 +20,17 @@ internal sealed class RealServer : IAsyncDisposable
 
     public string address { get; }
 
-    public static async Task<RealServer> StartAsync()
+    /// <summary>A server that issues seeds and verifies games, signed with this key.</summary>
+    public const string SeedKey = "a test key of thirty-two characters or more";
+
+    /// <summary>Starts a server; <paramref name="settings"/> are extra configuration pairs ("--Verify:SeedKey", ...).</summary>
+    public static async Task<RealServer> StartAsync(params string[] settings)
     {
         string dir = Directory.CreateTempSubdirectory("tessaplex-leaderboard-server-").FullName;
         WebApplication app = await LeaderboardApp.CreateAsync(
         [
             "--urls", "http://127.0.0.1:0", "--Storage:DataDirectory", dir, "--Logging:LogLevel:Default", "Warning",
-            "--RateLimit:PerDevicePerMinute", "0", "--RateLimit:PerAddressPerMinute", "0",
+            "--RateLimit:PerDevicePerMinute", "0", "--RateLimit:PerAddressPerMinute", "0", .. settings,
         ]);
         await app.StartAsync();
         return new RealServer(app, dir);
@@ -39,6 +43,16 @@ internal sealed class RealServer : IAsyncDisposable
         string url = DataServer.Address(address, device, game, score, name)!;
         using HttpResponseMessage r = await http.GetAsync(new Uri(url));
         Assert.True(r.IsSuccessStatusCode, ((int)r.StatusCode).ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The plain request's whole answer for a device, which must be a 200.</summary>
+    public async Task<System.Text.Json.JsonElement> AnswerAsync(string device, string game, int score, string name)
+    {
+        using var http = new HttpClient();
+        using HttpResponseMessage r = await http.GetAsync(new Uri(DataServer.Address(address, device, game, score, name)!));
+        string body = await r.Content.ReadAsStringAsync();
+        Assert.True(r.IsSuccessStatusCode, ((int)r.StatusCode).ToString(CultureInfo.InvariantCulture) + " " + body);
+        return System.Text.Json.JsonDocument.Parse(body).RootElement.Clone();
     }
 
     public async ValueTask DisposeAsync()

@@ -29,6 +29,11 @@ internal sealed class RecordingScreen(Func<string>? snapshot = null) : ILeaderBo
         seenAtSetData = snapshot?.Invoke();
     }
 
+    /// <summary>What the last answer said of verification: the player's own score, and the ranking the server keeps.</summary>
+    public (bool own, string ranking)? verification { get; private set; }
+
+    public void ShowVerification(bool ownVerified, string ranking) => verification = (ownVerified, ranking);
+
     public void SetActiveLoading(bool isActive) => calls.Add("SetActiveLoading(" + isActive + ")");
 
     public void SetActiveNoti(bool isActive) => calls.Add("SetActiveNoti(" + isActive + ")");

@@ -181,7 +181,9 @@ public sealed class TextSizeTests
     public async Task The_leaderboard_its_rows_rename_field_rule_and_notices_draw_no_caption_under_16_px(int width, int height)
     {
         var small = new List<string>();
-        await using (RealServer server = await RealServer.StartAsync())
+
+        // A server that verifies games, so the ranking note shows under the rows.
+        await using (RealServer server = await RealServer.StartAsync("--Verify:SeedKey", RealServer.SeedKey))
         {
             for (int i = 0; i < 12; i++)
             {

@@ -1,0 +1,87 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Tessaplex.Game.Services.Verified;
+
+/// <summary>
+/// A game as its seed and drops fix it: the seed (and the server's token for it, when it came from the server), the
+/// mode, every drop at its round time, and the round time the continue was taken at. The saved game carries it, so a
+/// reopened game's log is whole; the server replays it on the rules to check the score.
+/// </summary>
+public sealed class GameLog
+{
+    private static readonly JsonSerializerOptions options = new() { IncludeFields = true };
+
+    [JsonPropertyName("seed")]
+    public int seed;
+
+    [JsonPropertyName("token")]
+    public string? token;
+
+    [JsonPropertyName("mode")]
+    public int mode;
+
+    [JsonPropertyName("moves")]
+    public List<GameMove> moves = new();
+
+    [JsonPropertyName("continue")]
+    public double? continueTime;
+
+    /// <summary>A new game's log on <paramref name="seed"/>.</summary>
+    public static GameLog Begin(int mode, BankedSeed seed) => new() { mode = mode, seed = seed.seed, token = seed.token };
+
+    public void Drop(double time, int slot, int i, int j) => moves.Add(new GameMove { t = time, slot = slot, i = i, j = j });
+
+    public void Continue(double time) => continueTime = time;
+
+    public string ToJson() => JsonSerializer.Serialize(this, options);
+
+    /// <summary>The log in <paramref name="json"/>, or null when it is not one.</summary>
+    public static GameLog? FromJson(string json)
+    {
+        try
+        {
+            GameLog? log = JsonSerializer.Deserialize<GameLog>(json, options);
+            return log is { moves: not null } && !log.moves.Contains(null!) ? log : null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The body the server takes for a finished game: the token, the mode, the score claimed, the name and every drop.</summary>
+    public byte[] Submission(int score, string name, int avatar)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("token", token ?? "");
+            w.WriteNumber("mode", mode);
+            w.WriteNumber("score", score);
+            w.WriteString("player_name", name);
+            w.WriteNumber("avt", avatar);
+            if (continueTime is double c)
+            {
+                w.WriteNumber("continue", c);
+            }
+
+            w.WriteStartArray("moves");
+            foreach (GameMove m in moves)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("t", m.t);
+                w.WriteNumber("slot", m.slot);
+                w.WriteNumber("i", m.i);
+                w.WriteNumber("j", m.j);
+                w.WriteEndObject();
+            }
+
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+
+        return buffer.ToArray();
+    }
+}
