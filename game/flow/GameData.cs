@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Tessaplex.Game.Services.Verified;
 using Tessaplex.Rules;
 
 namespace Tessaplex.Game.Flow;
@@ -51,6 +52,10 @@ public sealed partial class GameData
     /// <summary>What the round was told since the game began; with the seed it replays the game.</summary>
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public List<SavedAction>? log;
+
+    /// <summary>The seed's token and mode of a game the server can verify; its moves are the round's log.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public GameLog? verified;
 
     /// <summary>The round's record as the game stores it.</summary>
     public static GameData FromSaved(SavedRound saved) => new()

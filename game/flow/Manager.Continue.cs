@@ -1,6 +1,7 @@
 using Tessaplex.Engine;
 using Tessaplex.Game.Board;
 using Tessaplex.Game.Presentation;
+using Tessaplex.Game.Services.Verified;
 using Tessaplex.Game.Specials;
 using Tessaplex.Rules;
 using Utilities;
@@ -42,6 +43,7 @@ public sealed partial class Manager
     public void GameOverFunction()
     {
         PauseCountdown(true);
+        SendVerified();
         SoundManager.PlaySound("over");
         Data.isPauseGame = true;
         Data.isGameOver = true;
@@ -74,6 +76,18 @@ public sealed partial class Manager
                 EffectScore();
             });
         }, target: transform);
+    }
+
+    // The game's log, filled from the round's, is kept as the mode's best and sent to be verified when it is a new best.
+    private void SendVerified()
+    {
+        if (gameLog is not null && VerifiedGames.instance is VerifiedGames verified)
+        {
+            gameLog.Fill(round.Log);
+            verified.End(gameLog, score, isHighScore, Data.namePlayer, 0);
+        }
+
+        gameLog = null;
     }
 
     /// <summary>Shows the end caption (no moves, time up, bomb) or pulses it away.</summary>

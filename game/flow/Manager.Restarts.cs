@@ -1,6 +1,7 @@
 using Tessaplex.Engine;
 using Tessaplex.Game.Board;
 using Tessaplex.Game.Presentation;
+using Tessaplex.Game.Services.Verified;
 using Tessaplex.Game.Specials;
 using Tessaplex.Rules;
 using Utilities;
@@ -36,7 +37,7 @@ public sealed partial class Manager
     /// <summary>The new game after game over; the best was stored and the saved game dropped by the game over, so nothing is written.</summary>
     public void ResetStart()
     {
-        round.Restart(Data.NewSeed());
+        StartRound();
         isHighScore = false;
         bestScore = PlayerPrefs.GetInt(Data.KEY_BEST_SCORE, 0);
         GamePlayUI.instance?.ResetScore();
@@ -82,7 +83,7 @@ public sealed partial class Manager
         PoolsRocket.instance?.FireAll();
         if (!Tutorial.IsRunning(Data.countHelp))
         {
-            round.Restart(Data.NewSeed(), keepsOffer: true);
+            StartRound(keepsOffer: true);
             SpawBlock();
         }
 
@@ -136,13 +137,20 @@ public sealed partial class Manager
             }
             else if (tutorial)
             {
-                round.Restart(Data.NewSeed());
+                StartRound();
                 SpawBlock();
                 ShowVerdict(round.Verdict);
             }
 
             BlocksIn();
         });
+    }
+
+    // A new game on the server's seed when one is banked, so its best can be verified; otherwise on a seed of our own.
+    private void StartRound(bool keepsOffer = false)
+    {
+        gameLog = VerifiedGames.instance?.Begin(Data.idTypeGame, Data.NAME_GAME);
+        round.Restart(gameLog?.seed ?? Data.NewSeed(), keepsOffer);
     }
 
     /// <summary>Runs <paramref name="call"/> after <paramref name="delay"/> as a step of starting a game, which the next new game cancels.</summary>

@@ -48,7 +48,9 @@ public sealed partial class Manager
             return false;
         }
 
-        PlayerPrefs.SetString(Data.KEY_GAME_DATA, GameData.FromSaved(round.Save()).ToJson());
+        GameData saved = GameData.FromSaved(round.Save());
+        saved.verified = gameLog;
+        PlayerPrefs.SetString(Data.KEY_GAME_DATA, saved.ToJson());
         return true;
     }
 
@@ -62,7 +64,12 @@ public sealed partial class Manager
         GameData? record = json.Length == 0 ? null : ReadRecord(json);
         if (record is null)
         {
-            round.Restart(Data.NewSeed());
+            StartRound();
+        }
+        else
+        {
+            // The game goes on on its own seed; a log for another seed would not replay.
+            gameLog = record.verified?.seed == round.Seed ? record.verified : null;
         }
 
         ShowRound();

@@ -44,12 +44,15 @@ public sealed partial class Manager
             // Between boards the round has no pieces: play goes on with a new game.
             if (round.Tray.Count == 0)
             {
-                round.Restart(Data.NewSeed());
+                StartRound();
                 ShowRound();
             }
 
             return false;
         }
+
+        // A game that goes on from a tutorial board is no seed's to replay.
+        gameLog = null;
 
         // The board replaces what the last one held: a rocket left waiting there goes with it, and its pieces are the tray.
         PoolsRocket.instance?.PoolObject();

@@ -3,6 +3,7 @@ using Tessaplex.Engine;
 using Tessaplex.Game.Board;
 using Tessaplex.Game.Presentation;
 using Tessaplex.Game.Services;
+using Tessaplex.Game.Services.Verified;
 using Tessaplex.Game.Specials;
 using Tessaplex.Rules;
 
@@ -38,6 +39,9 @@ public sealed partial class Manager : Component
 
     /// <summary>The game this scene shows; the rules decide every turn there.</summary>
     public Round round = Data.round;
+
+    /// <summary>The seed (and the server's token for it) of a game begun here, for the server to verify its best; none for a game that began on a tutorial board.</summary>
+    public GameLog? gameLog;
 
     // Set once the board and tray of this scene are dealt; saving needs both.
     private bool isPlayStarted;

@@ -1,6 +1,8 @@
 using Tessaplex.Engine;
 using Tessaplex.Game.Presentation;
 using Tessaplex.Game.Services;
+using Tessaplex.Game.Services.Verified;
+using Tessaplex.Rules;
 
 namespace Tessaplex.Game.Scenes;
 
@@ -26,5 +28,18 @@ public static class ServicesSetup
     {
         new GameObject("CloudControl").AddComponent<CloudControl>();
         new GameObject("NotificationManager").AddComponent<NotificationManager>();
+
+        // A seeded run plays the seeds it was given: its games are not the server's to verify.
+        Runtime runtime = Runtime.Current;
+        if (runtime.seed is null && VerifiedGames.instance is null)
+        {
+            Platform platform = runtime.platform;
+            VerifiedGames.Start(
+                platform.persistentDataPath,
+                platform.deviceUniqueIdentifier,
+                () => GameConfig.current.leaderboardAddress,
+                runtime.Post,
+                GameModes.All.Select(m => m.NameGame));
+        }
     }
 }

@@ -34,4 +34,8 @@ public sealed class GameLog
     [JsonRequired]
     [JsonPropertyName("moves")]
     public IReadOnlyList<LogMove> Moves { get; init; } = [];
+
+    /// <summary>What stood or restarted the clock, in the order it happened; absent for a game with none.</summary>
+    [JsonPropertyName("clock")]
+    public IReadOnlyList<LogClock>? Clock { get; init; }
 }

@@ -25,10 +25,26 @@ public static class Replay
         var round = new Round(mode, seed);
         double last = 0;
         bool continued = log.Continue is null;
+        IReadOnlyList<LogClock> clock = log.Clock ?? [];
+        for (int k = 0; k < clock.Count; k++)
+        {
+            if (clock[k].After < 0 || clock[k].After > log.Moves.Count || (k > 0 && clock[k].After < clock[k - 1].After))
+            {
+                error = "clock entry " + (k + 1).ToString(CultureInfo.InvariantCulture) + " names a drop the log does not have, or comes out of order";
+                return null;
+            }
+        }
+
+        int nextClock = 0;
         for (int k = 0; k < log.Moves.Count; k++)
         {
             LogMove m = log.Moves[k];
             string at = "move " + (k + 1).ToString(CultureInfo.InvariantCulture);
+            if (!StandClock(round, clock, ref nextClock, k, log.Continue, ref continued, out error))
+            {
+                return null;
+            }
+
             if (!double.IsFinite(m.Time) || m.Time < last + MinDropSeconds - 1e-9)
             {
                 error = at + " comes less than " + MinDropSeconds.ToString(CultureInfo.InvariantCulture)
@@ -46,6 +62,12 @@ public static class Replay
                 continued = true;
             }
 
+            if (round.Now > m.Time)
+            {
+                error = at + " comes before what the log puts ahead of it";
+                return null;
+            }
+
             round.Elapse(m.Time - round.Now);
             last = m.Time;
             if (round.Phase != RoundPhase.Playing)
@@ -60,6 +82,11 @@ public static class Replay
                     + ", " + m.J.ToString(CultureInfo.InvariantCulture) + ") is not a legal drop";
                 return null;
             }
+        }
+
+        if (!StandClock(round, clock, ref nextClock, log.Moves.Count, log.Continue, ref continued, out error))
+        {
+            return null;
         }
 
         if (!continued && !TakeContinue(round, log.Continue!.Value, out error))
@@ -82,6 +109,38 @@ public static class Replay
 
         error = "";
         return (round.Score, round.Now);
+    }
+
+    // The clock entries that came after `drops` drops, in order, each at its time; the continue goes in among them
+    // by its time, after an entry of the same time.
+    private static bool StandClock(Round round, IReadOnlyList<LogClock> clock, ref int next, int drops, double? continueAt, ref bool continued, out string error)
+    {
+        for (; next < clock.Count && clock[next].After <= drops; next++)
+        {
+            LogClock c = clock[next];
+            string at = "clock entry " + (next + 1).ToString(CultureInfo.InvariantCulture);
+            if (c.After < drops || !double.IsFinite(c.Time) || c.Time < round.Now
+                || !Enum.TryParse(c.Action, out RoundAction action) || action is RoundAction.Drop or RoundAction.Continue or RoundAction.Decline)
+            {
+                error = at + " (\"" + c.Action + "\" at " + c.Time.ToString(CultureInfo.InvariantCulture) + " s) is out of order or not one the clock knows";
+                return false;
+            }
+
+            if (!continued && continueAt < c.Time)
+            {
+                if (!TakeContinue(round, continueAt.Value, out error))
+                {
+                    return false;
+                }
+
+                continued = true;
+            }
+
+            round.Replay([new LoggedAction(c.Time, action)]);
+        }
+
+        error = "";
+        return true;
     }
 
     private static bool TakeContinue(Round round, double time, out string error)

@@ -77,12 +77,12 @@ public static class VerifyEndpoint
             gate.Leave();
         }
 
-        if (log is null || log.Moves.Contains(null!))
+        if (log is null || log.Moves.Contains(null!) || log.Clock?.Contains(null!) == true)
         {
-            return Refuse("the body is not a game log: " + (log is null ? "it is null" : "a move is null"), StatusCodes.Status400BadRequest);
+            return Refuse("the body is not a game log: " + (log is null ? "it is null" : log.Moves.Contains(null!) ? "a move is null" : "a clock entry is null"), StatusCodes.Status400BadRequest);
         }
 
-        if (log.Moves.Count > GameLog.MaxMoves)
+        if (log.Moves.Count > GameLog.MaxMoves || log.Clock?.Count > GameLog.MaxMoves)
         {
             return Refuse("the log has more than " + GameLog.MaxMoves.ToString(CultureInfo.InvariantCulture) + " moves", StatusCodes.Status413PayloadTooLarge);
         }

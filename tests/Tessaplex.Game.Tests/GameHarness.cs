@@ -33,6 +33,9 @@ internal sealed class GameHarness : IDisposable
         Directory.CreateDirectory(directory);
         plant?.Invoke(directory);
         host = new HeadlessHost(directory, seed, contentDirectory: contentDirectory);
+
+        // A test that started verified games leaves them to no later game.
+        Game.Services.Verified.VerifiedGames.instance = null;
         GameSetup.Register(host.runtime.scenes);
         MarkTutorialDone();
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Tessaplex.Rules;
 
 namespace Tessaplex.Game.Services.Verified;
 
@@ -27,12 +28,40 @@ public sealed class GameLog
     [JsonPropertyName("continue")]
     public double? continueTime;
 
+    [JsonPropertyName("clock")]
+    public List<GameClock>? clock;
+
     /// <summary>A new game's log on <paramref name="seed"/>.</summary>
     public static GameLog Begin(int mode, BankedSeed seed) => new() { mode = mode, seed = seed.seed, token = seed.token };
 
     public void Drop(double time, int slot, int i, int j) => moves.Add(new GameMove { t = time, slot = slot, i = i, j = j });
 
     public void Continue(double time) => continueTime = time;
+
+    /// <summary>The drops, the continue and what stood the clock, as the round's own log has them.</summary>
+    public void Fill(IReadOnlyList<LoggedAction> actions)
+    {
+        moves.Clear();
+        continueTime = null;
+        clock = null;
+        foreach (LoggedAction a in actions)
+        {
+            switch (a.Action)
+            {
+                case RoundAction.Drop:
+                    Drop(a.Time, a.Slot, a.I, a.J);
+                    break;
+                case RoundAction.Continue:
+                    Continue(a.Time);
+                    break;
+                case RoundAction.Decline:
+                    break;
+                default:
+                    (clock ??= new()).Add(new GameClock { t = a.Time, after = moves.Count, a = a.Action.ToString() });
+                    break;
+            }
+        }
+    }
 
     public string ToJson() => JsonSerializer.Serialize(this, options);
 
@@ -42,7 +71,7 @@ public sealed class GameLog
         try
         {
             GameLog? log = JsonSerializer.Deserialize<GameLog>(json, options);
-            return log is { moves: not null } && !log.moves.Contains(null!) ? log : null;
+            return log is { moves: not null } && !log.moves.Contains(null!) && log.clock?.Contains(null!) != true ? log : null;
         }
         catch (JsonException)
         {
@@ -79,6 +108,21 @@ public sealed class GameLog
             }
 
             w.WriteEndArray();
+            if (clock is { Count: > 0 })
+            {
+                w.WriteStartArray("clock");
+                foreach (GameClock entry in clock)
+                {
+                    w.WriteStartObject();
+                    w.WriteNumber("t", entry.t);
+                    w.WriteNumber("after", entry.after);
+                    w.WriteString("a", entry.a);
+                    w.WriteEndObject();
+                }
+
+                w.WriteEndArray();
+            }
+
             w.WriteEndObject();
         }
 
