@@ -4,8 +4,8 @@ namespace Tessaplex.App;
 
 /// <summary>
 /// A local socket listening at a path, handing out each caller as a stream. On Linux it is made with the C library's
-/// own calls: the runtime's sockets start their telemetry and load three assemblies, a hundredth of a second and a
-/// couple of megabytes before the window opens, for a channel that is almost never called.
+/// own calls: the runtime's sockets load their assemblies and start their telemetry, about 10 ms and over a megabyte
+/// before the window opens, for a channel that is almost never called.
 /// </summary>
 internal abstract class LocalListener : IDisposable
 {

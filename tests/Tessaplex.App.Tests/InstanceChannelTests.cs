@@ -51,6 +51,37 @@ public sealed class InstanceChannelTests : IDisposable
         Assert.Equal((0, 1), (first, second));
     }
 
+    // The runtime's socket stands in where the C library's calls are not known; both must behave alike.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task Either_listener_passes_bytes_both_ways_and_closing_ends_a_waiting_accept(bool linux)
+    {
+        string path = Path.Combine(data, "listener.sock");
+        using LocalListener listener = linux ? new LinuxListener(path, 4) : new SocketListener(path, 4);
+        var served = Task.Run(() =>
+        {
+            using Stream client = listener.Accept(TimeSpan.FromSeconds(10))!;
+            int b = client.ReadByte();
+            client.WriteByte((byte)(b + 1));
+        });
+
+        using (var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified) { ReceiveTimeout = 10_000 })
+        {
+            socket.Connect(new UnixDomainSocketEndPoint(path));
+            socket.Send([41]);
+            var answer = new byte[1];
+            Assert.Equal(1, socket.Receive(answer));
+            Assert.Equal(42, answer[0]);
+        }
+
+        await served.WaitAsync(TimeSpan.FromSeconds(10));
+        var waiting = Task.Run(() => listener.Accept(TimeSpan.FromSeconds(1)));
+        await Task.Delay(100);
+        listener.Dispose();
+        Assert.Null(await waiting.WaitAsync(TimeSpan.FromSeconds(10)));
+    }
+
     [Fact]
     public void A_socket_that_cannot_be_made_leaves_the_game_without_a_channel()
     {
