@@ -21,12 +21,12 @@ internal sealed class InstanceChannel : IDisposable
 
     private static readonly TimeSpan AnswerLimit = TimeSpan.FromSeconds(5);
 
-    private readonly Socket listener;
+    private readonly LocalListener listener;
     private readonly string path;
     private readonly Action raise;
     private readonly Thread thread;
 
-    private InstanceChannel(Socket listener, string path, Action raise)
+    private InstanceChannel(LocalListener listener, string path, Action raise)
     {
         this.listener = listener;
         this.path = path;
@@ -54,18 +54,14 @@ internal sealed class InstanceChannel : IDisposable
     public static InstanceChannel? Listen(string dataDirectory, Action raise)
     {
         string path = PathFor(dataDirectory);
-        var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
         try
         {
             // Whoever made a socket file here has gone: this game holds the lock.
             File.Delete(path);
-            socket.Bind(new UnixDomainSocketEndPoint(path));
-            socket.Listen(4);
-            return new InstanceChannel(socket, path, raise);
+            return new InstanceChannel(LocalListener.Bind(path, 4), path, raise);
         }
         catch (Exception e) when (e is SocketException or IOException or UnauthorizedAccessException)
         {
-            socket.Dispose();
             Log.Warning("instance channel not opened (" + path + "): " + e.Message);
             return null;
         }
@@ -122,27 +118,16 @@ internal sealed class InstanceChannel : IDisposable
 
     private void Serve()
     {
-        while (true)
+        while (listener.Accept(AnswerLimit) is Stream client)
         {
-            Socket client;
-            try
-            {
-                client = listener.Accept();
-            }
-            catch (Exception e) when (e is SocketException or ObjectDisposedException)
-            {
-                return;
-            }
-
             using (client)
             {
                 try
                 {
-                    client.ReceiveTimeout = client.SendTimeout = (int)AnswerLimit.TotalMilliseconds;
                     var buffer = new byte[Request.Length];
                     int read = 0;
                     int n;
-                    while (read < buffer.Length && (n = client.Receive(buffer, read, buffer.Length - read, SocketFlags.None)) > 0)
+                    while (read < buffer.Length && (n = client.Read(buffer, read, buffer.Length - read)) > 0)
                     {
                         read += n;
                     }
@@ -151,10 +136,10 @@ internal sealed class InstanceChannel : IDisposable
                     if (read == buffer.Length && Encoding.ASCII.GetString(buffer) == Request)
                     {
                         raise();
-                        client.Send(Encoding.ASCII.GetBytes(Answer));
+                        client.Write(Encoding.ASCII.GetBytes(Answer));
                     }
                 }
-                catch (SocketException)
+                catch (IOException)
                 {
                 }
             }

@@ -49,7 +49,6 @@ internal sealed class EarlyImages : IDisposable
 
         SetTextureFilter(texture, TextureFilter.Bilinear);
         SetTextureWrap(texture, TextureWrap.Clamp);
-        UnloadImage(early.image);
         decoding[first] = Task.FromResult<EarlyImage?>(early with { image = early.image with { Data = null }, texture = texture });
 
         BeginDrawing();
@@ -60,6 +59,9 @@ internal sealed class EarlyImages : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         SwapScreenBuffer();
+
+        // Its pixels are on the GPU now; giving back their megabytes waits until the frame is out.
+        UnloadImage(early.image);
         return true;
     }
 

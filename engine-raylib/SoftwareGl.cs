@@ -18,7 +18,12 @@ internal static unsafe partial class SoftwareGl
 
     private const int GlRenderer = 0x1F01;
 
+    // The window's GL comes through GLVND's GLX library, or an older libGL: the one the window has already loaded, so
+    // asking it costs no library of its own (libGL.so.1 beside libGLX would map half a megabyte more).
+    private static readonly string[] GlxLibraries = ["libGLX.so.0", "libGL.so.1"];
+
     private static delegate* unmanaged<IntPtr, IntPtr, int, int, int, int, void> copySubBuffer;
+    private static delegate* unmanaged<IntPtr> currentDrawable;
     private static IntPtr display;
 
     /// <summary>The thread count to ask for, or null to leave it: the player's own setting, or too few cores to matter.</summary>
@@ -51,22 +56,38 @@ internal static unsafe partial class SoftwareGl
             return false;
         }
 
+        IntPtr glx = IntPtr.Zero;
+        if (!GlxLibraries.Any(name => NativeLibrary.TryLoad(name, out glx)))
+        {
+            return false;
+        }
+
         try
         {
-            string renderer = Marshal.PtrToStringAnsi(glGetString(GlRenderer)) ?? "";
-            display = glXGetCurrentDisplay();
+            var procAddress = (delegate* unmanaged<byte*, IntPtr>)NativeLibrary.GetExport(glx, "glXGetProcAddressARB");
+            var getString = (delegate* unmanaged<int, byte*>)Proc(procAddress, "glGetString");
+            var currentDisplay = (delegate* unmanaged<IntPtr>)NativeLibrary.GetExport(glx, "glXGetCurrentDisplay");
+            var queryExtensions = (delegate* unmanaged<IntPtr, int, byte*>)NativeLibrary.GetExport(glx, "glXQueryExtensionsString");
+            currentDrawable = (delegate* unmanaged<IntPtr>)NativeLibrary.GetExport(glx, "glXGetCurrentDrawable");
+            if (getString == null)
+            {
+                return false;
+            }
+
+            string renderer = Marshal.PtrToStringAnsi((IntPtr)getString(GlRenderer)) ?? "";
+            display = currentDisplay();
             if (display == IntPtr.Zero || !(renderer.Contains("llvmpipe", StringComparison.Ordinal) || renderer.Contains("softpipe", StringComparison.Ordinal)))
             {
                 return false;
             }
 
-            string extensions = Marshal.PtrToStringAnsi(glXQueryExtensionsString(display, XDefaultScreen(display))) ?? "";
+            string extensions = Marshal.PtrToStringAnsi((IntPtr)queryExtensions(display, XDefaultScreen(display))) ?? "";
             if (!extensions.Split(' ').Contains("GLX_MESA_copy_sub_buffer"))
             {
                 return false;
             }
 
-            copySubBuffer = (delegate* unmanaged<IntPtr, IntPtr, int, int, int, int, void>)glXGetProcAddressARB("glXCopySubBufferMESA");
+            copySubBuffer = (delegate* unmanaged<IntPtr, IntPtr, int, int, int, int, void>)Proc(procAddress, "glXCopySubBufferMESA");
             if (copySubBuffer == null)
             {
                 return false;
@@ -82,25 +103,19 @@ internal static unsafe partial class SoftwareGl
     }
 
     /// <summary>Shows one rectangle of the drawn frame (window pixels, from the bottom left), flushing what is queued.</summary>
-    public static void Show(int x, int y, int width, int height) => copySubBuffer(display, glXGetCurrentDrawable(), x, y, width, height);
+    public static void Show(int x, int y, int width, int height) => copySubBuffer(display, currentDrawable(), x, y, width, height);
+
+    private static IntPtr Proc(delegate* unmanaged<byte*, IntPtr> procAddress, string name)
+    {
+        byte[] ascii = System.Text.Encoding.ASCII.GetBytes(name + "\0");
+        fixed (byte* n = ascii)
+        {
+            return procAddress(n);
+        }
+    }
 
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int setenv(string name, string value, int overwrite);
-
-    [LibraryImport("libGL.so.1")]
-    private static partial IntPtr glGetString(int name);
-
-    [LibraryImport("libGL.so.1")]
-    private static partial IntPtr glXGetCurrentDisplay();
-
-    [LibraryImport("libGL.so.1")]
-    private static partial IntPtr glXGetCurrentDrawable();
-
-    [LibraryImport("libGL.so.1")]
-    private static partial IntPtr glXQueryExtensionsString(IntPtr display, int screen);
-
-    [LibraryImport("libGL.so.1", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial IntPtr glXGetProcAddressARB(string name);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XDefaultScreen(IntPtr display);
