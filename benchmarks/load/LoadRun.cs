@@ -211,6 +211,9 @@ public static class LoadRun
         var latencies = new List<long>[clients];
         var raised = new List<long>[clients];
         int sent = 0, failed = 0;
+        int collections = GC.CollectionCount(0);
+        long allocated = GC.GetTotalAllocatedBytes();
+        TimeSpan paused = GC.GetTotalPauseDuration();
         var clock = Stopwatch.StartNew();
         Task[] workers = Enumerable.Range(0, clients).Select(w => Task.Run(async () =>
         {
@@ -248,7 +251,9 @@ public static class LoadRun
         long[] up = raised.SelectMany(l => l).Order().ToArray();
         Console.WriteLine($"{label}: {all.Length:N0} requests in {elapsed:F1} s = {all.Length / elapsed:N0} req/s; "
             + $"p50 {Ms(all, 0.50):F2} ms, p99 {Ms(all, 0.99):F2} ms, p99.9 {Ms(all, 0.999):F2} ms, max {Ms(all, 1):F2} ms; {failed} not 200; "
-            + $"the {up.Length:N0} with a higher score: p50 {Ms(up, 0.50):F2} ms, p99 {Ms(up, 0.99):F2} ms");
+            + $"the {up.Length:N0} with a higher score: p50 {Ms(up, 0.50):F2} ms, p99 {Ms(up, 0.99):F2} ms; "
+            + $"{GC.CollectionCount(0) - collections} collections of this process, {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F0} ms paused, "
+            + $"{(GC.GetTotalAllocatedBytes() - allocated) / Math.Max(1, all.Length) / 1024.0:F1} KB allocated a request");
         return (all.Length / elapsed, Ms(all, 0.99));
     }
 
