@@ -77,6 +77,15 @@ public static class LoadRun
             }
 
             Console.WriteLine($"seeded in {seed.Elapsed.TotalSeconds:F1} s");
+            if (store.InMemory)
+            {
+                // What a start of the server on this database spends before it serves.
+                var reading = Stopwatch.StartNew();
+                long held = await store.KeepInMemoryAsync(Games, CancellationToken.None);
+                Console.WriteLine($"a start reads the {held:N0} players into memory in {reading.Elapsed.TotalSeconds:F1} s; "
+                    + $"{GC.GetTotalMemory(forceFullCollection: true) / 1e6:F0} MB held after a full collection");
+            }
+
             await app.StartAsync();
             string address = LeaderboardApp.Address(app);
 
