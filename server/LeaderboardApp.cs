@@ -53,10 +53,17 @@ public static class LeaderboardApp
         builder.Services.AddRateLimiter(o => RateLimits.Configure(o, options));
 
         WebApplication app = builder.Build();
-        app.Services.GetRequiredService<LeaderboardStore>();
+        LeaderboardStore store = app.Services.GetRequiredService<LeaderboardStore>();
         try
         {
             await MigrateAsync(db, options, app.Logger, ct).ConfigureAwait(false);
+            if (options.RanksInMemory)
+            {
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                long players = await store.KeepInMemoryAsync(options.Games, ct).ConfigureAwait(false);
+                double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+                ServerLog.RanksInMemory(app.Logger, players, options.Games.Count, seconds);
+            }
         }
         catch
         {

@@ -6,6 +6,9 @@ internal static partial class ServerLog
     [LoggerMessage(Level = LogLevel.Information, Message = "leaderboard storage: {Kind} {Where}")]
     public static partial void Storage(ILogger logger, string kind, string where);
 
+    [LoggerMessage(Level = LogLevel.Information, Message = "rankings in memory: {Players} players of {Games} games read in {Seconds:F1} s")]
+    public static partial void RanksInMemory(ILogger logger, long players, int games, double seconds);
+
     [LoggerMessage(Level = LogLevel.Error, Message = "submission for {Game} failed; further failures are counted, not traced")]
     public static partial void SubmissionsFailing(ILogger logger, Exception e, string game);
 

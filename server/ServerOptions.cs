@@ -23,6 +23,12 @@ public sealed class ServerOptions
 
     public string DataDirectory { get; init; } = DefaultDataDirectory();
 
+    /// <summary>
+    /// Whether the rankings are held in memory and answered from there; off, every answer is read from the database,
+    /// which several instances on one PostgreSQL database need to see each other's writes.
+    /// </summary>
+    public bool RanksInMemory { get; init; } = true;
+
     /// <summary>Requests a minute per device id and per client address; 0 switches a limit off.</summary>
     public int PerDevicePerMinute { get; init; } = 30;
 
@@ -88,6 +94,7 @@ public sealed class ServerOptions
             TopRows = topRows,
             PostgreSql = config["Storage:PostgreSql"] ?? "",
             DataDirectory = config["Storage:DataDirectory"] is { Length: > 0 } dir ? dir : defaults.DataDirectory,
+            RanksInMemory = config.GetValue("Storage:RanksInMemory", defaults.RanksInMemory),
             PerDevicePerMinute = config.GetValue("RateLimit:PerDevicePerMinute", defaults.PerDevicePerMinute),
             PerAddressPerMinute = config.GetValue("RateLimit:PerAddressPerMinute", defaults.PerAddressPerMinute),
             KnownProxies = proxies.Select(IPAddress.Parse).ToList(),

@@ -85,6 +85,15 @@ public static class LoadRun
             }
 
             Console.WriteLine($"seeded in {seed.Elapsed.TotalSeconds:F1} s");
+            if (store.InMemory)
+            {
+                // What a start of the server on this database spends before it serves.
+                var reading = Stopwatch.StartNew();
+                long held = await store.KeepInMemoryAsync(Games, CancellationToken.None);
+                Console.WriteLine($"a start reads the {held:N0} players into memory in {reading.Elapsed.TotalSeconds:F1} s; "
+                    + $"{GC.GetTotalMemory(forceFullCollection: true) / 1e6:F0} MB held after a full collection");
+            }
+
             await app.StartAsync();
             string address = LeaderboardApp.Address(app);
 
@@ -219,6 +228,9 @@ public static class LoadRun
         var latencies = new List<long>[clients];
         var raised = new List<long>[clients];
         int sent = 0, failed = 0;
+        int collections = GC.CollectionCount(0);
+        long allocated = GC.GetTotalAllocatedBytes();
+        TimeSpan paused = GC.GetTotalPauseDuration();
         var clock = Stopwatch.StartNew();
         Task[] workers = Enumerable.Range(0, clients).Select(w => Task.Run(async () =>
         {
@@ -256,7 +268,9 @@ public static class LoadRun
         long[] up = raised.SelectMany(l => l).Order().ToArray();
         Console.WriteLine($"{label}: {all.Length:N0} requests in {elapsed:F1} s = {all.Length / elapsed:N0} req/s; "
             + $"p50 {Ms(all, 0.50):F2} ms, p99 {Ms(all, 0.99):F2} ms, p99.9 {Ms(all, 0.999):F2} ms, max {Ms(all, 1):F2} ms; {failed} not 200; "
-            + $"the {up.Length:N0} with a higher score: p50 {Ms(up, 0.50):F2} ms, p99 {Ms(up, 0.99):F2} ms");
+            + $"the {up.Length:N0} with a higher score: p50 {Ms(up, 0.50):F2} ms, p99 {Ms(up, 0.99):F2} ms; "
+            + $"{GC.CollectionCount(0) - collections} collections of this process, {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F0} ms paused, "
+            + $"{(GC.GetTotalAllocatedBytes() - allocated) / Math.Max(1, all.Length) / 1024.0:F1} KB allocated a request");
         return (all.Length / elapsed, Ms(all, 0.99));
     }
 

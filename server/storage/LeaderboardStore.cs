@@ -25,11 +25,50 @@ public sealed class LeaderboardStore(Database db)
     // in one round trip, the key looked up inside each statement.
     private static readonly string PlayerAndStandingSql = PlayerSql + ";\n" + BuildStandingSql("", "(SELECT rank_key FROM players WHERE game = @g AND device = @d)");
 
+    // Each game's ranking in memory once loaded; until then, and when it is not wanted, every answer is read from SQL.
+    private volatile Dictionary<string, MemoryRanking>? memory;
+
     public Database database => db;
+
+    /// <summary>Whether answers come from the rankings held in memory.</summary>
+    public bool InMemory => memory != null;
+
+    /// <summary>
+    /// Reads the rankings of <paramref name="games"/> into memory and answers from them from now on; every write still
+    /// commits before it is answered, and only then is it learnt. Answers the number of players read. Only right while
+    /// this process is the only one writing to the database: another instance's writes are not learnt.
+    /// </summary>
+    public async Task<long> KeepInMemoryAsync(IEnumerable<string> games, CancellationToken ct)
+    {
+        var loaded = new Dictionary<string, MemoryRanking>(StringComparer.Ordinal);
+        long players = 0;
+        foreach (string game in games)
+        {
+            var ranking = new MemoryRanking();
+            await db.WriteAsync(
+                async () =>
+                {
+                    await using DbConnection c = await db.OpenAsync(ct).ConfigureAwait(false);
+                    await ranking.LoadAsync(c, null, game, ct).ConfigureAwait(false);
+                    return true;
+                },
+                ct).ConfigureAwait(false);
+            loaded.Add(game, ranking);
+            players += ranking.Count;
+        }
+
+        memory = loaded;
+        return players;
+    }
 
     /// <summary>Records the submission (a lower score changes nothing but the name and avatar) and answers the standing.</summary>
     public async Task<ScoreAnswer> SubmitAsync(ScoreSubmission s, int topRows, CancellationToken ct)
     {
+        if (memory?.GetValueOrDefault(s.Game) is MemoryRanking ranking)
+        {
+            return await SubmitInMemoryAsync(ranking, s, topRows, ct).ConfigureAwait(false);
+        }
+
         Session session = await db.RentAsync(ct).ConfigureAwait(false);
         bool clean = false;
         try
@@ -95,7 +134,52 @@ public sealed class LeaderboardStore(Database db)
         }
     }
 
-    /// <summary>Recounts the count tree of a game from its players and brings its order counter level with them.</summary>
+    // The same as above with the standing read from memory: the usual request touches no database at all.
+    private async Task<ScoreAnswer> SubmitInMemoryAsync(MemoryRanking ranking, ScoreSubmission s, int topRows, CancellationToken ct)
+    {
+        ScoreAnswer? answer = ranking.StandingUnlessBetter(s.Device, s.Score, topRows, s.Around, out StoredPlayer? stored);
+        if (answer != null && stored!.Name == s.Name && stored.Avatar == s.Avatar)
+        {
+            return answer;
+        }
+
+        Session session = await db.RentAsync(ct).ConfigureAwait(false);
+        bool clean = false;
+        try
+        {
+            if (answer is null)
+            {
+                StoredPlayer written = await db.WriteAsync(session, (writer, tx) => ImproveAsync(writer, tx, s, ct), ct).ConfigureAwait(false);
+                ranking.Learn(s.Device, written);
+                answer = ranking.Standing(written, topRows, s.Around);
+            }
+            else
+            {
+                await db.WriteAsync(
+                    session,
+                    async (writer, tx) =>
+                    {
+                        await RenameAsync(writer, tx, s, ct).ConfigureAwait(false);
+                        return true;
+                    },
+                    ct).ConfigureAwait(false);
+                ranking.LearnName(s.Device, s.Name, s.Avatar);
+                answer = Renamed(answer, s);
+            }
+
+            clean = true;
+            return answer;
+        }
+        finally
+        {
+            await db.ReturnAsync(session, clean).ConfigureAwait(false);
+        }
+    }
+
+    /// <summary>
+    /// Recounts the count tree of a game from its players and brings its order counter level with them; a ranking held
+    /// in memory is read again with them. Meant for a game no other request writes to meanwhile.
+    /// </summary>
     public Task RebuildRankCountsAsync(string game, CancellationToken ct) => db.WriteAsync(() => RebuildAsync(game, ct), ct);
 
     private async Task<bool> RebuildAsync(string game, CancellationToken ct)
@@ -118,6 +202,11 @@ public sealed class LeaderboardStore(Database db)
             cmd.CommandTimeout = (int)RebuildTimeout.TotalSeconds;
             Sql.Add(cmd, "g", game);
             await cmd.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        }
+
+        if (memory?.GetValueOrDefault(game) is MemoryRanking ranking)
+        {
+            await ranking.LoadAsync(c, tx, game, ct).ConfigureAwait(false);
         }
 
         await tx.CommitAsync(ct).ConfigureAwait(false);
@@ -284,7 +373,21 @@ public sealed class LeaderboardStore(Database db)
         List<(string name, int score, int avt)> above = await RowsAsync(r, ct).ConfigureAwait(false);
         await r.NextResultAsync(ct).ConfigureAwait(false);
         List<(string name, int score, int avt)> below = await RowsAsync(r, ct).ConfigureAwait(false);
+        return Standing(me, position, top, above, below, around);
+    }
 
+    /// <summary>
+    /// The answer for the row <paramref name="me"/> at <paramref name="position"/>, from the top rows and up to
+    /// <paramref name="around"/> rows on either side of it, the nearest first.
+    /// </summary>
+    internal static ScoreAnswer Standing(
+        StoredPlayer me,
+        long position,
+        List<(string name, int score, int avt)> top,
+        List<(string name, int score, int avt)> above,
+        List<(string name, int score, int avt)> below,
+        int around)
+    {
         var topPlayers = new List<RankedPlayer>(top.Count);
         for (int i = 0; i < top.Count; i++)
         {

@@ -2,6 +2,8 @@ using System.Data.Common;
 using System.Diagnostics;
 using System.Net;
 using System.Text.Json;
+using Tessaplex.Server.Protocol;
+using Tessaplex.Server.Storage;
 
 namespace Tessaplex.Server.Tests;
 
@@ -265,9 +267,80 @@ public abstract class LeaderboardBehaviour(Backend backend)
     }
 
     [SkippableFact]
+    public async Task Answers_from_memory_are_the_answers_read_from_the_database()
+    {
+        await using ServerUnderTest server = await ServerUnderTest.StartAsync(backend, "--Leaderboard:TopRows", "12");
+        LeaderboardStore memory = server.store;
+        Assert.True(memory.InMemory);
+        var sql = new LeaderboardStore(memory.database);
+        const string game = ServerUnderTest.Game;
+        var names = new Dictionary<string, (string name, int avatar)>();
+        var random = new Random(11);
+
+        // The device's standing from the database, without writing: no better score, its name as it stands.
+        async Task SameAsync(LeaderboardStore store, string device, int topRows, int around, ScoreAnswer expected)
+        {
+            (string name, int avatar) = names[device];
+            ScoreAnswer read = await store.SubmitAsync(new ScoreSubmission(device, game, "Normal", 0, name, avatar, around), topRows, CancellationToken.None);
+            Assert.Equal(Json(expected), Json(read));
+        }
+
+        async Task<ScoreAnswer> SubmitAsync(string device, int score, int topRows, int around)
+        {
+            (string name, int avatar) held = names.GetValueOrDefault(device, ("N" + device, 0));
+            string name = random.Next(4) == 0 ? "R" + random.Next(3) + device : held.name;
+            int avatar = random.Next(5) == 0 ? random.Next(4) : held.avatar;
+            names[device] = (name, avatar);
+            return await memory.SubmitAsync(new ScoreSubmission(device, game, "Normal", score, name, avatar, around), topRows, CancellationToken.None);
+        }
+
+        // Ties, scores sharing high bits and scores far apart; new bests, lower scores and renames; every width.
+        for (int n = 0; n < 400; n++)
+        {
+            string device = "d" + random.Next(60);
+            int score = random.Next(4) switch { 0 => random.Next(8), 1 => random.Next(300), 2 => random.Next(100_000), _ => random.Next() };
+            int topRows = random.Next(1, 13), around = random.Next(0, ScoreSubmission.MaxAround + 1);
+            ScoreAnswer answer = await SubmitAsync(device, score, topRows, around);
+            await SameAsync(sql, device, topRows, around, answer);
+        }
+
+        // Writers at once, each with devices of its own, so that commits are learnt in any order.
+        await Task.WhenAll(Enumerable.Range(0, 8).Select(w => Task.Run(async () =>
+        {
+            var mine = new Random(w);
+            for (int n = 0; n < 40; n++)
+            {
+                string device = "c" + w + "-" + mine.Next(6);
+                await memory.SubmitAsync(new ScoreSubmission(device, game, "Normal", mine.Next(2000), "N" + device, 0, 4), 10, CancellationToken.None);
+            }
+        })));
+        for (int w = 0; w < 8; w++)
+        {
+            for (int d = 0; d < 6; d++)
+            {
+                names["c" + w + "-" + d] = ("Nc" + w + "-" + d, 0);
+            }
+        }
+
+        // Every device, from memory, from SQL and from a fresh load of the table.
+        var reloaded = new LeaderboardStore(memory.database);
+        await reloaded.KeepInMemoryAsync([game], CancellationToken.None);
+        foreach (string device in names.Keys)
+        {
+            int topRows = random.Next(1, 13), around = random.Next(0, ScoreSubmission.MaxAround + 1);
+            (string name, int avatar) = names[device];
+            ScoreAnswer fromSql = await sql.SubmitAsync(new ScoreSubmission(device, game, "Normal", 0, name, avatar, around), topRows, CancellationToken.None);
+            await SameAsync(memory, device, topRows, around, fromSql);
+            await SameAsync(reloaded, device, topRows, around, fromSql);
+        }
+    }
+
+    [SkippableFact]
     public async Task Concurrent_requests_of_two_instances_on_one_database_keep_every_place_distinct()
     {
-        await using ServerUnderTest server = await ServerUnderTest.StartAsync(backend);
+        // Each instance learns only its own writes: several on one database read every answer from it.
+        await using ServerUnderTest server = await ServerUnderTest.StartAsync(backend, "--Storage:RanksInMemory", "false");
+        Assert.False(server.store.InMemory);
         await using Microsoft.AspNetCore.Builder.WebApplication sibling = await server.StartSiblingAsync();
         sibling.Urls.Add("http://127.0.0.1:0");
         await sibling.StartAsync();
@@ -525,6 +598,8 @@ public abstract class LeaderboardBehaviour(Backend backend)
         (HttpStatusCode status, _) = await server.GetAsync(query);
         return (status, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
     }
+
+    private static string Json(ScoreAnswer answer) => JsonSerializer.Serialize(answer, ProtocolJson.Default.ScoreAnswer);
 
     private static double Quantile(List<double> sorted, double q) => sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))];
 }
