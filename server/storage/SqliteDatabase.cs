@@ -60,13 +60,7 @@ public sealed class SqliteDatabase : Database
         readers = new ReaderGate(maxReaders);
         Directory.CreateDirectory(directory);
         path = System.IO.Path.Combine(directory, FileName);
-        connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = true,
-            DefaultTimeout = BusyTimeoutSeconds,
-        }.ToString();
+        connectionString = ConnectionString(directory);
 
         using var c = new SqliteConnection(connectionString);
         c.Open();
@@ -155,8 +149,26 @@ public sealed class SqliteDatabase : Database
 
         writes.Dispose();
         stopping.Dispose();
-        SqliteConnection.ClearAllPools();
+        LetGo(System.IO.Path.GetDirectoryName(path)!);
     }
+
+    /// <summary>
+    /// Closes the idle pooled connections to the database in <paramref name="directory"/>, so its files can be moved or
+    /// deleted; other databases' pools in the process are left alone (clearing them all races their opening connections).
+    /// </summary>
+    public static void LetGo(string directory)
+    {
+        using var c = new SqliteConnection(ConnectionString(directory));
+        SqliteConnection.ClearPool(c);
+    }
+
+    private static string ConnectionString(string directory) => new SqliteConnectionStringBuilder
+    {
+        DataSource = System.IO.Path.Combine(directory, FileName),
+        Mode = SqliteOpenMode.ReadWriteCreate,
+        Pooling = true,
+        DefaultTimeout = BusyTimeoutSeconds,
+    }.ToString();
 
     private Task<T> Enqueue<T>(QueuedWrite<T> write, CancellationToken ct)
     {

@@ -21,7 +21,7 @@ public abstract class Backend
             string dir = Path.Combine(Path.GetTempPath(), "tessaplex-server-" + Guid.NewGuid().ToString("N"));
             return Task.FromResult<(string[], Func<Task>)>((["--Storage:DataDirectory", dir], () =>
             {
-                Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+                Tessaplex.Server.Storage.SqliteDatabase.LetGo(dir);
                 if (Directory.Exists(dir))
                 {
                     Directory.Delete(dir, recursive: true);

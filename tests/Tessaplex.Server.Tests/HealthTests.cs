@@ -21,7 +21,7 @@ public sealed class HealthTests
             Assert.Equal((HttpStatusCode.OK, "ok\n"), await GetAsync(client));
 
             // As when its volume is unmounted: the pooled connections are let go, and a file stands where the data was.
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Tessaplex.Server.Storage.SqliteDatabase.LetGo(dir);
             Directory.Move(dir, aside);
             await File.WriteAllTextAsync(dir, "");
             Assert.Equal((HttpStatusCode.ServiceUnavailable, "database unreachable\n"), await GetAsync(client));
@@ -33,7 +33,7 @@ public sealed class HealthTests
         finally
         {
             await app.StopAsync();
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Tessaplex.Server.Storage.SqliteDatabase.LetGo(dir);
             if (File.Exists(dir))
             {
                 File.Delete(dir);
@@ -93,7 +93,7 @@ public sealed class HealthTests
         finally
         {
             await app.StopAsync();
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Tessaplex.Server.Storage.SqliteDatabase.LetGo(dir);
             Directory.Delete(dir, recursive: true);
         }
     }

@@ -21,7 +21,7 @@ public sealed class SqliteGroupCommitTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         await db.DisposeAsync();
-        SqliteConnection.ClearAllPools();
+        SqliteDatabase.LetGo(dir);
         Directory.Delete(dir, recursive: true);
     }
 
