@@ -79,6 +79,7 @@ public sealed class GameReplayTests
             game.host.TouchUp();
             game.host.Frame();
             drops += m.round.Log.Skip(told).Count(a => a.Action == RoundAction.Drop);
+            AssertReplays(m, "after drop " + drops);
         }
 
         Manager played = GameHarness.manager;
@@ -93,6 +94,7 @@ public sealed class GameReplayTests
 
         var replay = new Round(Data.mode, played.round.Seed);
         Assert.True(replay.Replay(played.round.Log));
+        AssertSameRound(played.round, replay, "at the end");
         for (int k = 0; k < 600 && replay.Phase != RoundPhase.Over; k++)
         {
             replay.Elapse(0.5);
@@ -101,5 +103,30 @@ public sealed class GameReplayTests
         Assert.Equal((played.score, played.round.EndCause), (replay.Score, replay.EndCause));
         Assert.Equal(played.round.Board.ToString(), replay.Board.ToString());
         Assert.Equal(continued, replay.ContinueUsed && played.round.Log.Any(a => a.Action == RoundAction.Continue));
+    }
+
+    // At every step: the log so far replayed through a fresh round is the game's round, and the board on show is its board.
+    private static void AssertReplays(Manager m, string when)
+    {
+        var replay = new Round(m.round.Mode, m.round.Seed);
+        Assert.True(replay.Replay(m.round.Log), "the log refused " + when);
+        replay.Elapse(m.round.Now - replay.Now);
+        AssertSameRound(m.round, replay, when);
+        Board.Cells cells = GameHarness.cells;
+        for (int i = 0; i < m.round.Board.Size; i++)
+        {
+            for (int j = 0; j < m.round.Board.Size; j++)
+            {
+                Assert.True(m.round.Board.Status(i, j) == cells.cells[i, j].Status, "cell (" + i + ", " + j + ") on show " + when);
+            }
+        }
+    }
+
+    private static void AssertSameRound(Round played, Round replay, string when)
+    {
+        Assert.True(played.Score == replay.Score, "score " + when + ": " + played.Score + " vs " + replay.Score);
+        Assert.True(played.Board.ToString() == replay.Board.ToString(), "board " + when + ":\n" + played.Board + "replay\n" + replay.Board);
+        Assert.True(played.State.TimeLeft == replay.State.TimeLeft, "clock " + when);
+        Assert.True(played.Tray.SequenceEqual(replay.Tray), "tray " + when);
     }
 }
