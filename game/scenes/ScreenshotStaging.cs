@@ -136,12 +136,18 @@ public static class ScreenshotStaging
             }
         }
 
+        LayTray((5, 0, 1), (9, 1, 3), (3, 2, 5));
+    }
+
+    // The staged tray, in the round and on show, sliding in; the piece of slot 1 is returned.
+    private static Block LayTray(params (int id, int slot, int colour)[] pieces)
+    {
         Manager manager = Manager.instance!;
         manager.ResetBlock();
-        manager.blocks.Add(manager.CreateBlock(5, 0, 1));
-        manager.blocks.Add(manager.CreateBlock(9, 1, 3));
-        manager.blocks.Add(manager.CreateBlock(3, 2, 5));
+        manager.round.SetTray(pieces.Select(p => new TrayPiece(p.id, p.slot, p.colour)));
+        manager.SpawBlock();
         manager.BlocksIn();
+        return manager.blocks.Single(b => b.idPosInBot == 1);
     }
 
     // The pictures are of a game: a new player's first game would open on a tutorial board, under the staged cells.
@@ -238,11 +244,7 @@ public static class ScreenshotStaging
             }
         }
 
-        manager.ResetBlock();
-        manager.blocks.Add(manager.CreateBlock(5, 0, 2));
-        manager.blocks.Add(manager.CreateBlock(9, 1, 4));
-        manager.blocks.Add(manager.CreateBlock(7, 2, 0));
-        manager.BlocksIn();
+        LayTray((5, 0, 2), (9, 1, 4), (7, 2, 0));
         manager.SetScore(2480);
         manager.CheckAbilitiContinue();
     }
@@ -312,12 +314,7 @@ public static class ScreenshotStaging
         cells.CreateRocket(6, 6);
         cells.board.SetStatus(4, 1, Cell.Rocket);
         cells.CreateRocket(4, 1);
-        manager.ResetBlock();
-        Block piece = manager.CreateBlock(3, 1, 1);
-        manager.blocks.Add(manager.CreateBlock(5, 0, 4));
-        manager.blocks.Add(piece);
-        manager.blocks.Add(manager.CreateBlock(9, 2, 5));
-        manager.BlocksIn();
+        Block piece = LayTray((5, 0, 4), (3, 1, 1), (9, 2, 5));
         Vector3 anchor = piece.trans[0].localPosition * Data.SCALE_MOVE;
         Vector3 finger = Data.MatrixToPos(2, 1) - anchor - new Vector3(0f, Block.LiftAboveFinger, 0f);
         var at = new Vector2(finger.X, finger.Y);
@@ -374,13 +371,7 @@ public static class ScreenshotStaging
 
         cells.SetActiveCell(true, 3, Cell.Jewel, 1, 6);
         cells.SetActiveCell(true, 3, Cell.Jewel, 1, 7);
-        manager.ResetBlock();
-        Block piece = manager.CreateBlock(9, 1, 4);
-        manager.blocks.Add(manager.CreateBlock(5, 0, 1));
-        manager.blocks.Add(piece);
-        manager.blocks.Add(manager.CreateBlock(3, 2, 0));
-        manager.BlocksIn();
-        return piece;
+        return LayTray((5, 0, 1), (9, 1, 4), (3, 2, 0));
     }
 
     // The preview's board with the L picked by the keys (2) where it first fits and walked onto the gap in row 3 by the arrows.

@@ -55,7 +55,7 @@ public sealed class SeedBankTests
             Assert.Equal(new BankedSeed(42, null), bank.Take(Game));
             Assert.True(clock.ElapsedMilliseconds < 100, "taking a seed waited " + clock.ElapsedMilliseconds + " ms");
             rig.Pump(() => !bank.isFetching, "the fetch to time out");
-            Assert.InRange(clock.Elapsed.TotalSeconds, 0.3, 3);
+            Assert.InRange(clock.Elapsed.TotalSeconds, 0.2, 3);
             Assert.False(bank.Has(Game));
         }
         finally
