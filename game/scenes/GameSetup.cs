@@ -38,6 +38,7 @@ public static class GameSetup
     /// </summary>
     public static void StartMode(int mode)
     {
+        ServicesSetup.StartVerifiedGames();
         Data.InitStatic();
         Menu.Prepare(mode);
         Runtime.Current.scenes.LoadScene(GamePlayScene.Name);

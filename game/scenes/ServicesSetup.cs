@@ -28,8 +28,15 @@ public static class ServicesSetup
     {
         new GameObject("CloudControl").AddComponent<CloudControl>();
         new GameObject("NotificationManager").AddComponent<NotificationManager>();
+        StartVerifiedGames();
+    }
 
-        // A seeded run plays the seeds it was given: its games are not the server's to verify.
+    /// <summary>
+    /// Verified games for the process, once: a seed banked ahead for each game, games left unsent sent. A seeded run
+    /// plays the seeds it was given, so its games are not the server's to verify.
+    /// </summary>
+    public static void StartVerifiedGames()
+    {
         Runtime runtime = Runtime.Current;
         if (runtime.seed is null && VerifiedGames.instance is null)
         {
