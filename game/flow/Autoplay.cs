@@ -11,8 +11,9 @@ namespace Tessaplex.Game.Flow;
 /// <summary>
 /// A simple player for watching and soak runs: about once a second it picks a placement and plays it as a finger
 /// would (down on the tray piece, a drag over several frames, up over the board), through the game's touch dispatch.
-/// It declines the continue offer, so a watched game ends, and then opens the ranking from the game-over popup, so
-/// the game ends on where it ranks; while the server cannot be reached it closes the notice and asks again.
+/// It declines the continue offer, so a watched game ends, and then opens the ranking from the game-over popup once, so
+/// the game ends on where it ranks; while the server cannot be reached it closes the notice and asks again. What the
+/// person watching closes stays closed.
 /// </summary>
 public sealed class Autoplay : Component
 {
@@ -30,6 +31,7 @@ public sealed class Autoplay : Component
     private Vector2 from;
     private Vector2 to;
     private int frame;
+    private bool ranked;
 
     protected override void Update()
     {
@@ -60,6 +62,8 @@ public sealed class Autoplay : Component
             return;
         }
 
+        ranked = false;
+
         // An open popup (a tip, the settings) waits for the person watching.
         if (wait < secondsPerMove || Data.isPauseGame || Data.idPopup != 0 || manager.isBlockTouched)
         {
@@ -79,7 +83,7 @@ public sealed class Autoplay : Component
         float due = top switch
         {
             PopupId.SaveMe => secondsPerMove,
-            PopupId.GameOver when !rankingShows => secondsPerMove,
+            PopupId.GameOver when !rankingShows && !ranked => secondsPerMove,
             PopupId.LeaderBoardNotice => secondsBeforeRetry,
             _ => float.PositiveInfinity,
         };
@@ -100,9 +104,11 @@ public sealed class Autoplay : Component
                 SaveMe.instance?.ButtonNoThank();
                 break;
             case PopupId.GameOver:
+                ranked = true;
                 GameOver.instance?.RankButton();
                 break;
             default:
+                ranked = false;
                 LeaderBoard.instance?.SetActiveNoti(false);
                 break;
         }

@@ -27,11 +27,12 @@ internal sealed class VerifiedWindow : IDisposable
 
     private const string SeedKey = "a key for the window's verified games, thirty-two characters or more";
 
-    private static readonly string Watcher = "window-test-watcher";
+    private const string Watcher = "window-test-watcher";
 
     private readonly string root = Directory.CreateTempSubdirectory("tessaplex-verified-window-").FullName;
     private readonly int port = ServerProcess.FreePort();
     private readonly HttpClient http = new() { Timeout = TimeSpan.FromSeconds(10) };
+    private readonly string program;
 
     public VerifiedWindow()
     {
@@ -52,8 +53,6 @@ internal sealed class VerifiedWindow : IDisposable
 
     public string log => File.Exists(Path.Combine(data, "tessaplex.log")) ? File.ReadAllText(Path.Combine(data, "tessaplex.log")) : "";
 
-    private string program { get; }
-
     /// <summary>The server with a seed key, on this window's port and database (the same one each time it comes back).</summary>
     public async Task<ServerProcess> StartServerAsync()
     {
@@ -62,6 +61,9 @@ internal sealed class VerifiedWindow : IDisposable
             "--urls", address, "--Storage:DataDirectory", Path.Combine(root, "server"), "--Verify:SeedKey", SeedKey,
         ]);
         await server.WaitForOutputAsync("Now listening on", TimeSpan.FromSeconds(60));
+
+        // Answered once, so the game's seeds, fetched while its splash shows, find the server warm.
+        await AnswerAsync(Watcher, "Watcher");
         return server;
     }
 

@@ -41,7 +41,13 @@ public sealed class AutoplayTests
 
         // The notice goes and the ranking is asked for again.
         RunUntil(rig, () => !board.isOpen, bot.secondsBeforeRetry + 2f, "the notice closed");
-        RunUntil(rig, () => board.isOpen, bot.secondsPerMove + 2f, "the ranking asked for again");
+        RunUntil(rig, () => board.isOpen && board.noti.activeSelf, bot.secondsPerMove + 2f, "the ranking asked for again");
+
+        // Closed by the person watching, it stays closed.
+        rig.Tap("NotiClose");
+        rig.host.Seconds(bot.secondsBeforeRetry + bot.secondsPerMove + 1f);
+        Assert.False(board.isOpen);
+        Assert.True(GameOver.instance.isUp);
     }
 
     // Frames until the condition holds; real time passes too while a request is on its way.
