@@ -53,6 +53,9 @@ internal sealed class VerifiedWindow : IDisposable
 
     public string log => File.Exists(Path.Combine(data, "tessaplex.log")) ? File.ReadAllText(Path.Combine(data, "tessaplex.log")) : "";
 
+    // What a failure shows: the game's log and its store (the game in progress is saved after every drop).
+    private string report => "the game's log:\n" + log + "\nits store:\n" + File.ReadAllText(Path.Combine(data, "PlayerPrefs.txt"));
+
     /// <summary>The server with a seed key, on this window's port and database (the same one each time it comes back).</summary>
     public async Task<ServerProcess> StartServerAsync()
     {
@@ -76,8 +79,8 @@ internal sealed class VerifiedWindow : IDisposable
         var clock = Stopwatch.StartNew();
         while (!done())
         {
-            Assert.False(game.hasExited, "the game ended before " + what + ": " + log);
-            Assert.True(clock.Elapsed < within, "no " + what + " within " + within + "; the game's log:\n" + log);
+            Assert.False(game.hasExited, "the game ended before " + what + "; " + report);
+            Assert.True(clock.Elapsed < within, "no " + what + " within " + within + "; " + report);
             Thread.Sleep(250);
         }
     }
@@ -111,7 +114,7 @@ internal sealed class VerifiedWindow : IDisposable
                 }
             }
 
-            Assert.True(clock.Elapsed < within, "no " + what + " within " + within + "; the server answers " + answer + "\nthe game's log:\n" + log);
+            Assert.True(clock.Elapsed < within, "no " + what + " within " + within + "; the server answers " + answer + "\n" + report);
             await Task.Delay(3000);
         }
     }
