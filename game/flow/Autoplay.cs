@@ -3,16 +3,24 @@ using Tessaplex.Engine;
 using Tessaplex.Game.Board;
 using Tessaplex.Rules;
 using Tessaplex.Game.Presentation;
+using Tessaplex.Game.Services;
+using Tessaplex.Game.Specials;
 
 namespace Tessaplex.Game.Flow;
 
 /// <summary>
 /// A simple player for watching and soak runs: about once a second it picks a placement and plays it as a finger
 /// would (down on the tray piece, a drag over several frames, up over the board), through the game's touch dispatch.
+/// It declines the continue offer, so a watched game ends, and then opens the ranking from the game-over popup once, so
+/// the game ends on where it ranks; while the server cannot be reached it closes the notice and asks again. What the
+/// person watching closes stays closed.
 /// </summary>
 public sealed class Autoplay : Component
 {
     public float secondsPerMove = 1f;
+
+    /// <summary>How long the no-connection notice stays before the ranking is asked for again.</summary>
+    public float secondsBeforeRetry = 5f;
 
     private const int DragFrames = 12;
     private const int LiftFrames = 8;
@@ -23,6 +31,7 @@ public sealed class Autoplay : Component
     private Vector2 from;
     private Vector2 to;
     private int frame;
+    private bool ranked;
 
     protected override void Update()
     {
@@ -47,14 +56,62 @@ public sealed class Autoplay : Component
         }
 
         wait += Runtime.Current.time.deltaTime;
+        if (Data.isGameOver)
+        {
+            AfterTheGame();
+            return;
+        }
+
+        ranked = false;
+
         // An open popup (a tip, the settings) waits for the person watching.
-        if (wait < secondsPerMove || Data.isPauseGame || Data.isGameOver || Data.idPopup != 0 || manager.isBlockTouched)
+        if (wait < secondsPerMove || Data.isPauseGame || Data.idPopup != 0 || manager.isBlockTouched)
         {
             return;
         }
 
         wait = 0f;
         Plan(manager);
+    }
+
+    // The offer is declined and the game-over popup's ranking opened, each after a move's wait so a watcher sees it;
+    // the no-connection notice is closed after a longer one, and once it has gone the game-over popup asks again.
+    private void AfterTheGame()
+    {
+        PopupId top = PopupStack.top;
+        bool rankingShows = LeaderBoard.instance is { isOpen: true };
+        float due = top switch
+        {
+            PopupId.SaveMe => secondsPerMove,
+            PopupId.GameOver when !rankingShows && !ranked => secondsPerMove,
+            PopupId.LeaderBoardNotice => secondsBeforeRetry,
+            _ => float.PositiveInfinity,
+        };
+        if (wait < due)
+        {
+            if (due == float.PositiveInfinity)
+            {
+                wait = 0f;
+            }
+
+            return;
+        }
+
+        wait = 0f;
+        switch (top)
+        {
+            case PopupId.SaveMe:
+                SaveMe.instance?.ButtonNoThank();
+                break;
+            case PopupId.GameOver:
+                ranked = true;
+                GameOver.instance?.RankButton();
+                break;
+            default:
+                ranked = false;
+                LeaderBoard.instance?.SetActiveNoti(false);
+                break;
+        }
     }
 
     // The rules' bot picks the placement; a piece still sliding into its slot is left for later.

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Tessaplex.Engine;
 using Tessaplex.Game.Flow;
+using Tessaplex.Game.Services.Verified;
 using Utilities;
 
 namespace Tessaplex.Game.Services;
@@ -51,7 +52,11 @@ public sealed class DataServer : Component
         }
     }
 
-    /// <summary>Sends the current mode's best; with <see cref="ActionShow"/> the screen opens now and shows the answer.</summary>
+    /// <summary>
+    /// Sends the current mode's best; with <see cref="ActionShow"/> the screen opens now and shows the answer. Finished
+    /// games still waiting to be verified (the server was away when they ended) go first, so the ranking that answers
+    /// already holds them.
+    /// </summary>
     public void Request(int idAction)
     {
         if (idAction == ActionShow)
@@ -67,7 +72,16 @@ public sealed class DataServer : Component
             Data.NAME_GAME,
             PlayerPrefs.GetInt(key),
             Data.namePlayer);
-        _ = SendAsync(Runtime.Current, address, idAction, key);
+        Runtime runtime = Runtime.Current;
+        Action send = () => _ = SendAsync(runtime, address, idAction, key);
+        if (VerifiedGames.instance is VerifiedGames verified)
+        {
+            verified.queue.SendPending(then: send);
+        }
+        else
+        {
+            send();
+        }
     }
 
     /// <summary>The full request address, or null when the configured base is not an http or https address.</summary>

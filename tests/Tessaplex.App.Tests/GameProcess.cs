@@ -9,8 +9,11 @@ internal sealed class GameProcess : IDisposable
     private readonly Task<string> stdout;
     private readonly Task<string> stderr;
 
-    /// <summary>Starts the game; <paramref name="environment"/> sets variables for it (a null value removes one).</summary>
-    public GameProcess(IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string?>? environment = null)
+    /// <summary>
+    /// Starts the game; <paramref name="environment"/> sets variables for it (a null value removes one), and
+    /// <paramref name="program"/> names another copy of the game to run than the one built beside the tests.
+    /// </summary>
+    public GameProcess(IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string?>? environment = null, string? program = null)
     {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -18,7 +21,7 @@ internal sealed class GameProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add(typeof(AppOptions).Assembly.Location);
+        info.ArgumentList.Add(program ?? typeof(AppOptions).Assembly.Location);
         foreach (string a in args)
         {
             info.ArgumentList.Add(a);

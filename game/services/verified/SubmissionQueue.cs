@@ -25,6 +25,7 @@ public sealed class SubmissionQueue
     private readonly VerifiedClient client;
     private readonly Action<Action> post;
     private readonly List<Entry> entries;
+    private readonly List<Action> whenSent = new();
     private bool sending;
 
     public SubmissionQueue(string dataDirectory, VerifiedClient client, Action<Action> post)
@@ -59,11 +60,25 @@ public sealed class SubmissionQueue
         Save();
     }
 
-    /// <summary>Sends the waiting games, unless they are on their way already.</summary>
-    public void SendPending()
+    /// <summary>
+    /// Sends the waiting games, unless they are on their way already; <paramref name="then"/> runs once the server has
+    /// answered for all of them or could not be reached (at once when none waits).
+    /// </summary>
+    public void SendPending(Action? then = null)
     {
-        if (sending || entries.Count == 0)
+        if (then is not null)
         {
+            whenSent.Add(then);
+        }
+
+        if (sending)
+        {
+            return;
+        }
+
+        if (entries.Count == 0)
+        {
+            Done();
             return;
         }
 
@@ -85,8 +100,8 @@ public sealed class SubmissionQueue
     {
         if (sent == VerifiedClient.Sent.Failed)
         {
-            sending = false;
             Log.Info(Owner + ": the server did not take a game now (" + reason + "); " + entries.Count + " kept for later");
+            Done();
             return;
         }
 
@@ -99,11 +114,22 @@ public sealed class SubmissionQueue
         Save();
         if (entries.Count == 0)
         {
-            sending = false;
+            Done();
             return;
         }
 
         SendNext(entries[0]);
+    }
+
+    private void Done()
+    {
+        sending = false;
+        Action[] waiting = whenSent.ToArray();
+        whenSent.Clear();
+        foreach (Action a in waiting)
+        {
+            a();
+        }
     }
 
     private void Save()

@@ -46,6 +46,26 @@ public sealed class VerifiedRowsTests
         Assert.DoesNotContain(board.hiScores[..^1], r => r.gameObject.activeSelf && r.txtName.text == ScreenRig.Name && r.tick!.activeSelf);
     }
 
+    [Fact]
+    public async Task A_game_left_waiting_for_the_server_goes_before_the_leaderboard_asks_so_its_row_answers_ticked()
+    {
+        await using RealServer server = await RealServer.StartAsync("--Verify:SeedKey", RealServer.SeedKey);
+        using var rig = new ScreenRig(8, server.address);
+        Platform platform = Runtime.Current.platform;
+        VerifiedGames games = VerifiedGames.Start(platform.persistentDataPath, platform.deviceUniqueIdentifier, () => server.address, Runtime.Current.Post, []);
+
+        // Ended while the server was away: queued, with the best it set.
+        (GameLog log, int score) = BotPlayed.Play(8, BotPlayed.Issued(platform.deviceUniqueIdentifier, 8, 77));
+        games.queue.Add(log, score, ScreenRig.Name, 0);
+        Utilities.PlayerPrefs.SetInt("BEST0808", score);
+        Utilities.PlayerPrefs.Flush();
+
+        rig.OpenFromSettings();
+        rig.WaitForAnswer();
+        Assert.Empty(games.queue.pending);
+        Assert.Equal((score.ToString(System.Globalization.CultureInfo.InvariantCulture), true), (ScreenRig.OwnRow.txtScore.text, ScreenRig.OwnRow.tick!.activeSelf));
+    }
+
     [Theory]
     [InlineData("verified", LeaderBoard.NoteVerified)]
     [InlineData("", "")]
