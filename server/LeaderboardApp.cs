@@ -71,6 +71,7 @@ public static class LeaderboardApp
             throw;
         }
 
+        app.Use(UnreadBody.CloseUnlessReadAsync);
         if (options.KnownProxies.Count > 0)
         {
             var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor };

@@ -35,6 +35,11 @@ public static class LoadRun
 
     public static async Task<int> MainAsync(string[] args)
     {
+        if (args is [FloodSender.Option, ..])
+        {
+            return await FloodSender.RunAsync(args);
+        }
+
         var o = new Dictionary<string, string>(StringComparer.Ordinal);
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
