@@ -88,7 +88,7 @@ public static class LeaderboardApp
         app.UseRateLimiter();
         app.MapGet(ScoreSubmission.Path, ScoreEndpoint.HandleAsync);
         app.MapGet(SeedEndpoint.Path, SeedEndpoint.Handle);
-        app.MapPost(VerifyEndpoint.Path, VerifyEndpoint.HandleAsync);
+        app.MapPost(VerifyEndpoint.Path, VerifyEndpoint.HandleAsync).RequireRateLimiting(RateLimits.LogsPolicy);
         app.MapGet(HealthEndpoint.Path, HealthEndpoint.HandleAsync).DisableRateLimiting();
         string where = db.Describe();
         ServerLog.Storage(app.Logger, db.Kind, where);

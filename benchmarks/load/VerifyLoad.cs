@@ -33,7 +33,7 @@ public static class VerifyLoad
         {
             await using WebApplication app = await LeaderboardApp.CreateAsync(
             [
-                "--urls", "http://127.0.0.1:0", "--RateLimit:PerDevicePerMinute", "0", "--RateLimit:PerAddressPerMinute", "0",
+                "--urls", "http://127.0.0.1:0", "--RateLimit:PerDevicePerMinute", "0", "--RateLimit:PerAddressPerMinute", "0", "--RateLimit:LogsPerAddressPerMinute", "0",
                 "--Logging:LogLevel:Default", "Warning", "--Storage:DataDirectory", dir, "--Verify:SeedKey", Key,
                 .. Replays(replays),
             ]);
