@@ -99,11 +99,14 @@ public static class LeaderboardApp
         return app;
     }
 
-    // Defaults first, so that "--Kestrel:Limits:..." overrides them: a cap below the descriptor limit, and a silent
-    // connection (one that never sends a request, or idles between them) closed after 10 s instead of 130.
+    // Defaults first, so that "--Kestrel:Limits:..." overrides them: a cap below the descriptor limit; a silent
+    // connection (one that never sends a request, or idles between them) closed after 10 s instead of 130; and no more
+    // than 64 KB of a request read ahead of the server, where Kestrel's own megabyte took most of a refused log's body
+    // off the wire before its answer went out.
     private static void ConfigureKestrel(KestrelServerOptions kestrel, IConfigurationSection section)
     {
         kestrel.Limits.MaxConcurrentConnections = ConnectionCap.ForThisProcess();
+        kestrel.Limits.MaxRequestBufferSize = 64 << 10;
         kestrel.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(10);
         kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);
         kestrel.Configure(section, reloadOnChange: false);
