@@ -98,18 +98,13 @@ public static class VerifyLoad
         HttpClient http, int clients, int players, Played longest, int seconds, (double rate, double p99) alone, bool forwarded, string how)
     {
         using Process flood = await FloodSender.StartAsync(http.BaseAddress!, clients, longest.Seed, forwarded);
-        TimeSpan cpu = Process.GetCurrentProcess().TotalProcessorTime;
-        int collections = GC.CollectionCount(2);
-        TimeSpan paused = GC.GetTotalPauseDuration();
+        TimeSpan floodCpu = flood.TotalProcessorTime;
         var clock = Stopwatch.StartNew();
         (double rate, double p99) = await GetsAsync(http, clients, players, TimeSpan.FromSeconds(seconds), "plain GET under a flood of logs, " + how, forwarded);
-        double cores = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds / clock.Elapsed.TotalSeconds;
-        double floodCores = flood.TotalProcessorTime.TotalSeconds / clock.Elapsed.TotalSeconds;
+        double floodCores = (flood.TotalProcessorTime - floodCpu).TotalSeconds / clock.Elapsed.TotalSeconds;
         string answers = await FloodSender.StopAsync(flood);
         Console.WriteLine("the flood's answers: " + answers);
-        Console.WriteLine($"the GET under the flood: {rate / alone.rate:P0} of its rate alone, p99 {p99:F2} ms against {alone.p99:F2} ms; "
-            + $"the server's process (with the GET clients) {cores:F1} cores, {GC.CollectionCount(2) - collections} full collections pausing it "
-            + $"{(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F0} ms in all; the flood's process {floodCores:F1} cores");
+        Console.WriteLine($"the GET under the flood: {rate / alone.rate:P0} of its rate alone, p99 {p99:F2} ms against {alone.p99:F2} ms; the flood's process {floodCores:F1} cores");
     }
 
     // No bot game is 5,000 moves long: the longest of a few thousand seeds is some hundreds. A log of a size no game
@@ -229,7 +224,18 @@ public static class VerifyLoad
     {
         var latencies = new List<long>[clients];
         int failed = 0;
+        TimeSpan cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        int collections = GC.CollectionCount(2);
+        TimeSpan paused = GC.GetTotalPauseDuration();
         var clock = Stopwatch.StartNew();
+
+        // Whether the thread pool falls behind: its queue and threads, sampled ten times a second.
+        long queued = 0, threads = 0;
+        using var sampling = new Timer(_ =>
+        {
+            Interlocked.Exchange(ref queued, Math.Max(Interlocked.Read(ref queued), ThreadPool.PendingWorkItemCount));
+            Interlocked.Exchange(ref threads, Math.Max(Interlocked.Read(ref threads), ThreadPool.ThreadCount));
+        }, null, 0, 100);
         Task[] workers = Enumerable.Range(0, clients).Select(w => Task.Run(async () =>
         {
             var mine = latencies[w] = new List<long>(1 << 14);
@@ -259,7 +265,10 @@ public static class VerifyLoad
         await Task.WhenAll(workers);
         double elapsed = clock.Elapsed.TotalSeconds;
         long[] all = latencies.SelectMany(l => l).Order().ToArray();
-        Console.WriteLine($"{label}: {all.Length / elapsed:N0} req/s; p50 {Ms(all, 0.5):F2} ms, p99 {Ms(all, 0.99):F2} ms; {failed} not 200");
+        double cores = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds / elapsed;
+        Console.WriteLine($"{label}: {all.Length / elapsed:N0} req/s; p50 {Ms(all, 0.5):F2} ms, p99 {Ms(all, 0.99):F2} ms; {failed} not 200; "
+            + $"the server's process (with these clients) {cores:F1} cores, {GC.CollectionCount(2) - collections} full collections pausing it "
+            + $"{(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F0} ms, the thread pool at most {Interlocked.Read(ref threads)} threads and {Interlocked.Read(ref queued)} items queued");
         return (all.Length / elapsed, Ms(all, 0.99));
     }
 

@@ -71,6 +71,11 @@ public static class VerifyEndpoint
 
             try
             {
+                if (VerifyJson.LongestList(read.buffer.AsSpan(0, read.length)) > GameLog.MaxMoves)
+                {
+                    return Refuse("the log has more than " + GameLog.MaxMoves.ToString(CultureInfo.InvariantCulture) + " moves", StatusCodes.Status413PayloadTooLarge);
+                }
+
                 log = JsonSerializer.Deserialize(read.buffer.AsSpan(0, read.length), VerifyJson.StrictGameLog);
             }
             catch (JsonException e)
@@ -90,11 +95,6 @@ public static class VerifyEndpoint
         if (log is null || log.Moves.Contains(null!) || log.Clock?.Contains(null!) == true)
         {
             return Refuse("the body is not a game log: " + (log is null ? "it is null" : log.Moves.Contains(null!) ? "a move is null" : "a clock entry is null"), StatusCodes.Status400BadRequest);
-        }
-
-        if (log.Moves.Count > GameLog.MaxMoves || log.Clock?.Count > GameLog.MaxMoves)
-        {
-            return Refuse("the log has more than " + GameLog.MaxMoves.ToString(CultureInfo.InvariantCulture) + " moves", StatusCodes.Status413PayloadTooLarge);
         }
 
         SeedToken? seed = SeedToken.Read(log.Token, options.SeedKey);
