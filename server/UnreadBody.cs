@@ -3,9 +3,10 @@ using Microsoft.AspNetCore.Http.Features;
 namespace Tessaplex.Server;
 
 /// <summary>
-/// A request answered before its body was read is answered with the connection closed. Kept alive, the server would
-/// first read and throw away the rest of the body (up to a megabyte a log, for a refused or busy one), and a flood of
-/// logs would cost the plain requests those bytes however early it was refused.
+/// A request answered before its body was read is answered with the connection closed, and the rest of its body is
+/// never read. Otherwise Kestrel reads and throws away the rest of the body (up to a megabyte a log, for a refused or
+/// busy one) to keep the connection, and a flood of logs costs the plain requests those bytes however early it is
+/// refused.
 /// </summary>
 public static class UnreadBody
 {
@@ -22,8 +23,9 @@ public static class UnreadBody
 
         ctx.Response.OnStarting(static state =>
         {
+            // Only HTTP/1 has the header; an HTTP/2 stream ends on its own without the connection.
             var c = (HttpContext)state;
-            if (!c.Items.ContainsKey(ReadKey))
+            if (!c.Items.ContainsKey(ReadKey) && (HttpProtocol.IsHttp11(c.Request.Protocol) || HttpProtocol.IsHttp10(c.Request.Protocol)))
             {
                 c.Response.Headers.Connection = "close";
             }
