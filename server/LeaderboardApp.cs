@@ -101,8 +101,8 @@ public static class LeaderboardApp
 
     // Defaults first, so that "--Kestrel:Limits:..." overrides them: a cap below the descriptor limit; a silent
     // connection (one that never sends a request, or idles between them) closed after 10 s instead of 130; and no more
-    // than 64 KB of a request read ahead of the server, where Kestrel's own megabyte took most of a refused log's body
-    // off the wire before its answer went out.
+    // than 64 KB of a request read ahead of the server instead of a megabyte, so that little of a refused log's body
+    // is taken off the wire before its answer goes out.
     private static void ConfigureKestrel(KestrelServerOptions kestrel, IConfigurationSection section)
     {
         kestrel.Limits.MaxConcurrentConnections = ConnectionCap.ForThisProcess();
