@@ -225,7 +225,6 @@ public static class VerifyLoad
         var latencies = new List<long>[clients];
         int failed = 0;
         TimeSpan cpu = Process.GetCurrentProcess().TotalProcessorTime;
-        long bytesRead = BytesRead();
         int collections = GC.CollectionCount(2);
         TimeSpan paused = GC.GetTotalPauseDuration();
         var clock = Stopwatch.StartNew();
@@ -269,8 +268,7 @@ public static class VerifyLoad
         double cores = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds / elapsed;
         Console.WriteLine($"{label}: {all.Length / elapsed:N0} req/s; p50 {Ms(all, 0.5):F2} ms, p99 {Ms(all, 0.99):F2} ms; {failed} not 200; "
             + $"the server's process (with these clients) {cores:F1} cores, {GC.CollectionCount(2) - collections} full collections pausing it "
-            + $"{(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F0} ms, the thread pool at most {Interlocked.Read(ref threads)} threads and {Interlocked.Read(ref queued)} items queued, "
-            + $"{(BytesRead() - bytesRead) / elapsed / 1e6:F0} MB a second read from its sockets and files");
+            + $"{(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F0} ms, the thread pool at most {Interlocked.Read(ref threads)} threads and {Interlocked.Read(ref queued)} items queued");
         return (all.Length / elapsed, Ms(all, 0.99));
     }
 
@@ -294,20 +292,6 @@ public static class VerifyLoad
         using HttpResponseMessage r = await http.SendAsync(request);
         await r.Content.ReadAsByteArrayAsync();
         return r.StatusCode;
-    }
-
-    // What the process has read through system calls, its sockets' bytes among them: "rchar" in /proc/self/io.
-    private static long BytesRead()
-    {
-        foreach (string line in File.ReadLines("/proc/self/io"))
-        {
-            if (line.StartsWith("rchar:", StringComparison.Ordinal))
-            {
-                return long.Parse(line["rchar:".Length..].Trim(), CultureInfo.InvariantCulture);
-            }
-        }
-
-        return 0;
     }
 
     private static double Ms(long[] sorted, double q) =>

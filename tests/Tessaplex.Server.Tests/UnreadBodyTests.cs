@@ -17,7 +17,7 @@ public sealed class UnreadBodyTests
     // Kestrel gives a body it was left to read away 5 s to arrive before it closes; a close within this is no waiting.
     private static readonly TimeSpan AtOnce = TimeSpan.FromSeconds(3);
 
-    /// <summary>Each way to be answered early: the request's head, how much of its body is sent, the status.</summary>
+    /// <summary>Each way a log is answered before its body is read, and the status it gets.</summary>
     public static TheoryData<string, int> Early => new()
     {
         { "busy", 503 },
