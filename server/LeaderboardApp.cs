@@ -71,6 +71,7 @@ public static class LeaderboardApp
             throw;
         }
 
+        app.Use(UnreadBody.CloseUnlessReadAsync);
         if (options.KnownProxies.Count > 0)
         {
             var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor };
@@ -87,7 +88,7 @@ public static class LeaderboardApp
         app.UseRateLimiter();
         app.MapGet(ScoreSubmission.Path, ScoreEndpoint.HandleAsync);
         app.MapGet(SeedEndpoint.Path, SeedEndpoint.Handle);
-        app.MapPost(VerifyEndpoint.Path, VerifyEndpoint.HandleAsync);
+        app.MapPost(VerifyEndpoint.Path, VerifyEndpoint.HandleAsync).RequireRateLimiting(RateLimits.LogsPolicy);
         app.MapGet(HealthEndpoint.Path, HealthEndpoint.HandleAsync).DisableRateLimiting();
         string where = db.Describe();
         ServerLog.Storage(app.Logger, db.Kind, where);
@@ -98,11 +99,14 @@ public static class LeaderboardApp
         return app;
     }
 
-    // Defaults first, so that "--Kestrel:Limits:..." overrides them: a cap below the descriptor limit, and a silent
-    // connection (one that never sends a request, or idles between them) closed after 10 s instead of 130.
+    // Defaults first, so that "--Kestrel:Limits:..." overrides them: a cap below the descriptor limit; a silent
+    // connection (one that never sends a request, or idles between them) closed after 10 s instead of 130; and no more
+    // than 64 KB of a request read ahead of the server instead of a megabyte, so that little of a refused log's body
+    // is taken off the wire before its answer goes out.
     private static void ConfigureKestrel(KestrelServerOptions kestrel, IConfigurationSection section)
     {
         kestrel.Limits.MaxConcurrentConnections = ConnectionCap.ForThisProcess();
+        kestrel.Limits.MaxRequestBufferSize = 64 << 10;
         kestrel.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(10);
         kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);
         kestrel.Configure(section, reloadOnChange: false);

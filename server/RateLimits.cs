@@ -4,9 +4,14 @@ using Tessaplex.Server.Protocol;
 
 namespace Tessaplex.Server;
 
-/// <summary>Token buckets per client address and per device id; a request must get a token from both.</summary>
+/// <summary>
+/// Token buckets per client address and per device id; a request must get a token from both, and a game log one from
+/// its address's bucket of logs (<see cref="LogsPolicy"/>) as well.
+/// </summary>
 public static class RateLimits
 {
+    public const string LogsPolicy = "logs";
+
     private static readonly string[] DeviceKey = ["ime"];
 
     public static void Configure(RateLimiterOptions o, ServerOptions options)
@@ -29,6 +34,9 @@ public static class RateLimits
             o.GlobalLimiter = limiters.Count == 1 ? limiters[0] : PartitionedRateLimiter.CreateChained(limiters.ToArray());
         }
 
+        o.AddPolicy(LogsPolicy, ctx => options.LogsPerAddressPerMinute > 0
+            ? Bucket("logs " + (ctx.Connection.RemoteIpAddress?.ToString() ?? ""), options.LogsPerAddressPerMinute, TimeSpan.FromSeconds(10))
+            : RateLimitPartition.GetNoLimiter(""));
         o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
         o.OnRejected = (context, ct) => new ValueTask(context.HttpContext.Response.WriteAsJsonAsync(
             new ErrorAnswer("too many requests, try again later"), ProtocolJson.Default.ErrorAnswer, cancellationToken: ct));
@@ -42,11 +50,11 @@ public static class RateLimits
             ? id
             : null;
 
-    // A full bucket of one minute's requests, refilled one token at a time.
-    private static RateLimitPartition<string> Bucket(string key, int perMinute) =>
+    // A full bucket of one minute's requests (or of those of a shorter burst), refilled one token at a time.
+    private static RateLimitPartition<string> Bucket(string key, int perMinute, TimeSpan? burst = null) =>
         RateLimitPartition.GetTokenBucketLimiter(key, _ => new TokenBucketRateLimiterOptions
         {
-            TokenLimit = perMinute,
+            TokenLimit = burst is { } b ? Math.Max(1, (int)(perMinute * b / TimeSpan.FromMinutes(1))) : perMinute,
             TokensPerPeriod = 1,
             ReplenishmentPeriod = TimeSpan.FromMinutes(1) / perMinute,
             QueueLimit = 0,

@@ -34,6 +34,13 @@ public sealed class ServerOptions
 
     public int PerAddressPerMinute { get; init; } = 600;
 
+    /// <summary>
+    /// Game logs a minute per client address, on top of the limits above, in a bucket that holds ten seconds of them:
+    /// a log costs a replay and up to a megabyte of body, so a minute's 600 requests at once would let a flood through.
+    /// 0 switches it off.
+    /// </summary>
+    public int LogsPerAddressPerMinute { get; init; } = 60;
+
     /// <summary>Addresses of reverse proxies whose X-Forwarded-For is believed; empty believes none.</summary>
     public IReadOnlyList<IPAddress> KnownProxies { get; init; } = [];
 
@@ -97,6 +104,7 @@ public sealed class ServerOptions
             RanksInMemory = config.GetValue("Storage:RanksInMemory", defaults.RanksInMemory),
             PerDevicePerMinute = config.GetValue("RateLimit:PerDevicePerMinute", defaults.PerDevicePerMinute),
             PerAddressPerMinute = config.GetValue("RateLimit:PerAddressPerMinute", defaults.PerAddressPerMinute),
+            LogsPerAddressPerMinute = config.GetValue("RateLimit:LogsPerAddressPerMinute", defaults.LogsPerAddressPerMinute),
             KnownProxies = proxies.Select(IPAddress.Parse).ToList(),
             SeedKey = seedKey.Length > 0 ? System.Text.Encoding.UTF8.GetBytes(seedKey) : null,
         };

@@ -27,7 +27,8 @@ public static class LoadRun
           --sweep S        on SQLite, afterwards: the store called directly by the clients for S seconds with at most
                            1, 2, 4 and 8 readers at once (0: no sweep)
           --verify S       verified games instead, on SQLite: logs of 50, 500 and 5,000 moves replayed by the clients
-                           for S seconds each, the plain GET beside them, and the GET under a flood of logs
+                           for S seconds each, the plain GET beside them, and the GET under a flood of logs sent
+                           from a process of its own
           --replays N      with --verify: the server's Verify:ReplaysAtOnce (its default: half the cores)
         """;
 
@@ -35,6 +36,11 @@ public static class LoadRun
 
     public static async Task<int> MainAsync(string[] args)
     {
+        if (args is [FloodSender.Option, ..])
+        {
+            return await FloodSender.RunAsync(args);
+        }
+
         var o = new Dictionary<string, string>(StringComparer.Ordinal);
         for (int i = 0; i + 1 < args.Length; i += 2)
         {

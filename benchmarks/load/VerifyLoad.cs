@@ -33,7 +33,7 @@ public static class VerifyLoad
         {
             await using WebApplication app = await LeaderboardApp.CreateAsync(
             [
-                "--urls", "http://127.0.0.1:0", "--RateLimit:PerDevicePerMinute", "0", "--RateLimit:PerAddressPerMinute", "0",
+                "--urls", "http://127.0.0.1:0", "--RateLimit:PerDevicePerMinute", "0", "--RateLimit:PerAddressPerMinute", "0", "--RateLimit:LogsPerAddressPerMinute", "0",
                 "--Logging:LogLevel:Default", "Warning", "--Storage:DataDirectory", dir, "--Verify:SeedKey", Key,
                 .. Replays(replays),
             ]);
@@ -92,32 +92,19 @@ public static class VerifyLoad
     private static string[] Replays(int replays) =>
         replays > 0 ? ["--Verify:ReplaysAtOnce", replays.ToString(CultureInfo.InvariantCulture)] : [];
 
-    // As many senders as GET clients, each sending the costliest log there is, or junk, without pause.
+    // As many senders as GET clients, each sending the costliest log there is, or junk, without pause, from a process
+    // of their own: in this one their bodies' bytes and serialising took the measuring clients' threads and cores.
     private static async Task FloodPhaseAsync(
         HttpClient http, int clients, int players, Played longest, int seconds, (double rate, double p99) alone, bool forwarded, string how)
     {
-        using var stop = new CancellationTokenSource();
-        var statuses = new Dictionary<int, int>();
-
-        // Connections of their own: the GETs must not wait for a flooder's connection to come free on this side.
-        using var flooders = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients, UseProxy = false })
-        {
-            BaseAddress = http.BaseAddress,
-            Timeout = TimeSpan.FromMinutes(2),
-        };
-        Task[] flood = Enumerable.Range(0, clients).Select(w => Task.Run(() => FloodAsync(flooders, w, longest, statuses, forwarded, stop.Token))).ToArray();
-        TimeSpan cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        using Process flood = await FloodSender.StartAsync(http.BaseAddress!, clients, longest.Seed, forwarded);
+        TimeSpan floodCpu = flood.TotalProcessorTime;
         var clock = Stopwatch.StartNew();
         (double rate, double p99) = await GetsAsync(http, clients, players, TimeSpan.FromSeconds(seconds), "plain GET under a flood of logs, " + how, forwarded);
-        double cores = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds / clock.Elapsed.TotalSeconds;
-        await stop.CancelAsync();
-        await Task.WhenAll(flood);
-        lock (statuses)
-        {
-            Console.WriteLine("the flood's answers: " + string.Join(", ", statuses.OrderBy(p => p.Key).Select(p => p.Value.ToString("N0", CultureInfo.InvariantCulture) + " x " + p.Key)));
-        }
-
-        Console.WriteLine($"the GET under the flood: {rate / alone.rate:P0} of its rate alone, p99 {p99:F2} ms against {alone.p99:F2} ms; the process's CPU {cores:F1} cores");
+        double floodCores = (flood.TotalProcessorTime - floodCpu).TotalSeconds / clock.Elapsed.TotalSeconds;
+        string answers = await FloodSender.StopAsync(flood);
+        Console.WriteLine("the flood's answers: " + answers);
+        Console.WriteLine($"the GET under the flood: {rate / alone.rate:P0} of its rate alone, p99 {p99:F2} ms against {alone.p99:F2} ms; the flood's process {floodCores:F1} cores");
     }
 
     // No bot game is 5,000 moves long: the longest of a few thousand seeds is some hundreds. A log of a size no game
@@ -147,26 +134,31 @@ public static class VerifyLoad
         var all = new List<Played>();
         for (int seed = 1; seed <= 3000; seed++)
         {
-            var sim = new Simulator(Mode, seed);
-            var moves = new List<LogMove>();
-            while (true)
-            {
-                sim.Elapse(0.5);
-                if (sim.PlayBot())
-                {
-                    LoggedMove m = sim.Log[^1];
-                    moves.Add(new LogMove(m.Time, m.Slot, m.I, m.J));
-                }
-                else if (sim.IsGameOver)
-                {
-                    break;
-                }
-            }
-
-            all.Add(new Played(seed, sim.Score, moves));
+            (int score, List<LogMove> moves) = Play(seed);
+            all.Add(new Played(seed, score, moves));
         }
 
         return all.OrderByDescending(p => p.Moves.Count).ToList();
+    }
+
+    /// <summary>The bot's game on the big board from <paramref name="seed"/>: its score and moves.</summary>
+    internal static (int score, List<LogMove> moves) Play(int seed)
+    {
+        var sim = new Simulator(Mode, seed);
+        var moves = new List<LogMove>();
+        while (true)
+        {
+            sim.Elapse(0.5);
+            if (sim.PlayBot())
+            {
+                LoggedMove m = sim.Log[^1];
+                moves.Add(new LogMove(m.Time, m.Slot, m.I, m.J));
+            }
+            else if (sim.IsGameOver)
+            {
+                return (sim.Score, moves);
+            }
+        }
     }
 
     // The replay alone on one core: what a move costs the server, body reading and the database left out.
@@ -228,38 +220,22 @@ public static class VerifyLoad
             + $"the process's CPU {used / elapsed:F1} cores, {used / Math.Max(1, ok) * 1000:F2} ms a game");
     }
 
-    private static async Task FloodAsync(HttpClient http, int w, Played longest, Dictionary<int, int> statuses, bool forwarded, CancellationToken stop)
-    {
-        var random = new Random(w);
-        byte[] junk = Encoding.UTF8.GetBytes("{\"token\": \"x\", \"mode\": 10, \"score\": 1, \"player_name\": \"J\", \"avt\": 0, \"moves\": [" + string.Join(",", Enumerable.Repeat("{\"t\":1,\"slot\":0,\"i\":0,\"j\":0}", 20_000)) + "]}");
-        while (!stop.IsCancellationRequested)
-        {
-            string device = "flood-" + w.ToString(CultureInfo.InvariantCulture) + "-" + random.Next().ToString(CultureInfo.InvariantCulture);
-
-            // Half of them the longest game with its score raised (replayed whole, then refused), half a megabyte of junk.
-            byte[] body = random.Next(2) == 0 ? Body(device, longest.Seed, longest.Score + 1, longest.Moves) : junk;
-            HttpStatusCode status;
-            try
-            {
-                status = await PostAsync(http, device, body, forwarded ? "10.9.0." + w.ToString(CultureInfo.InvariantCulture) : null);
-            }
-            catch (HttpRequestException)
-            {
-                status = 0;
-            }
-
-            lock (statuses)
-            {
-                statuses[(int)status] = statuses.GetValueOrDefault((int)status) + 1;
-            }
-        }
-    }
-
     private static async Task<(double rate, double p99)> GetsAsync(HttpClient http, int clients, int players, TimeSpan length, string label, bool forwarded = false)
     {
         var latencies = new List<long>[clients];
         int failed = 0;
+        TimeSpan cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        int collections = GC.CollectionCount(2);
+        TimeSpan paused = GC.GetTotalPauseDuration();
         var clock = Stopwatch.StartNew();
+
+        // Whether the thread pool falls behind: its queue and threads, sampled ten times a second.
+        long queued = 0, threads = 0;
+        using var sampling = new Timer(_ =>
+        {
+            Interlocked.Exchange(ref queued, Math.Max(Interlocked.Read(ref queued), ThreadPool.PendingWorkItemCount));
+            Interlocked.Exchange(ref threads, Math.Max(Interlocked.Read(ref threads), ThreadPool.ThreadCount));
+        }, null, 0, 100);
         Task[] workers = Enumerable.Range(0, clients).Select(w => Task.Run(async () =>
         {
             var mine = latencies[w] = new List<long>(1 << 14);
@@ -289,17 +265,20 @@ public static class VerifyLoad
         await Task.WhenAll(workers);
         double elapsed = clock.Elapsed.TotalSeconds;
         long[] all = latencies.SelectMany(l => l).Order().ToArray();
-        Console.WriteLine($"{label}: {all.Length / elapsed:N0} req/s; p50 {Ms(all, 0.5):F2} ms, p99 {Ms(all, 0.99):F2} ms; {failed} not 200");
+        double cores = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds / elapsed;
+        Console.WriteLine($"{label}: {all.Length / elapsed:N0} req/s; p50 {Ms(all, 0.5):F2} ms, p99 {Ms(all, 0.99):F2} ms; {failed} not 200; "
+            + $"the server's process (with these clients) {cores:F1} cores, {GC.CollectionCount(2) - collections} full collections pausing it "
+            + $"{(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F0} ms, the thread pool at most {Interlocked.Read(ref threads)} threads and {Interlocked.Read(ref queued)} items queued");
         return (all.Length / elapsed, Ms(all, 0.99));
     }
 
-    private static byte[] Body(string device, int seed, int score, IReadOnlyList<LogMove> moves)
+    internal static byte[] Body(string device, int seed, int score, IReadOnlyList<LogMove> moves)
     {
         string token = new SeedToken(device, Game, DateTimeOffset.UtcNow.AddDays(-1).ToUnixTimeMilliseconds(), seed, Guid.NewGuid().ToString("N")).Sign(Encoding.UTF8.GetBytes(Key));
         return JsonSerializer.SerializeToUtf8Bytes(new GameLog { Token = token, Mode = Mode, Score = score, Name = "Load", Moves = moves }, VerifyJson.Default.GameLog);
     }
 
-    private static async Task<HttpStatusCode> PostAsync(HttpClient http, string device, byte[] body, string? from = null)
+    internal static async Task<HttpStatusCode> PostAsync(HttpClient http, string device, byte[] body, string? from = null)
     {
         using var content = new ByteArrayContent(body);
         content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json");

@@ -1,6 +1,8 @@
+using System.Buffers;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text.Json;
+using Microsoft.AspNetCore.Http.Features;
 using Tessaplex.Rules;
 using Tessaplex.Server.Protocol;
 using Tessaplex.Server.Storage;
@@ -51,40 +53,48 @@ public static class VerifyEndpoint
             return Busy();
         }
 
-        byte[]? body = await ReadBodyAsync(ctx.Request, ctx.RequestAborted).ConfigureAwait(false);
-        if (body is null)
+        (byte[] buffer, int length)? body = await ReadBodyAsync(ctx.Request, ctx.RequestAborted).ConfigureAwait(false);
+        if (body is not { } read)
         {
             return Refuse("the body is over " + MaxBodyBytes.ToString(CultureInfo.InvariantCulture) + " bytes", StatusCodes.Status413PayloadTooLarge);
         }
 
-        // Reading a megabyte of JSON costs more than replaying most games: it waits for a slot as a replay does.
-        if (!gate.TryEnter())
-        {
-            return Busy();
-        }
-
+        UnreadBody.MarkRead(ctx);
         GameLog? log;
         try
         {
-            log = JsonSerializer.Deserialize(body, VerifyJson.StrictGameLog);
-        }
-        catch (JsonException e)
-        {
-            return Refuse("the body is not a game log: " + Reason(e), StatusCodes.Status400BadRequest);
+            // Reading a megabyte of JSON costs more than replaying most games: it waits for a slot as a replay does.
+            if (!gate.TryEnter())
+            {
+                return Busy();
+            }
+
+            try
+            {
+                if (VerifyJson.LongestList(read.buffer.AsSpan(0, read.length)) > GameLog.MaxMoves)
+                {
+                    return Refuse("the log has more than " + GameLog.MaxMoves.ToString(CultureInfo.InvariantCulture) + " moves", StatusCodes.Status413PayloadTooLarge);
+                }
+
+                log = JsonSerializer.Deserialize(read.buffer.AsSpan(0, read.length), VerifyJson.StrictGameLog);
+            }
+            catch (JsonException e)
+            {
+                return Refuse("the body is not a game log: " + Reason(e), StatusCodes.Status400BadRequest);
+            }
+            finally
+            {
+                gate.Leave();
+            }
         }
         finally
         {
-            gate.Leave();
+            ArrayPool<byte>.Shared.Return(read.buffer);
         }
 
         if (log is null || log.Moves.Contains(null!) || log.Clock?.Contains(null!) == true)
         {
             return Refuse("the body is not a game log: " + (log is null ? "it is null" : log.Moves.Contains(null!) ? "a move is null" : "a clock entry is null"), StatusCodes.Status400BadRequest);
-        }
-
-        if (log.Moves.Count > GameLog.MaxMoves || log.Clock?.Count > GameLog.MaxMoves)
-        {
-            return Refuse("the log has more than " + GameLog.MaxMoves.ToString(CultureInfo.InvariantCulture) + " moves", StatusCodes.Status413PayloadTooLarge);
         }
 
         SeedToken? seed = SeedToken.Read(log.Token, options.SeedKey);
@@ -237,30 +247,62 @@ public static class VerifyEndpoint
         "the game clock ran " + gameSeconds.ToString("F1", CultureInfo.InvariantCulture) + " s, more than the "
         + Math.Max(0, wallSeconds - ClockSlackSeconds).ToString("F1", CultureInfo.InvariantCulture) + " s since its seed was issued";
 
-    // The body whole, or null once it passes the bound: neither a declared length nor a stream without one is believed.
-    private static async Task<byte[]?> ReadBodyAsync(HttpRequest request, CancellationToken ct)
+    // The body whole, in a buffer of the shared pool for the caller to give back, or null once it passes the bound:
+    // neither a declared length nor a stream without one is believed. Pooled, because large logs read into new arrays
+    // each time had the collector stop the whole server many times a second under a flood. Kestrel is told the bound
+    // too, so that it reads no more of a body refused for its length.
+    private static async Task<(byte[] buffer, int length)?> ReadBodyAsync(HttpRequest request, CancellationToken ct)
     {
         if (request.ContentLength > MaxBodyBytes)
         {
             return null;
         }
 
-        using var into = new MemoryStream();
-        byte[] buffer = new byte[16 << 10];
-        while (true)
+        if (request.HttpContext.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } size)
         {
-            int n = await request.Body.ReadAsync(buffer, ct).ConfigureAwait(false);
-            if (n == 0)
-            {
-                return into.ToArray();
-            }
+            size.MaxRequestBodySize = MaxBodyBytes;
+        }
 
-            if (into.Length + n > MaxBodyBytes)
+        // One byte more than a declared length, so that its end is seen without growing the buffer.
+        byte[]? buffer = ArrayPool<byte>.Shared.Rent((int)(request.ContentLength ?? (16 << 10)) + 1);
+        int length = 0;
+        try
+        {
+            while (true)
             {
-                return null;
-            }
+                if (length == buffer.Length)
+                {
+                    byte[] larger = ArrayPool<byte>.Shared.Rent(Math.Min(2 * length, MaxBodyBytes + 1));
+                    buffer.AsSpan(0, length).CopyTo(larger);
+                    ArrayPool<byte>.Shared.Return(buffer);
+                    buffer = larger;
+                }
 
-            into.Write(buffer, 0, n);
+                int n = await request.Body.ReadAsync(buffer.AsMemory(length), ct).ConfigureAwait(false);
+                if (n == 0)
+                {
+                    (byte[], int) whole = (buffer, length);
+                    buffer = null;
+                    return whole;
+                }
+
+                length += n;
+                if (length > MaxBodyBytes)
+                {
+                    return null;
+                }
+            }
+        }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            return null;
+        }
+        finally
+        {
+            if (buffer is not null)
+            {
+                ArrayPool<byte>.Shared.Return(buffer);
+            }
         }
     }
 }

@@ -42,7 +42,7 @@ public sealed class ServerUnderTest : IAsyncDisposable
         (string[] storage, Func<Task> cleanup) = await backend.CreateAsync();
         string[] args =
         [
-            "--urls", "http://127.0.0.1:0", "--RateLimit:PerDevicePerMinute", "0", "--RateLimit:PerAddressPerMinute", "0",
+            "--urls", "http://127.0.0.1:0", "--RateLimit:PerDevicePerMinute", "0", "--RateLimit:PerAddressPerMinute", "0", "--RateLimit:LogsPerAddressPerMinute", "0",
             "--Logging:LogLevel:Default", "Warning", .. storage, .. settings,
         ];
         WebApplication app = await LeaderboardApp.CreateAsync(args, log is null ? null : log.AddTo);

@@ -312,6 +312,23 @@ public abstract class VerifiedBehaviour(Backend backend)
         Assert.Equal(HttpStatusCode.OK, (await PostAsync(server, "device-other", BotGame.Json(g.Log(g.Token("device-other", LongAgo))))).status);
     }
 
+    [SkippableFact]
+    public async Task An_address_sends_a_burst_of_ten_seconds_of_logs_and_its_plain_requests_are_not_counted_among_them()
+    {
+        // Twelve a minute: a bucket of two, one more every five seconds.
+        await using ServerUnderTest server = await StartAsync("--RateLimit:LogsPerAddressPerMinute", "12");
+        BotGame g = Classic.Value;
+        foreach (string device in (string[])["device-a", "device-b"])
+        {
+            Assert.Equal(HttpStatusCode.OK, (await PostAsync(server, device, BotGame.Json(g.Log(g.Token(device, LongAgo))))).status);
+        }
+
+        (HttpStatusCode status, string body) = await PostAsync(server, "device-c", BotGame.Json(g.Log(g.Token("device-c", LongAgo))));
+        Assert.Equal(HttpStatusCode.TooManyRequests, status);
+        Assert.Contains("too many requests", body, StringComparison.Ordinal);
+        await server.SubmitAsync("device-c", 10); // the plain request from the same address still passes
+    }
+
     private Task<ServerUnderTest> StartAsync(params string[] settings) =>
         ServerUnderTest.StartAsync(backend, ["--Verify:SeedKey", BotGame.Key, .. settings]);
 

@@ -30,7 +30,7 @@ internal sealed class RealServer : IAsyncDisposable
         WebApplication app = await LeaderboardApp.CreateAsync(
         [
             "--urls", "http://127.0.0.1:0", "--Storage:DataDirectory", dir, "--Logging:LogLevel:Default", "Warning",
-            "--RateLimit:PerDevicePerMinute", "0", "--RateLimit:PerAddressPerMinute", "0", .. settings,
+            "--RateLimit:PerDevicePerMinute", "0", "--RateLimit:PerAddressPerMinute", "0", "--RateLimit:LogsPerAddressPerMinute", "0", .. settings,
         ]);
         await app.StartAsync();
         return new RealServer(app, dir);
