@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -29,7 +28,8 @@ public sealed partial class SeedBank
         path = Path.Combine(dataDirectory, FileName);
         this.client = client;
         this.post = post;
-        this.localSeed = localSeed ?? (() => RandomNumberGenerator.GetInt32(int.MaxValue));
+        // A local seed is never sent to be verified, so it needs no secrecy, nor the crypto library loaded for it.
+        this.localSeed = localSeed ?? (() => Random.Shared.Next());
         banked = Read(path);
     }
 
