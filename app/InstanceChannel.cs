@@ -1,5 +1,4 @@
 using System.Net.Sockets;
-using System.Security.Cryptography;
 using System.Text;
 using Tessaplex.Engine;
 
@@ -43,7 +42,7 @@ internal sealed class InstanceChannel : IDisposable
             return beside;
         }
 
-        string hash = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(dataDirectory)))[..16];
+        string hash = Convert.ToHexStringLower(Sha256.Hash(Encoding.UTF8.GetBytes(dataDirectory)))[..16];
         return Path.Combine(Path.GetTempPath(), "tessaplex-" + hash + ".sock");
     }
 

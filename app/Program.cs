@@ -71,7 +71,7 @@ internal static class Program
         };
         string content = RuntimeOptions.DefaultContentDirectory();
 
-        // Reading the configuration loads and compiles the JSON reader, and the device id loads the crypto library:
+        // Reading the configuration loads and compiles the JSON reader, and the device id reads the machine's id:
         // both run while the window opens.
         Task<GameConfig> config = Task.Run(() => GameConfig.Load(content));
         Task<string> deviceId = Task.Run(Platform.DeriveDeviceId);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -16,7 +17,6 @@ public sealed class EngineSettings
 
     private const string Owner = "engine settings";
 
-    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
     private static readonly JsonReaderOptions Lenient = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
@@ -66,7 +66,7 @@ public sealed class EngineSettings
             return;
         }
 
-        byte[] content = JsonSerializer.SerializeToUtf8Bytes(values, Indented);
+        byte[] content = Written(values);
         if (!DurableFile.TryReplace(file, content, keepOld, Owner))
         {
             Log.Warning("engine settings not saved: " + file);
@@ -154,4 +154,22 @@ public sealed class EngineSettings
         JsonTokenType.StartArray => "a list",
         _ => token.ToString(),
     };
+
+    // Written by hand as the file is read: the serializer would reflect over the dictionary and emit code for it.
+    private static byte[] Written(Dictionary<string, string> values)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            foreach ((string key, string value) in values)
+            {
+                w.WriteString(key, value);
+            }
+
+            w.WriteEndObject();
+        }
+
+        return buffer.WrittenSpan.ToArray();
+    }
 }

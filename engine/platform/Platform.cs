@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Tessaplex.Engine;
@@ -82,7 +81,7 @@ public sealed class Platform
     /// </summary>
     public void Quit() => backend.Quit();
 
-    /// <summary>The identifier of this machine and user (the hash loads the system's crypto library: start-up may run it early).</summary>
+    /// <summary>The identifier of this machine and user.</summary>
     public static string DeriveDeviceId()
     {
         string machine = "";
@@ -100,7 +99,7 @@ public sealed class Platform
             machine = Environment.MachineName;
         }
 
-        byte[] hash = SHA256.HashData(Encoding.UTF8.GetBytes("tessaplex|" + machine + "|" + Environment.UserName));
+        byte[] hash = Sha256.Hash(Encoding.UTF8.GetBytes("tessaplex|" + machine + "|" + Environment.UserName));
         return Convert.ToHexStringLower(hash)[..32];
     }
 }

@@ -12,14 +12,6 @@ namespace Tessaplex.Game.Flow;
 /// </summary>
 public sealed partial class GameData
 {
-    private static readonly JsonSerializerOptions options = new()
-    {
-        IncludeFields = true,
-        WriteIndented = true,
-        IndentSize = 4,
-        NewLine = "\n",
-    };
-
     public int score;
     public int countStep;
 
@@ -89,14 +81,14 @@ public sealed partial class GameData
         log = log,
     };
 
-    public string ToJson() => JsonSerializer.Serialize(this, options);
+    public string ToJson() => JsonSerializer.Serialize(this, RecordJson.Default.GameData);
 
     /// <summary>The record in <paramref name="json"/>, or null with the reason when it is not one.</summary>
     public static GameData? FromJson(string json, out string problem)
     {
         try
         {
-            GameData? record = JsonSerializer.Deserialize<GameData>(json, options);
+            GameData? record = JsonSerializer.Deserialize(json, RecordJson.Default.GameData);
             problem = record is null ? "the record is null" : "";
             return record;
         }
@@ -106,6 +98,11 @@ public sealed partial class GameData
             return null;
         }
     }
+
+    // Generated at build time: reading and writing a record reflects on nothing and emits no code at run time.
+    [JsonSourceGenerationOptions(IncludeFields = true, WriteIndented = true, IndentSize = 4, NewLine = "\n")]
+    [JsonSerializable(typeof(GameData))]
+    private sealed partial class RecordJson : JsonSerializerContext;
 
     // Seconds always carry a fractional part ("120.0"), so the record reads the same to any JSON tool.
     private sealed class FractionalFloat : JsonConverter<float>

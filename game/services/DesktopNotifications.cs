@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Tessaplex.Engine;
 
 namespace Tessaplex.Game.Services;
@@ -9,12 +10,9 @@ namespace Tessaplex.Game.Services;
 /// reminder off the list, saves the list, and then shows it once (several due at once show as the latest of them).
 /// A list this user may not read is left as it is.
 /// </summary>
-public sealed class DesktopNotifications : INotificationService
+public sealed partial class DesktopNotifications : INotificationService
 {
     public const string FileName = "notifications.json";
-
-    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
-    private static readonly JsonSerializerOptions Strict = new() { RespectNullableAnnotations = true };
 
     private readonly string file;
     private readonly IReminderDisplay display;
@@ -159,7 +157,7 @@ public sealed class DesktopNotifications : INotificationService
             {
                 try
                 {
-                    if (entry.Deserialize<PendingNotification>(Strict) is PendingNotification p)
+                    if (entry.Deserialize(StrictJson.Default.PendingNotification) is PendingNotification p)
                     {
                         read.Add(p);
                         continue;
@@ -200,7 +198,7 @@ public sealed class DesktopNotifications : INotificationService
             return;
         }
 
-        if (!DurableFile.TryReplace(file, JsonSerializer.SerializeToUtf8Bytes(pendingList, Indented), keepOld, "notifications"))
+        if (!DurableFile.TryReplace(file, JsonSerializer.SerializeToUtf8Bytes(pendingList, IndentedJson.Default.ListPendingNotification), keepOld, "notifications"))
         {
             Log.Warning(FileName + " not saved: " + file);
             return;
@@ -208,4 +206,12 @@ public sealed class DesktopNotifications : INotificationService
 
         keepOld = false;
     }
+
+    [JsonSourceGenerationOptions(WriteIndented = true)]
+    [JsonSerializable(typeof(List<PendingNotification>))]
+    private sealed partial class IndentedJson : JsonSerializerContext;
+
+    [JsonSourceGenerationOptions(RespectNullableAnnotations = true)]
+    [JsonSerializable(typeof(PendingNotification))]
+    private sealed partial class StrictJson : JsonSerializerContext;
 }

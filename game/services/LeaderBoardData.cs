@@ -1,16 +1,11 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Tessaplex.Game.Services;
 
 /// <summary>The leaderboard server's answer: the device's best, its place, the top of the ranking and its neighbours.</summary>
-public sealed class LeaderBoardData
+public sealed partial class LeaderBoardData
 {
-    private static readonly JsonSerializerOptions options = new()
-    {
-        IncludeFields = true,
-        PropertyNameCaseInsensitive = false,
-    };
-
     public int score;
     public int current_position;
     public int avt;
@@ -33,7 +28,7 @@ public sealed class LeaderBoardData
     /// </summary>
     public static LeaderBoardData Parse(string json)
     {
-        LeaderBoardData data = JsonSerializer.Deserialize<LeaderBoardData>(json, options)
+        LeaderBoardData data = JsonSerializer.Deserialize(json, AnswerJson.Default.LeaderBoardData)
             ?? throw new JsonException("the answer is null, not an object");
         data.ranking ??= "";
         data.pre_player = Rows(data.pre_player, "pre_player");
@@ -86,4 +81,8 @@ public sealed class LeaderBoardData
             this.current_position = current_position;
         }
     }
+
+    [JsonSourceGenerationOptions(IncludeFields = true)]
+    [JsonSerializable(typeof(LeaderBoardData))]
+    private sealed partial class AnswerJson : JsonSerializerContext;
 }

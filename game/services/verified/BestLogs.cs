@@ -1,16 +1,15 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Tessaplex.Engine;
 
 namespace Tessaplex.Game.Services.Verified;
 
 /// <summary>The log of each mode's best game, one small file a mode in the data directory, so the best can be shown or sent again.</summary>
-public sealed class BestLogs(string dataDirectory)
+public sealed partial class BestLogs(string dataDirectory)
 {
     private const string Owner = "best games";
-
-    private static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
 
     public string PathOf(int mode) => Path.Combine(dataDirectory, "best_game_" + mode.ToString(CultureInfo.InvariantCulture) + ".json");
 
@@ -25,7 +24,7 @@ public sealed class BestLogs(string dataDirectory)
 
         try
         {
-            Kept? kept = JsonSerializer.Deserialize<Kept>(Encoding.UTF8.GetString(raw), Options);
+            Kept? kept = JsonSerializer.Deserialize(Encoding.UTF8.GetString(raw), BestJson.Default.Kept);
             return kept?.log is { moves: not null } log && !log.moves.Contains(null!) ? (kept.score, log) : null;
         }
         catch (JsonException)
@@ -42,7 +41,7 @@ public sealed class BestLogs(string dataDirectory)
             return;
         }
 
-        byte[] json = JsonSerializer.SerializeToUtf8Bytes(new Kept { score = score, log = log }, Options);
+        byte[] json = JsonSerializer.SerializeToUtf8Bytes(new Kept { score = score, log = log }, BestJson.Default.Kept);
         if (!DurableFile.TryReplace(PathOf(log.mode), json, keepOld: false, Owner))
         {
             Log.Warning(Owner + ": could not write " + PathOf(log.mode));
@@ -54,4 +53,8 @@ public sealed class BestLogs(string dataDirectory)
         public int score;
         public GameLog? log;
     }
+
+    [JsonSourceGenerationOptions(IncludeFields = true)]
+    [JsonSerializable(typeof(Kept))]
+    private sealed partial class BestJson : JsonSerializerContext;
 }

@@ -9,10 +9,8 @@ namespace Tessaplex.Game.Services.Verified;
 /// mode, every drop at its round time, and the round time the continue was taken at. The saved game carries it, so a
 /// reopened game's log is whole; the server replays it on the rules to check the score.
 /// </summary>
-public sealed class GameLog
+public sealed partial class GameLog
 {
-    private static readonly JsonSerializerOptions options = new() { IncludeFields = true };
-
     [JsonPropertyName("seed")]
     public int seed;
 
@@ -63,14 +61,14 @@ public sealed class GameLog
         }
     }
 
-    public string ToJson() => JsonSerializer.Serialize(this, options);
+    public string ToJson() => JsonSerializer.Serialize(this, LogJson.Default.GameLog);
 
     /// <summary>The log in <paramref name="json"/>, or null when it is not one.</summary>
     public static GameLog? FromJson(string json)
     {
         try
         {
-            GameLog? log = JsonSerializer.Deserialize<GameLog>(json, options);
+            GameLog? log = JsonSerializer.Deserialize(json, LogJson.Default.GameLog);
             return log is { moves: not null } && !log.moves.Contains(null!) && log.clock?.Contains(null!) != true ? log : null;
         }
         catch (JsonException)
@@ -128,4 +126,8 @@ public sealed class GameLog
 
         return buffer.ToArray();
     }
+
+    [JsonSourceGenerationOptions(IncludeFields = true)]
+    [JsonSerializable(typeof(GameLog))]
+    private sealed partial class LogJson : JsonSerializerContext;
 }

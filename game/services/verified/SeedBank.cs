@@ -1,6 +1,6 @@
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Tessaplex.Engine;
 
 namespace Tessaplex.Game.Services.Verified;
@@ -10,13 +10,11 @@ namespace Tessaplex.Game.Services.Verified;
 /// on a seed the server can check. With none banked a game plays on a local seed, and the bank fetches the next.
 /// Used on the game thread; fetched seeds come back through <c>post</c>.
 /// </summary>
-public sealed class SeedBank
+public sealed partial class SeedBank
 {
     public const string FileName = "verified_seeds.json";
 
     private const string Owner = "seed bank";
-
-    private static readonly JsonSerializerOptions Options = new() { IncludeFields = true, RespectNullableAnnotations = true };
 
     private readonly string path;
     private readonly VerifiedClient client;
@@ -30,7 +28,8 @@ public sealed class SeedBank
         path = Path.Combine(dataDirectory, FileName);
         this.client = client;
         this.post = post;
-        this.localSeed = localSeed ?? (() => RandomNumberGenerator.GetInt32(int.MaxValue));
+        // A local seed is never sent to be verified, so it needs no secrecy, nor the crypto library loaded for it.
+        this.localSeed = localSeed ?? (() => Random.Shared.Next());
         banked = Read(path);
     }
 
@@ -85,7 +84,7 @@ public sealed class SeedBank
 
     private void Save()
     {
-        byte[] json = JsonSerializer.SerializeToUtf8Bytes(banked.ToDictionary(p => p.Key, p => new Entry { seed = p.Value.seed, token = p.Value.token! }), Options);
+        byte[] json = JsonSerializer.SerializeToUtf8Bytes(banked.ToDictionary(p => p.Key, p => new Entry { seed = p.Value.seed, token = p.Value.token! }), BankJson.Default.DictionaryStringEntry);
         if (!DurableFile.TryReplace(path, json, keepOld: false, Owner))
         {
             Log.Warning(Owner + ": could not write " + path);
@@ -108,7 +107,7 @@ public sealed class SeedBank
 
         try
         {
-            Dictionary<string, Entry>? entries = JsonSerializer.Deserialize<Dictionary<string, Entry>>(Encoding.UTF8.GetString(raw), Options);
+            Dictionary<string, Entry>? entries = JsonSerializer.Deserialize(Encoding.UTF8.GetString(raw), BankJson.Default.DictionaryStringEntry);
             if (entries is not null && entries.Values.All(e => e is { token.Length: > 0 }))
             {
                 return entries.ToDictionary(p => p.Key, p => new BankedSeed(p.Value.seed, p.Value.token), StringComparer.Ordinal);
@@ -129,4 +128,8 @@ public sealed class SeedBank
         public int seed;
         public string token = "";
     }
+
+    [JsonSourceGenerationOptions(IncludeFields = true, RespectNullableAnnotations = true)]
+    [JsonSerializable(typeof(Dictionary<string, Entry>))]
+    private sealed partial class BankJson : JsonSerializerContext;
 }

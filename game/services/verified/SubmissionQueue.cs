@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Tessaplex.Engine;
 
 namespace Tessaplex.Game.Services.Verified;
@@ -10,7 +11,7 @@ namespace Tessaplex.Game.Services.Verified;
 /// not take now) stays for the next try. The server stores a game once by its seed, so one sent again after a lost
 /// answer is ranked once. Used on the game thread; answers come back through <c>post</c>.
 /// </summary>
-public sealed class SubmissionQueue
+public sealed partial class SubmissionQueue
 {
     public const string FileName = "verified_queue.json";
 
@@ -18,8 +19,6 @@ public sealed class SubmissionQueue
     public const int MaxGames = 64;
 
     private const string Owner = "verified games";
-
-    private static readonly JsonSerializerOptions Options = new() { IncludeFields = true, RespectNullableAnnotations = true };
 
     private readonly string path;
     private readonly VerifiedClient client;
@@ -136,7 +135,7 @@ public sealed class SubmissionQueue
     {
         bool saved = entries.Count == 0
             ? DurableFile.TryRemove(path, keepOld: false, Owner)
-            : DurableFile.TryReplace(path, JsonSerializer.SerializeToUtf8Bytes(entries, Options), keepOld: false, Owner);
+            : DurableFile.TryReplace(path, JsonSerializer.SerializeToUtf8Bytes(entries, QueueJson.Default.ListEntry), keepOld: false, Owner);
         if (!saved)
         {
             Log.Warning(Owner + ": could not write " + path);
@@ -159,7 +158,7 @@ public sealed class SubmissionQueue
 
         try
         {
-            List<Entry>? read = JsonSerializer.Deserialize<List<Entry>>(Encoding.UTF8.GetString(raw), Options);
+            List<Entry>? read = JsonSerializer.Deserialize(Encoding.UTF8.GetString(raw), QueueJson.Default.ListEntry);
             if (read is not null && read.TrueForAll(e => e is { token.Length: > 0, body.Length: > 0 }))
             {
                 return read;
@@ -180,4 +179,8 @@ public sealed class SubmissionQueue
         public string token = "";
         public string body = "";
     }
+
+    [JsonSourceGenerationOptions(IncludeFields = true, RespectNullableAnnotations = true)]
+    [JsonSerializable(typeof(List<Entry>))]
+    private sealed partial class QueueJson : JsonSerializerContext;
 }

@@ -83,4 +83,20 @@ public sealed class EngineSettingsTests : IDisposable
         Assert.Contains(Log.Lines, line => line.StartsWith("warn: engine settings unreadable", StringComparison.Ordinal));
         Assert.Contains(Log.Lines, line => line.StartsWith("warn: engine settings not saved", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void TextsThatNeedEscapingReadBackAsSaved()
+    {
+        string[] texts = ["", "quote \" and \\ back", "line\nbreak\ttab", "Zoë 🎲 <&>", "\u0001"];
+        var settings = new EngineSettings(directory);
+        foreach (string text in texts)
+        {
+            settings.SetString("key " + text, text);
+        }
+
+        settings.Save();
+        var reread = new EngineSettings(directory);
+        Assert.All(texts, text => Assert.Equal(text, reread.GetString("key " + text)));
+        Assert.DoesNotContain(Log.Lines, line => line.StartsWith("warn", StringComparison.Ordinal));
+    }
 }
