@@ -30,6 +30,9 @@ public static class LoadRun
                            for S seconds each, the plain GET beside them, and the GET under a flood of logs sent
                            from a process of its own
           --replays N      with --verify: the server's Verify:ReplaysAtOnce (its default: half the cores)
+          --template T     the seeded players kept for later runs of the same size: a folder on SQLite, a database
+                           name on PostgreSQL; a run that finds none seeds, keeps the copy and stops there, so that
+                           the seeding need not be inside a measurement's lock
         """;
 
     private static readonly string[] Games = ["Tessaplex2DZentil", "Brevanto", "Tessaplex2DRZentil", "Tessaplex2DBZentil"];
@@ -47,7 +50,7 @@ public static class LoadRun
             o[args[i]] = args[i + 1];
         }
 
-        if (args.Length % 2 != 0 || o.Keys.Any(k => k is not ("--players" or "--clients" or "--seconds" or "--requests" or "--improve" or "--postgres" or "--sweep" or "--verify" or "--replays")))
+        if (args.Length % 2 != 0 || o.Keys.Any(k => k is not ("--players" or "--clients" or "--seconds" or "--requests" or "--improve" or "--postgres" or "--sweep" or "--verify" or "--replays" or "--template")))
         {
             Console.Error.WriteLine(Usage);
             return 2;
@@ -66,12 +69,26 @@ public static class LoadRun
             return 0;
         }
 
+        string? template = o.GetValueOrDefault("--template");
+        string templateName = template is null ? "" : template + "_" + players;
+        string templateDir = template is null ? "" : Path.Combine(template, players.ToString(CultureInfo.InvariantCulture));
+        bool fromTemplate = template != null && (admin is null
+            ? File.Exists(Path.Combine(templateDir, SqliteDatabase.FileName))
+            : await ScalarAsync(admin, "SELECT COUNT(*) FROM pg_database WHERE datname = '" + templateName + "'") > 0);
         string dir = Path.Combine(Path.GetTempPath(), "tessaplex-load-" + Guid.NewGuid().ToString("N"));
         string dbName = "tessaplex_load_" + Guid.NewGuid().ToString("N");
         string storage = admin is null ? dir : new NpgsqlConnectionStringBuilder(admin) { Database = dbName, MaxPoolSize = 200 }.ConnectionString;
         if (admin != null)
         {
-            await AdminAsync(admin, "CREATE DATABASE " + dbName);
+            await AdminAsync(admin, "CREATE DATABASE " + dbName + (fromTemplate ? " TEMPLATE " + templateName : ""));
+        }
+        else if (fromTemplate)
+        {
+            Directory.CreateDirectory(dir);
+            foreach (string file in Directory.GetFiles(templateDir))
+            {
+                File.Copy(file, Path.Combine(dir, Path.GetFileName(file)));
+            }
         }
 
         try
@@ -85,12 +102,37 @@ public static class LoadRun
             LeaderboardStore store = app.Services.GetRequiredService<LeaderboardStore>();
             Console.WriteLine($"storage: {store.database.Kind}; seeding {players:N0} players in each of {Games.Length} games");
             var seed = Stopwatch.StartNew();
-            foreach (string game in Games)
+            if (!fromTemplate)
             {
-                await SeedAsync(store, game, players);
+                foreach (string game in Games)
+                {
+                    await SeedAsync(store, game, players);
+                }
+
+                Console.WriteLine($"seeded in {seed.Elapsed.TotalSeconds:F1} s");
+                if (template != null)
+                {
+                    await app.DisposeAsync();
+                    if (admin is null)
+                    {
+                        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+                        Directory.CreateDirectory(templateDir);
+                        foreach (string file in Directory.GetFiles(dir))
+                        {
+                            File.Copy(file, Path.Combine(templateDir, Path.GetFileName(file)), overwrite: true);
+                        }
+                    }
+                    else
+                    {
+                        NpgsqlConnection.ClearAllPools();
+                        await AdminAsync(admin, "ALTER DATABASE " + dbName + " RENAME TO " + templateName);
+                    }
+
+                    Console.WriteLine("kept as the template " + template + " for the next runs of " + players + " players");
+                    return 0;
+                }
             }
 
-            Console.WriteLine($"seeded in {seed.Elapsed.TotalSeconds:F1} s");
             if (store.InMemory)
             {
                 // What a start of the server on this database spends before it serves.
@@ -110,7 +152,21 @@ public static class LoadRun
             await RunAsync(http, clients, players, improve, TimeSpan.FromSeconds(2), 20_000, "warm-up");
             using var sampling = new CancellationTokenSource();
             Task<long> largestLog = store.database is SqliteDatabase sqlite ? LargestLogAsync(sqlite, sampling.Token) : Task.FromResult(-1L);
+            var before = (store.database as SqliteDatabase)?.WriterLoad();
+            using var hiccups = new Hiccups();
             (double rate, double p99) ours = await RunAsync(http, clients, players, improve, TimeSpan.FromSeconds(seconds), maxRequests, "measured");
+            Console.WriteLine(hiccups.Report());
+            if (store.database is SqliteDatabase w && before is { } b)
+            {
+                WriterLoad a = w.WriterLoad();
+                long g = a.Groups - b.Groups, n = a.Writes - b.Writes;
+                Console.WriteLine($"writer: {g:N0} groups of {n / Math.Max(1.0, g):F1} writes, busy {(a.Busy - b.Busy) / TimeSpan.FromSeconds(seconds) * 100:F0} %, "
+                    + $"{(a.Busy - b.Busy - (a.ResetTime - b.ResetTime)).TotalMilliseconds / Math.Max(1, n):F3} ms a write, "
+                    + $"commits {(a.Commits - b.Commits).TotalMilliseconds / Math.Max(1, g):F2} ms each; "
+                    + $"{a.Resets - b.Resets} log resets took its turn for {(a.ResetTime - b.ResetTime).TotalMilliseconds:F0} ms; "
+                    + $"longest turn since the start {a.LongestTurn.TotalMilliseconds:F1} ms, deepest queue {a.DeepestQueue}");
+            }
+
             await sampling.CancelAsync();
             if (store.database is SqliteDatabase measured)
             {
@@ -233,6 +289,7 @@ public static class LoadRun
     {
         var latencies = new List<long>[clients];
         var raised = new List<long>[clients];
+        var readOnly = new List<long>[clients];
         int sent = 0, failed = 0;
         int collections = GC.CollectionCount(0);
         long allocated = GC.GetTotalAllocatedBytes();
@@ -242,6 +299,7 @@ public static class LoadRun
         {
             var mine = latencies[w] = new List<long>(1 << 16);
             var mineRaised = raised[w] = new List<long>(1 << 12);
+            var mineRead = readOnly[w] = new List<long>(1 << 16);
             var random = new Random(w * 7 + 1);
             while (clock.Elapsed < length && Interlocked.Increment(ref sent) <= maxRequests)
             {
@@ -256,10 +314,7 @@ public static class LoadRun
                 using HttpResponseMessage r = await http.GetAsync(url);
                 await r.Content.ReadAsByteArrayAsync();
                 mine.Add(Stopwatch.GetTimestamp() - start);
-                if (raise)
-                {
-                    mineRaised.Add(Stopwatch.GetTimestamp() - start);
-                }
+                (raise ? mineRaised : mineRead).Add(Stopwatch.GetTimestamp() - start);
 
                 if (!r.IsSuccessStatusCode)
                 {
@@ -272,6 +327,10 @@ public static class LoadRun
 
         long[] all = latencies.SelectMany(l => l).Order().ToArray();
         long[] up = raised.SelectMany(l => l).Order().ToArray();
+        long[] reads = readOnly.SelectMany(l => l).Order().ToArray();
+        Console.WriteLine($"  reads: p50 {Ms(reads, 0.5):F2} p90 {Ms(reads, 0.9):F2} p99 {Ms(reads, 0.99):F2} p99.9 {Ms(reads, 0.999):F2}; histogram all / writes (ms): "
+            + string.Join(" ", new double[] { 1, 2, 5, 10, 15, 25, 50, 100, 200, 500, 1e9 }.Select(edge =>
+                $"<{edge}:{all.Count(t => t * 1000.0 / Stopwatch.Frequency < edge)}/{up.Count(t => t * 1000.0 / Stopwatch.Frequency < edge)}")));
         Console.WriteLine($"{label}: {all.Length:N0} requests in {elapsed:F1} s = {all.Length / elapsed:N0} req/s; "
             + $"p50 {Ms(all, 0.50):F2} ms, p99 {Ms(all, 0.99):F2} ms, p99.9 {Ms(all, 0.999):F2} ms, max {Ms(all, 1):F2} ms; {failed} not 200; "
             + $"the {up.Length:N0} with a higher score: p50 {Ms(up, 0.50):F2} ms, p99 {Ms(up, 0.99):F2} ms; "
@@ -332,6 +391,14 @@ public static class LoadRun
         await c.OpenAsync();
         await using var cmd = new NpgsqlCommand(sql, c);
         await cmd.ExecuteNonQueryAsync();
+    }
+
+    private static async Task<long> ScalarAsync(string admin, string sql)
+    {
+        await using var c = new NpgsqlConnection(admin);
+        await c.OpenAsync();
+        await using var cmd = new NpgsqlCommand(sql, c);
+        return Convert.ToInt64(await cmd.ExecuteScalarAsync(), CultureInfo.InvariantCulture);
     }
 
     private static void Add(DbCommand cmd, string name, object value)

@@ -290,9 +290,17 @@ public sealed class LeaderboardStore(Database db)
         }
 
         long key = RankKey.Of(s.Score, sequence);
-        var sql = new StringBuilder(
+        Statement row = session.Command(
             "INSERT INTO players (game, device, name, avt, score, rank_key) VALUES (@g, @d, @n, @a, @s, @k) "
-            + "ON CONFLICT (game, device) DO UPDATE SET name = excluded.name, avt = excluded.avt, score = excluded.score, rank_key = excluded.rank_key;\n");
+            + "ON CONFLICT (game, device) DO UPDATE SET name = excluded.name, avt = excluded.avt, score = excluded.score, rank_key = excluded.rank_key",
+            tx);
+        row.Add("g", s.Game);
+        row.Add("d", s.Device);
+        row.Add("n", s.Name);
+        row.Add("a", s.Avatar);
+        row.Add("s", s.Score);
+        row.Add("k", key);
+        await row.command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
 
         // Every bucket that moves, in one upsert; emptied buckets go, so the tree stays as small as the ranking.
         var moves = new List<(int level, long bucket, long delta)>();
@@ -312,41 +320,46 @@ public sealed class LeaderboardStore(Database db)
             }
         }
 
-        sql.Append("INSERT INTO rank_counts (game, level, bucket, n) VALUES ");
+        // Statements of their own, each given only its own parameters: the driver looks every parameter of a command
+        // up by name in every statement of it, which for one command of all three cost a tenth of the writer's time.
+        // Each text depends only on how many levels move, so the session keeps each shape prepared.
+        var sql = new StringBuilder("INSERT INTO rank_counts (game, level, bucket, n) VALUES ");
         ArgumentOutOfRangeException.ThrowIfZero(moves.Count); // a higher score always moves the lowest level
         for (int i = 0; i < moves.Count; i++)
         {
             sql.Append(CultureInfo.InvariantCulture, $"{(i > 0 ? ", " : "")}(@g, @l{i}, @b{i}, @x{i})");
         }
 
-        sql.Append(" ON CONFLICT (game, level, bucket) DO UPDATE SET n = rank_counts.n + excluded.n;\n");
+        sql.Append(" ON CONFLICT (game, level, bucket) DO UPDATE SET n = rank_counts.n + excluded.n");
+        Statement counts = session.Command(sql.ToString(), tx);
+        counts.Add("g", s.Game);
+        for (int i = 0; i < moves.Count; i++)
+        {
+            counts.Add("l" + i, moves[i].level);
+            counts.Add("b" + i, moves[i].bucket);
+            counts.Add("x" + i, moves[i].delta);
+        }
+
+        await counts.command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
         if (stored != null)
         {
-            sql.Append("DELETE FROM rank_counts WHERE game = @g AND n = 0 AND (level, bucket) IN (VALUES ");
+            sql.Clear().Append("DELETE FROM rank_counts WHERE game = @g AND n = 0 AND (level, bucket) IN (VALUES ");
             for (int i = 1; i < moves.Count; i += 2)
             {
                 sql.Append(CultureInfo.InvariantCulture, $"{(i > 1 ? ", " : "")}(@l{i}, @b{i})");
             }
 
-            sql.Append(");\n");
+            Statement emptied = session.Command(sql.Append(')').ToString(), tx);
+            emptied.Add("g", s.Game);
+            for (int i = 1; i < moves.Count; i += 2)
+            {
+                emptied.Add("l" + i, moves[i].level);
+                emptied.Add("b" + i, moves[i].bucket);
+            }
+
+            await emptied.command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
         }
 
-        // The text depends only on how many levels move, so the session keeps each shape prepared.
-        Statement write = session.Command(sql.ToString(), tx);
-        write.Add("g", s.Game);
-        write.Add("d", s.Device);
-        write.Add("n", s.Name);
-        write.Add("a", s.Avatar);
-        write.Add("s", s.Score);
-        write.Add("k", key);
-        for (int i = 0; i < moves.Count; i++)
-        {
-            write.Add("l" + i, moves[i].level);
-            write.Add("b" + i, moves[i].bucket);
-            write.Add("x" + i, moves[i].delta);
-        }
-
-        await write.command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
         return new StoredPlayer(s.Name, s.Avatar, s.Score, key);
     }
 

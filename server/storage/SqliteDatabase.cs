@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Data.Common;
 using System.Diagnostics;
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace Tessaplex.Server.Storage;
@@ -16,19 +17,24 @@ public sealed class SqliteDatabase : Database
     /// <summary>How long a write may wait for its turn and for the file's lock before it is answered as failed.</summary>
     public static readonly TimeSpan WriteDeadline = TimeSpan.FromSeconds(3);
 
-    // Past this the log file is cut back whenever it is reset; the reset below leaves it empty anyway.
-    private const long LogSizeLimit = 16 << 20;
+    // Past this the log file is cut back whenever it starts again from its beginning. Below it the file is written over
+    // in place: writing a log that was cut to nothing costs the writer the file system's allocation of every page again.
+    private const long LogSizeLimit = 2 * ResetAtSize;
 
     private const int BusyTimeoutSeconds = 10;
 
-    // The log is looked at ten times a second and reset once it holds this much, or every few seconds if it holds
-    // anything: each reset holds the readers out for some milliseconds, which costs the slowest answers when it is
-    // done often (four resets a second doubled the 99th percentile under load).
+    // The writer's own page cache: the pages a write reads (the players' and the count tree's) are spread over the whole
+    // file, which the default 2 MB of cache left to be read from the file again and again.
+    private const int WriterCacheKib = 256 << 10;
+
+    // The log is copied ten times a second; a reset, which holds the writer and the readers, comes only once the log
+    // holds this much all the same (each reset took the writer's turn for 100 to 200 ms under load, the writes' tail).
     private const long ResetAtSize = 32 << 20;
 
     private static readonly TimeSpan LookEvery = TimeSpan.FromMilliseconds(100);
 
-    private static readonly TimeSpan ResetEvery = TimeSpan.FromSeconds(5);
+    // Copies of the log in a row at most, each catching up with what was written during the one before.
+    private const int MaxCopies = 8;
 
     // How long a reset waits for the readers inside to leave; readers arriving meanwhile wait.
     private static readonly TimeSpan ResetWait = TimeSpan.FromMilliseconds(100);
@@ -54,6 +60,9 @@ public sealed class SqliteDatabase : Database
 
     // The writer thread's connection for grouped writes; only that thread touches it.
     private Session? writerSession;
+
+    // What the writer thread has done so far: written by that thread only, read at any time.
+    private long turns, groups, grouped, busyTicks, commitTicks, longestTurnTicks, deepestQueue, resetTicks, resets;
 
     public SqliteDatabase(string directory, int maxReaders = DefaultReaders)
     {
@@ -128,6 +137,11 @@ public sealed class SqliteDatabase : Database
 
     public override async ValueTask<ReaderGate.Pass> EnterReadAsync(CancellationToken ct) =>
         await readers.EnterAsync(ct).ConfigureAwait(false);
+
+    /// <summary>What the writer thread has done since the database opened.</summary>
+    public WriterLoad WriterLoad() => new(
+        groups, grouped, Stopwatch.GetElapsedTime(0, busyTicks), Stopwatch.GetElapsedTime(0, commitTicks), resets,
+        Stopwatch.GetElapsedTime(0, resetTicks), Stopwatch.GetElapsedTime(0, longestTurnTicks), deepestQueue);
 
     /// <summary>The size of the write-ahead log file now, 0 when there is none.</summary>
     public long LogSize()
@@ -208,10 +222,16 @@ public sealed class SqliteDatabase : Database
                 continue;
             }
 
+            deepestQueue = Math.Max(deepestQueue, writes.Count + 1);
+            Interlocked.Increment(ref turns);
+            long turn = Stopwatch.GetTimestamp();
             if (!next.grouped)
             {
                 writeAsked = next.asked;
                 next.RunAlone();
+                long alone = Stopwatch.GetTimestamp() - turn;
+                busyTicks += alone;
+                longestTurnTicks = Math.Max(longestTurnTicks, alone);
                 continue;
             }
 
@@ -233,6 +253,11 @@ public sealed class SqliteDatabase : Database
             }
 
             CommitGroup(group);
+            long took = Stopwatch.GetTimestamp() - turn;
+            busyTicks += took;
+            longestTurnTicks = Math.Max(longestTurnTicks, took);
+            groups++;
+            grouped += group.Count;
             group.Clear();
         }
     }
@@ -244,7 +269,15 @@ public sealed class SqliteDatabase : Database
         WriteTransaction? writing = null;
         try
         {
-            writerSession ??= new Session(OpenAsync(CancellationToken.None).AsTask().GetAwaiter().GetResult());
+            if (writerSession is null)
+            {
+                var c = (SqliteConnection)OpenAsync(CancellationToken.None).AsTask().GetAwaiter().GetResult();
+                using SqliteCommand cache = c.CreateCommand();
+                cache.CommandText = "PRAGMA cache_size = -" + WriterCacheKib + ";";
+                cache.ExecuteNonQuery();
+                writerSession = new Session(c);
+            }
+
             writing = BeginWriteAsync(writerSession.connection, CancellationToken.None).AsTask().GetAwaiter().GetResult();
             DbTransaction tx = writing.transaction;
             foreach (QueuedWrite w in group)
@@ -267,7 +300,9 @@ public sealed class SqliteDatabase : Database
                 written.Add(w);
             }
 
+            long commit = Stopwatch.GetTimestamp();
             tx.Commit();
+            commitTicks += Stopwatch.GetTimestamp() - commit;
         }
         catch (Exception e)
         {
@@ -294,50 +329,91 @@ public sealed class SqliteDatabase : Database
         }
     }
 
-    // Copies the log into the database file without blocking anyone, then resets it to nothing while the server's
-    // readers and writers are held out for a moment. A passive checkpoint alone never resets it under steady load,
-    // since a reader is always inside, and the file would grow without end. The server is the file's only user, so
-    // holding its own readers out is enough; a round that finds it busy is tried again at the next tick.
+    // Copies the log into the database file ten times a second without blocking anyone. Once a copy has taken all of
+    // it, the writer's next transaction starts the log again from its beginning by itself, so under load the log stays
+    // as small as a few copies' worth; that needs a moment with every page copied, which the writer's pauses give. Only
+    // when the log grows past its limit anyway (the writer never paused, or readers kept old pages in use) does a reset
+    // take a turn of the writer and hold the server's readers out for a moment; so does a log left over when writing
+    // stopped, which then costs no one anything. The server is the file's only user, so holding its own readers out is
+    // enough; a round that finds it busy is tried again at the next tick.
     private async Task CheckpointLoopAsync()
     {
         using var timer = new PeriodicTimer(LookEvery);
-        long lastRound = Stopwatch.GetTimestamp();
-        while (await timer.WaitForNextTickAsync(stopping.Token).ConfigureAwait(false))
+        SqliteConnection? c = null;
+        long pageSize = 0, lastTurns = -1;
+        try
         {
-            long size = LogSize();
-            if (size < ResetAtSize && (size == 0 || Stopwatch.GetElapsedTime(lastRound) < ResetEvery))
+            while (await timer.WaitForNextTickAsync(stopping.Token).ConfigureAwait(false))
             {
-                continue;
-            }
+                if (LogSize() == 0)
+                {
+                    continue;
+                }
 
-            lastRound = Stopwatch.GetTimestamp();
-            try
-            {
-                await using var c = new SqliteConnection(connectionString);
-                await c.OpenAsync(stopping.Token).ConfigureAwait(false);
-                await using SqliteCommand cmd = c.CreateCommand();
-                cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
-                await cmd.ExecuteNonQueryAsync(stopping.Token).ConfigureAwait(false);
+                try
+                {
+                    if (c is null)
+                    {
+                        c = new SqliteConnection(connectionString);
+                        await c.OpenAsync(stopping.Token).ConfigureAwait(false);
+                        await using SqliteCommand size = c.CreateCommand();
+                        size.CommandText = "PRAGMA page_size;";
+                        pageSize = Convert.ToInt64(await size.ExecuteScalarAsync(stopping.Token).ConfigureAwait(false), CultureInfo.InvariantCulture);
+                    }
 
-                // A turn of the writer thread, so no write of the server is under way.
-                await WriteAsync(() => ResetLogAsync(c, stopping.Token), stopping.Token).ConfigureAwait(false);
+                    // A copy takes the log as it was when the copy began, and the writer goes on meanwhile: copied
+                    // again until a copy finds nothing new (or the log started over), at most a few times in a row.
+                    (long frames, long left) = await CopyLogAsync(c, stopping.Token).ConfigureAwait(false);
+                    for (int copy = 1; copy < MaxCopies; copy++)
+                    {
+                        (long f, long l) = await CopyLogAsync(c, stopping.Token).ConfigureAwait(false);
+                        bool caughtUp = f <= frames && l == 0;
+                        (frames, left) = (f, l);
+                        if (caughtUp)
+                        {
+                            break;
+                        }
+                    }
+
+                    // No turn of the writer since the last look, and everything copied: writing has stopped.
+                    long turnsNow = Interlocked.Read(ref turns);
+                    bool quiet = left == 0 && turnsNow == lastTurns;
+                    lastTurns = turnsNow;
+                    if (quiet || frames * pageSize >= ResetAtSize)
+                    {
+                        // A turn of the writer thread, so no write of the server is under way. Under load the log is
+                        // only started again, left at its size to be written over; once quiet it is cut to nothing.
+                        string mode = quiet ? "TRUNCATE" : "RESTART";
+                        await WriteAsync(() => ResetLogAsync(c, mode, stopping.Token), stopping.Token).ConfigureAwait(false);
+                        lastTurns = Interlocked.Read(ref turns);
+                    }
+                }
+                catch (Exception e) when (e is SqliteException or TimeoutException or InvalidOperationException)
+                {
+                    // A fresh connection at the next tick: this one's state is unknown.
+                    c?.Dispose();
+                    c = null;
+                }
             }
-            catch (Exception e) when (e is SqliteException or TimeoutException or InvalidOperationException)
-            {
-            }
+        }
+        finally
+        {
+            c?.Dispose();
         }
     }
 
-    private async Task<bool> ResetLogAsync(SqliteConnection c, CancellationToken ct)
+    // A copy of the log into the file that blocks no one: the pages the log holds, and how many of them it left uncopied.
+    private static async Task<(long frames, long left)> CopyLogAsync(SqliteConnection c, CancellationToken ct)
     {
-        // What was written since the first copy, copied while only writes wait, so that the reset has next to nothing
-        // left to copy while the readers are held out.
-        await using (SqliteCommand copy = c.CreateCommand())
-        {
-            copy.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
-            await copy.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-        }
+        await using SqliteCommand cmd = c.CreateCommand();
+        cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
+        await using SqliteDataReader r = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        return await r.ReadAsync(ct).ConfigureAwait(false) ? (r.GetInt64(1), r.GetInt64(1) - r.GetInt64(2)) : (0, 0);
+    }
 
+    private async Task<bool> ResetLogAsync(SqliteConnection c, string mode, CancellationToken ct)
+    {
+        long began = Stopwatch.GetTimestamp();
         if (!await readers.CloseAsync(ResetWait, ct).ConfigureAwait(false))
         {
             return false;
@@ -345,14 +421,16 @@ public sealed class SqliteDatabase : Database
 
         try
         {
-            await using SqliteCommand truncate = c.CreateCommand();
-            truncate.CommandText = "PRAGMA wal_checkpoint(TRUNCATE);";
-            await truncate.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            await using SqliteCommand reset = c.CreateCommand();
+            reset.CommandText = "PRAGMA wal_checkpoint(" + mode + ");";
+            await reset.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
             return true;
         }
         finally
         {
             readers.Open();
+            resetTicks += Stopwatch.GetTimestamp() - began;
+            resets++;
         }
     }
 }

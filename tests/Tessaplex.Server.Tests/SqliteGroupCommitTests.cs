@@ -117,6 +117,53 @@ public sealed class SqliteGroupCommitTests : IAsyncLifetime
         await db.ReturnAsync(mine, clean: true);
     }
 
+    [Fact]
+    public async Task Under_writes_with_pauses_the_log_starts_over_by_itself_and_is_emptied_once_they_stop()
+    {
+        await using (DbConnection c = await db.OpenAsync(CancellationToken.None))
+        {
+            await using DbCommand create = c.CreateCommand();
+            create.CommandText = "CREATE TABLE rows (k INTEGER PRIMARY KEY, v BLOB NOT NULL)";
+            await create.ExecuteNonQueryAsync();
+        }
+
+        // Each row fills most of two pages, so every write adds at least two pages to the log; paced, as usual load
+        // leaves the writer pauses between its groups.
+        Session mine = await db.RentAsync(CancellationToken.None);
+        byte[] value = new byte[7000];
+        long resetsBefore = db.WriterLoad().Resets, largest = 0;
+        const int writes = 600;
+        for (int k = 0; k < writes; k++)
+        {
+            await db.WriteAsync(
+                mine,
+                async (session, tx) =>
+                {
+                    Statement insert = session.Command("INSERT INTO rows (k, v) VALUES (@k, @v)", tx);
+                    insert.Add("k", k);
+                    insert.Add("v", value);
+                    return await insert.command.ExecuteNonQueryAsync();
+                },
+                CancellationToken.None);
+            largest = Math.Max(largest, db.LogSize());
+            await Task.Delay(2);
+        }
+
+        long written = writes * 8192L;
+        Assert.True(largest < written / 4, $"the log reached {largest} bytes after {written} bytes of pages written");
+        Assert.Equal(resetsBefore, db.WriterLoad().Resets); // no reset had to take the writer's turn
+
+        // Once nothing is written any more, the log is cut to nothing.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (db.LogSize() > 0 && clock.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            await Task.Delay(20);
+        }
+
+        Assert.Equal(0, db.LogSize());
+        await db.ReturnAsync(mine, clean: true);
+    }
+
     private async Task<List<long>> KeysAsync()
     {
         await using var c = new SqliteConnection("Data Source=" + db.Describe());
