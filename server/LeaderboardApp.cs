@@ -64,6 +64,17 @@ public static class LeaderboardApp
                 double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
                 ServerLog.RanksInMemory(app.Logger, players, options.Games.Count, seconds);
             }
+            else
+            {
+                // A start that answered from memory on a database of its own left no count tree to read.
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                int recounted = await store.RecountDroppedTreesAsync(options.Games, ct).ConfigureAwait(false);
+                double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+                if (recounted > 0)
+                {
+                    ServerLog.TreesRecounted(app.Logger, recounted, seconds);
+                }
+            }
         }
         catch
         {

@@ -9,6 +9,9 @@ internal static partial class ServerLog
     [LoggerMessage(Level = LogLevel.Information, Message = "rankings in memory: {Players} players of {Games} games read in {Seconds:F1} s")]
     public static partial void RanksInMemory(ILogger logger, long players, int games, double seconds);
 
+    [LoggerMessage(Level = LogLevel.Information, Message = "recounted the rank counts of {Games} games in {Seconds:F1} s: the last start answered from memory and kept none")]
+    public static partial void TreesRecounted(ILogger logger, int games, double seconds);
+
     [LoggerMessage(Level = LogLevel.Error, Message = "submission for {Game} failed; further failures are counted, not traced")]
     public static partial void SubmissionsFailing(ILogger logger, Exception e, string game);
 

@@ -54,6 +54,9 @@ public abstract class Database : IAsyncDisposable
     /// </summary>
     public abstract bool PrefersFewerRoundTrips { get; }
 
+    /// <summary>Whether other server instances may read and write the same database (a file database has one).</summary>
+    public abstract bool SharedByInstances { get; }
+
     /// <summary>Ends a CREATE TABLE whose rows are read in primary-key order, where the database can store them so.</summary>
     public abstract string KeyedTableClause { get; }
 

@@ -34,6 +34,13 @@ public sealed class LeaderboardStore(Database db)
     public bool InMemory => memory != null;
 
     /// <summary>
+    /// Whether writes keep the count tree. Answers from memory never read it, and on a database no other instance
+    /// shares nobody else does: there it is dropped, which takes two thirds of a new best's pages off the one writer,
+    /// and a start that answers from SQL recounts it first (<see cref="RecountDroppedTreesAsync"/>).
+    /// </summary>
+    public bool KeepsCountTree => memory == null || db.SharedByInstances;
+
+    /// <summary>
     /// Reads the rankings of <paramref name="games"/> into memory and answers from them from now on; every write still
     /// commits before it is answered, and only then is it learnt. Answers the number of players read. Only right while
     /// this process is the only one writing to the database: another instance's writes are not learnt.
@@ -49,6 +56,12 @@ public sealed class LeaderboardStore(Database db)
                 async () =>
                 {
                     await using DbConnection c = await db.OpenAsync(ct).ConfigureAwait(false);
+                    if (!db.SharedByInstances)
+                    {
+                        // Writes from now on leave the tree alone: none is kept rather than a stale one.
+                        await DropTreeAsync(c, null, game, ct).ConfigureAwait(false);
+                    }
+
                     await ranking.LoadAsync(c, null, game, ct).ConfigureAwait(false);
                     return true;
                 },
@@ -104,7 +117,7 @@ public sealed class LeaderboardStore(Database db)
 
             if (answer is null)
             {
-                stored = await db.WriteAsync(session, (writer, tx) => ImproveAsync(writer, tx, s, ct), ct).ConfigureAwait(false);
+                stored = await db.WriteAsync(session, (writer, tx) => ImproveAsync(writer, tx, s, countTree: true, ct), ct).ConfigureAwait(false);
                 using (await db.EnterReadAsync(ct).ConfigureAwait(false))
                 {
                     answer = await StandingAsync(session, s.Game, stored, topRows, s.Around, ct).ConfigureAwait(false);
@@ -149,7 +162,7 @@ public sealed class LeaderboardStore(Database db)
         {
             if (answer is null)
             {
-                StoredPlayer written = await db.WriteAsync(session, (writer, tx) => ImproveAsync(writer, tx, s, ct), ct).ConfigureAwait(false);
+                StoredPlayer written = await db.WriteAsync(session, (writer, tx) => ImproveAsync(writer, tx, s, KeepsCountTree, ct), ct).ConfigureAwait(false);
                 ranking.Learn(s.Device, written);
                 answer = ranking.Standing(written, topRows, s.Around);
             }
@@ -177,10 +190,46 @@ public sealed class LeaderboardStore(Database db)
     }
 
     /// <summary>
-    /// Recounts the count tree of a game from its players and brings its order counter level with them; a ranking held
-    /// in memory is read again with them. Meant for a game no other request writes to meanwhile.
+    /// Recounts the count tree of a game from its players (where it is kept) and brings its order counter level with
+    /// them; a ranking held in memory is read again with them. Meant for a game no other request writes to meanwhile.
     /// </summary>
     public Task RebuildRankCountsAsync(string game, CancellationToken ct) => db.WriteAsync(() => RebuildAsync(game, ct), ct);
+
+    /// <summary>
+    /// Recounts the count tree of each of <paramref name="games"/> that has players and no tree: dropped while a start
+    /// answered from memory. Answers how many were recounted.
+    /// </summary>
+    public async Task<int> RecountDroppedTreesAsync(IEnumerable<string> games, CancellationToken ct)
+    {
+        int recounted = 0;
+        foreach (string game in games)
+        {
+            bool dropped;
+            await using (DbConnection c = await db.OpenAsync(ct).ConfigureAwait(false))
+            {
+                await using DbCommand cmd = Sql.Command(
+                    c, null, "SELECT EXISTS (SELECT 1 FROM players WHERE game = @g) AND NOT EXISTS (SELECT 1 FROM rank_counts WHERE game = @g)");
+                Sql.Add(cmd, "g", game);
+                dropped = Convert.ToBoolean(await cmd.ExecuteScalarAsync(ct).ConfigureAwait(false), CultureInfo.InvariantCulture);
+            }
+
+            if (dropped)
+            {
+                await RebuildRankCountsAsync(game, ct).ConfigureAwait(false);
+                recounted++;
+            }
+        }
+
+        return recounted;
+    }
+
+    private static async Task DropTreeAsync(DbConnection c, DbTransaction? tx, string game, CancellationToken ct)
+    {
+        await using DbCommand cmd = Sql.Command(c, tx, "DELETE FROM rank_counts WHERE game = @g");
+        cmd.CommandTimeout = (int)RebuildTimeout.TotalSeconds;
+        Sql.Add(cmd, "g", game);
+        await cmd.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+    }
 
     private async Task<bool> RebuildAsync(string game, CancellationToken ct)
     {
@@ -188,7 +237,7 @@ public sealed class LeaderboardStore(Database db)
         await using WriteTransaction write = await db.BeginWriteAsync(c, ct).ConfigureAwait(false);
         DbTransaction tx = write.transaction;
         var sql = new StringBuilder("DELETE FROM rank_counts WHERE game = @g;\n");
-        for (int level = 1; level <= RankKey.Levels; level++)
+        for (int level = 1; KeepsCountTree && level <= RankKey.Levels; level++)
         {
             int shift = level * RankKey.LevelBits;
             sql.Append(CultureInfo.InvariantCulture, $"INSERT INTO rank_counts (game, level, bucket, n) SELECT game, {level}, rank_key >> {shift}, COUNT(*) ")
@@ -266,9 +315,9 @@ public sealed class LeaderboardStore(Database db)
         await cmd.command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
     }
 
-    // A new best (or a new device): a fresh place in the order of reaching, the row, and the count tree moved along.
-    // The caller commits.
-    private static async Task<StoredPlayer> ImproveAsync(Session session, DbTransaction tx, ScoreSubmission s, CancellationToken ct)
+    // A new best (or a new device): a fresh place in the order of reaching, the row, and the count tree moved along
+    // where it is kept. The caller commits.
+    private static async Task<StoredPlayer> ImproveAsync(Session session, DbTransaction tx, ScoreSubmission s, bool countTree, CancellationToken ct)
     {
         // Taking the game's counter row first makes the writers of one game wait in line, so the re-read below is current.
         Statement next = session.Command("UPDATE game_counters SET last_seq = last_seq + 1 WHERE game = @g RETURNING last_seq", tx);
@@ -301,6 +350,10 @@ public sealed class LeaderboardStore(Database db)
         row.Add("s", s.Score);
         row.Add("k", key);
         await row.command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        if (!countTree)
+        {
+            return new StoredPlayer(s.Name, s.Avatar, s.Score, key);
+        }
 
         // Every bucket that moves, in one upsert; emptied buckets go, so the tree stays as small as the ranking.
         var moves = new List<(int level, long bucket, long delta)>();

@@ -46,6 +46,8 @@ public sealed class PostgresDatabase : Database
 
     public override bool PrefersFewerRoundTrips => true;
 
+    public override bool SharedByInstances => true;
+
     public override string Describe() => description;
 
     // The network, or a server starting up, shutting down or full; a refused login or a missing database is not this.

@@ -89,6 +89,8 @@ public sealed class SqliteDatabase : Database
 
     public override bool PrefersFewerRoundTrips => false;
 
+    public override bool SharedByInstances => false;
+
     public override string Describe() => path;
 
     public override async ValueTask<DbConnection> OpenAsync(CancellationToken ct)

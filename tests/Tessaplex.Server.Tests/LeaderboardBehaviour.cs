@@ -261,9 +261,7 @@ public abstract class LeaderboardBehaviour(Backend backend)
             Assert.Equal(best[expected[i]].score, a.Score);
         }
 
-        var kept = await server.store.ReadRankCountsAsync(ServerUnderTest.Game, CancellationToken.None);
-        await server.store.RebuildRankCountsAsync(ServerUnderTest.Game, CancellationToken.None);
-        Assert.Equal(await server.store.ReadRankCountsAsync(ServerUnderTest.Game, CancellationToken.None), kept);
+        await AssertCountTreeAsync(server.store);
     }
 
     [SkippableFact]
@@ -276,6 +274,15 @@ public abstract class LeaderboardBehaviour(Backend backend)
         const string game = ServerUnderTest.Game;
         var names = new Dictionary<string, (string name, int avatar)>();
         var random = new Random(11);
+
+        // Where the memory's writes keep no count tree, SQL reads one recounted just before.
+        async Task RecountAsync()
+        {
+            if (!memory.KeepsCountTree)
+            {
+                await sql.RebuildRankCountsAsync(game, CancellationToken.None);
+            }
+        }
 
         // The device's standing from the database, without writing: no better score, its name as it stands.
         async Task SameAsync(LeaderboardStore store, string device, int topRows, int around, ScoreAnswer expected)
@@ -301,6 +308,7 @@ public abstract class LeaderboardBehaviour(Backend backend)
             int score = random.Next(4) switch { 0 => random.Next(8), 1 => random.Next(300), 2 => random.Next(100_000), _ => random.Next() };
             int topRows = random.Next(1, 13), around = random.Next(0, ScoreSubmission.MaxAround + 1);
             ScoreAnswer answer = await SubmitAsync(device, score, topRows, around);
+            await RecountAsync();
             await SameAsync(sql, device, topRows, around, answer);
         }
 
@@ -329,6 +337,7 @@ public abstract class LeaderboardBehaviour(Backend backend)
         {
             int topRows = random.Next(1, 13), around = random.Next(0, ScoreSubmission.MaxAround + 1);
             (string name, int avatar) = names[device];
+            await RecountAsync();
             ScoreAnswer fromSql = await sql.SubmitAsync(new ScoreSubmission(device, game, "Normal", 0, name, avatar, around), topRows, CancellationToken.None);
             await SameAsync(memory, device, topRows, around, fromSql);
             await SameAsync(reloaded, device, topRows, around, fromSql);
@@ -364,9 +373,7 @@ public abstract class LeaderboardBehaviour(Backend backend)
         }
 
         Assert.Equal(Enumerable.Range(1, 25), positions.Order());
-        var kept = await server.store.ReadRankCountsAsync(ServerUnderTest.Game, CancellationToken.None);
-        await server.store.RebuildRankCountsAsync(ServerUnderTest.Game, CancellationToken.None);
-        Assert.Equal(await server.store.ReadRankCountsAsync(ServerUnderTest.Game, CancellationToken.None), kept);
+        await AssertCountTreeAsync(server.store);
         await sibling.StopAsync();
     }
 
@@ -404,9 +411,7 @@ public abstract class LeaderboardBehaviour(Backend backend)
 
         // A refused device got no row: with one, a lower score would be answered without writing.
         Assert.Equal(HttpStatusCode.ServiceUnavailable, (await server.GetAsync(ServerUnderTest.Query("d0", 0, game: spent))).status);
-        var counts = await server.store.ReadRankCountsAsync(ServerUnderTest.Game, CancellationToken.None);
-        await server.store.RebuildRankCountsAsync(ServerUnderTest.Game, CancellationToken.None);
-        Assert.Equal(await server.store.ReadRankCountsAsync(ServerUnderTest.Game, CancellationToken.None), counts);
+        await AssertCountTreeAsync(server.store);
     }
 
     [SkippableFact]
@@ -550,29 +555,55 @@ public abstract class LeaderboardBehaviour(Backend backend)
             }
 
             Assert.True(acks >= 500, "too few writes before the kill to show anything: " + acks);
-            await using ServerUnderTest restarted = await ServerUnderTest.StartAsync(backend, storage);
-            // A device the database never saw comes in now at 0, below every stored score, and moves no place above it.
             var kept = new List<(int device, int score, int position)>();
-            for (int device = 0; device < Devices; device++)
+            await using (ServerUnderTest restarted = await ServerUnderTest.StartAsync(backend, storage))
             {
-                Answer a = await restarted.SubmitAsync("k" + device, 0);
-                Assert.True(a.Score >= acknowledged[device], $"k{device}: {a.Score} kept after {acknowledged[device]} was acknowledged");
-                kept.Add((device, a.Score, a.Position));
+                // A device the database never saw comes in now at 0, below every stored score, and moves no place above it.
+                for (int device = 0; device < Devices; device++)
+                {
+                    Answer a = await restarted.SubmitAsync("k" + device, 0);
+                    Assert.True(a.Score >= acknowledged[device], $"k{device}: {a.Score} kept after {acknowledged[device]} was acknowledged");
+                    kept.Add((device, a.Score, a.Position));
+                }
+
+                foreach ((int device, int score, int position) in kept.Where(k => k.score > 0))
+                {
+                    Assert.True(1 + kept.Count(k => k.score > score) == position, $"k{device} with {score} at {position}");
+                }
+
+                await AssertCountTreeAsync(restarted.store);
             }
 
-            foreach ((int device, int score, int position) in kept.Where(k => k.score > 0))
+            // A start that answers from SQL: where the one before kept no count tree, it recounts one first.
+            await using ServerUnderTest fromSql = await ServerUnderTest.StartAsync(backend, [.. storage, "--Storage:RanksInMemory", "false"]);
+            Assert.False(fromSql.store.InMemory);
+            foreach ((int device, int score, int position) in kept)
             {
-                Assert.True(1 + kept.Count(k => k.score > score) == position, $"k{device} with {score} at {position}");
+                Answer a = await fromSql.SubmitAsync("k" + device, 0);
+                Assert.Equal((score, position), (a.Score, a.Position));
             }
 
-            var counts = await restarted.store.ReadRankCountsAsync(ServerUnderTest.Game, CancellationToken.None);
-            await restarted.store.RebuildRankCountsAsync(ServerUnderTest.Game, CancellationToken.None);
-            Assert.Equal(await restarted.store.ReadRankCountsAsync(ServerUnderTest.Game, CancellationToken.None), counts);
+            await AssertCountTreeAsync(fromSql.store);
         }
         finally
         {
             await cleanup();
         }
+    }
+
+    // The count tree agrees with a recount where writes keep it; where they do not, none is left to go stale.
+    private static async Task AssertCountTreeAsync(LeaderboardStore store)
+    {
+        var kept = await store.ReadRankCountsAsync(ServerUnderTest.Game, CancellationToken.None);
+        if (!store.KeepsCountTree)
+        {
+            Assert.Empty(kept);
+            return;
+        }
+
+        Assert.NotEmpty(kept);
+        await store.RebuildRankCountsAsync(ServerUnderTest.Game, CancellationToken.None);
+        Assert.Equal(await store.ReadRankCountsAsync(ServerUnderTest.Game, CancellationToken.None), kept);
     }
 
     // Eight clients sending lower scores (answered without writing) for the given time; every answer must be a 200.
