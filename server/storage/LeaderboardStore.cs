@@ -126,14 +126,7 @@ public sealed class LeaderboardStore(Database db)
             else if (stored!.Name != s.Name || stored.Avatar != s.Avatar)
             {
                 // A rename is a write like any other: it waits for its turn instead of sleeping on the busy lock.
-                await db.WriteAsync(
-                    session,
-                    async (writer, tx) =>
-                    {
-                        await RenameAsync(writer, tx, s, ct).ConfigureAwait(false);
-                        return true;
-                    },
-                    ct).ConfigureAwait(false);
+                await WriteRenameAsync(session, s, ct).ConfigureAwait(false);
 
                 answer = Renamed(answer, s);
             }
@@ -168,14 +161,7 @@ public sealed class LeaderboardStore(Database db)
             }
             else
             {
-                await db.WriteAsync(
-                    session,
-                    async (writer, tx) =>
-                    {
-                        await RenameAsync(writer, tx, s, ct).ConfigureAwait(false);
-                        return true;
-                    },
-                    ct).ConfigureAwait(false);
+                await WriteRenameAsync(session, s, ct).ConfigureAwait(false);
                 ranking.LearnName(s.Device, s.Name, s.Avatar);
                 answer = Renamed(answer, s);
             }
@@ -304,6 +290,16 @@ public sealed class LeaderboardStore(Database db)
 
         return answer with { Avatar = s.Avatar, Top = top };
     }
+
+    private Task<bool> WriteRenameAsync(Session session, ScoreSubmission s, CancellationToken ct) =>
+        db.WriteAsync(
+            session,
+            async (writer, tx) =>
+            {
+                await RenameAsync(writer, tx, s, ct).ConfigureAwait(false);
+                return true;
+            },
+            ct);
 
     private static async Task RenameAsync(Session session, DbTransaction? tx, ScoreSubmission s, CancellationToken ct)
     {
