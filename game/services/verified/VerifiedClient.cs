@@ -20,8 +20,15 @@ public sealed class VerifiedClient(Func<string> baseAddress, string device, stri
 
     private const int MaxAnswerBytes = 64 * 1024;
 
-    // Redirects are not followed: these requests go to the configured server or nowhere.
-    private readonly HttpClient http = new(handler ?? new SocketsHttpHandler { AllowAutoRedirect = false, PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
+    // Redirects are not followed: these requests go to the configured server or nowhere. A game's log is sent long
+    // after its seed was fetched: an idle connection is let go before the server's own 10 s keep-alive ends, so the
+    // log (a POST, which is not sent again by itself) never goes out on a connection the server is closing.
+    private readonly HttpClient http = new(handler ?? new SocketsHttpHandler
+    {
+        AllowAutoRedirect = false,
+        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        PooledConnectionIdleTimeout = TimeSpan.FromSeconds(5),
+    })
     {
         Timeout = Timeout.InfiniteTimeSpan,
         MaxResponseContentBufferSize = MaxAnswerBytes,

@@ -87,7 +87,7 @@ public sealed class VerifiedPlayTests
             game.host.Frame();
         }
 
-        Assert.Empty(games.queue.pending);
+        Assert.True(games.queue.pending.Count == 0, "the game was not taken: " + string.Join("\n", Log.Lines.Where(l => l.Contains("verified games", StringComparison.Ordinal))));
         Assert.Equal(score, games.best.Best(11)!.Value.score);
         JsonElement answer = await server.AnswerAsync(platform.deviceUniqueIdentifier, Data.NAME_GAME, score, Data.namePlayer);
         Assert.True(answer.GetProperty("verified").GetBoolean(), answer + "\n" + string.Join("\n", Log.Lines.Where(l => l.Contains("verif", StringComparison.Ordinal))));
