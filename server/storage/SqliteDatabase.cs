@@ -342,7 +342,7 @@ public sealed class SqliteDatabase : Database
     {
         using var timer = new PeriodicTimer(LookEvery);
         SqliteConnection? c = null;
-        long pageSize = 0, lastTurns = -1;
+        long pageSize = 0, lastTurns = -1, lastTurnsSeen = 0;
         try
         {
             while (await timer.WaitForNextTickAsync(stopping.Token).ConfigureAwait(false))
@@ -377,17 +377,21 @@ public sealed class SqliteDatabase : Database
                         }
                     }
 
-                    // No turn of the writer since the last look, and everything copied: writing has stopped.
-                    long turnsNow = Interlocked.Read(ref turns);
-                    bool quiet = left == 0 && turnsNow == lastTurns;
-                    lastTurns = turnsNow;
+                    // No turn of the writer for a whole look, and everything copied: writing has stopped. Timed, as
+                    // a look that ran late leaves the next one only a moment after it.
+                    long turnsNow = Interlocked.Read(ref turns), now = Stopwatch.GetTimestamp();
+                    bool quiet = left == 0 && turnsNow == lastTurns && Stopwatch.GetElapsedTime(lastTurnsSeen, now) >= LookEvery;
+                    if (turnsNow != lastTurns)
+                    {
+                        (lastTurns, lastTurnsSeen) = (turnsNow, now);
+                    }
                     if (quiet || frames * pageSize >= ResetAtSize)
                     {
                         // A turn of the writer thread, so no write of the server is under way. Under load the log is
                         // only started again, left at its size to be written over; once quiet it is cut to nothing.
                         string mode = quiet ? "TRUNCATE" : "RESTART";
                         await WriteAsync(() => ResetLogAsync(c, mode, stopping.Token), stopping.Token).ConfigureAwait(false);
-                        lastTurns = Interlocked.Read(ref turns);
+                        (lastTurns, lastTurnsSeen) = (Interlocked.Read(ref turns), Stopwatch.GetTimestamp());
                     }
                 }
                 catch (Exception e) when (e is SqliteException or TimeoutException or InvalidOperationException)

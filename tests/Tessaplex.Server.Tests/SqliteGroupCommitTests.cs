@@ -131,14 +131,19 @@ public sealed class SqliteGroupCommitTests : IAsyncLifetime
         // leaves the writer pauses between its groups.
         Session mine = await db.RentAsync(CancellationToken.None);
         byte[] value = new byte[7000];
-        long resetsBefore = db.WriterLoad().Resets, largest = 0;
+        long resetsBefore = db.WriterLoad().Resets, largest = 0, pauses = 0;
         const int writes = 600;
+        var sinceLast = System.Diagnostics.Stopwatch.StartNew();
         for (int k = 0; k < writes; k++)
         {
             await db.WriteAsync(
                 mine,
                 async (session, tx) =>
                 {
+                    // A busy machine can stall this loop long enough for the writer to be idle a whole look (100 ms),
+                    // and an idle writer's emptied log is rightly cut to nothing, once: such stalls are counted.
+                    pauses += sinceLast.ElapsedMilliseconds >= 80 ? 1 : 0;
+                    sinceLast.Restart();
                     Statement insert = session.Command("INSERT INTO rows (k, v) VALUES (@k, @v)", tx);
                     insert.Add("k", k);
                     insert.Add("v", value);
@@ -151,7 +156,9 @@ public sealed class SqliteGroupCommitTests : IAsyncLifetime
 
         long written = writes * 8192L;
         Assert.True(largest < written / 4, $"the log reached {largest} bytes after {written} bytes of pages written");
-        Assert.Equal(resetsBefore, db.WriterLoad().Resets); // no reset had to take the writer's turn
+        long resets = db.WriterLoad().Resets - resetsBefore;
+        pauses += sinceLast.ElapsedMilliseconds >= 80 ? 1 : 0;
+        Assert.True(resets <= pauses, $"{resets} resets took the writer's turn while it paused {pauses} times");
 
         // Once nothing is written any more, the log is cut to nothing.
         var clock = System.Diagnostics.Stopwatch.StartNew();
