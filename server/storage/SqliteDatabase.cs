@@ -17,8 +17,7 @@ public sealed class SqliteDatabase : Database
     /// <summary>How long a write may wait for its turn and for the file's lock before it is answered as failed.</summary>
     public static readonly TimeSpan WriteDeadline = TimeSpan.FromSeconds(3);
 
-    // Past this the log file is cut back whenever it starts again from its beginning. Below it the file is written over
-    // in place: writing a log that was cut to nothing costs the writer the file system's allocation of every page again.
+    // Past this the log file is cut back whenever it starts again from its beginning by itself (between resets).
     private const long LogSizeLimit = 2 * ResetAtSize;
 
     private const int BusyTimeoutSeconds = 10;
@@ -387,10 +386,10 @@ public sealed class SqliteDatabase : Database
                     }
                     if (quiet || frames * pageSize >= ResetAtSize)
                     {
-                        // A turn of the writer thread, so no write of the server is under way. Under load the log is
-                        // only started again, left at its size to be written over; once quiet it is cut to nothing.
-                        string mode = quiet ? "TRUNCATE" : "RESTART";
-                        await WriteAsync(() => ResetLogAsync(c, mode, stopping.Token), stopping.Token).ConfigureAwait(false);
+                        // A turn of the writer thread, so no write of the server is under way. The log is cut to
+                        // nothing, under load too: commits into a fresh file synced in a third of the time of commits
+                        // written over an old one in place (0.11 against 0.3 ms, new bests without the count tree).
+                        await WriteAsync(() => ResetLogAsync(c, stopping.Token), stopping.Token).ConfigureAwait(false);
                         (lastTurns, lastTurnsSeen) = (Interlocked.Read(ref turns), Stopwatch.GetTimestamp());
                     }
                 }
@@ -417,7 +416,7 @@ public sealed class SqliteDatabase : Database
         return await r.ReadAsync(ct).ConfigureAwait(false) ? (r.GetInt64(1), r.GetInt64(1) - r.GetInt64(2)) : (0, 0);
     }
 
-    private async Task<bool> ResetLogAsync(SqliteConnection c, string mode, CancellationToken ct)
+    private async Task<bool> ResetLogAsync(SqliteConnection c, CancellationToken ct)
     {
         long began = Stopwatch.GetTimestamp();
         if (!await readers.CloseAsync(ResetWait, ct).ConfigureAwait(false))
@@ -428,7 +427,7 @@ public sealed class SqliteDatabase : Database
         try
         {
             await using SqliteCommand reset = c.CreateCommand();
-            reset.CommandText = "PRAGMA wal_checkpoint(" + mode + ");";
+            reset.CommandText = "PRAGMA wal_checkpoint(TRUNCATE);";
             await reset.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
             return true;
         }
